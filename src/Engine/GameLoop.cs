@@ -1,0 +1,59 @@
+namespace Ostrel.Engine;
+
+/// <summary>
+/// The running engine. Its owner makes it on the thread that becomes the main thread, steps it once a frame until
+/// <see cref="Application.QuitRequested"/>, and disposes it.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private bool _paused;
+    private bool _focused = true;
+
+    public GameLoop(IHost host)
+    {
+        Application.Attach(host);
+        Time.Start(host.Clock);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Time.BeginFrame();
+
+        FramePasses.RunStarts();
+        FramePasses.Update.Run();
+        TaskRunner.ResumeDue(atEndOfFrame: false);
+        FramePasses.RunStarts();
+        FramePasses.LateUpdate.Run();
+
+        TaskRunner.ResumeDue(atEndOfFrame: true);
+        DestructionQueue.Flush();
+        Preferences.Save();
+    }
+
+    /// <summary>Tells the components that the player has put the program aside, or come back. Frames go on.</summary>
+    public void SetPaused(bool paused) => Announce(ref _paused, paused, Hook.ApplicationPause);
+
+    public void SetFocused(bool focused) => Announce(ref _focused, focused, Hook.ApplicationFocus);
+
+    /// <summary>The ordinary way out: the quit hooks run, and then every object is destroyed.</summary>
+    public void Dispose()
+    {
+        if (Application.IsQuitting)
+            return;
+
+        Application.IsQuitting = true;
+        Scenes.Broadcast(Hook.ApplicationQuit);
+        Scenes.DestroyAll();
+        Preferences.Save();
+    }
+
+    private static void Announce(ref bool state, bool value, Hook hook)
+    {
+        if (state == value)
+            return;
+
+        state = value;
+        Scenes.Broadcast(hook, value);
+    }
+}

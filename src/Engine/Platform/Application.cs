@@ -1,0 +1,74 @@
+namespace Ostrel.Engine.Platform;
+
+/// <summary>The running program: its host, its folders and the way out.</summary>
+public static class Application
+{
+    private static IHost? s_host;
+    private static int s_mainThreadId;
+    private static volatile bool s_quitRequested;
+
+    public static IHost Host => s_host ?? throw new InvalidOperationException("No game is running.");
+
+    /// <summary>True while a game loop exists, and false in tools that only read or build content.</summary>
+    [Scripted]
+    public static bool IsPlaying => s_host is not null;
+
+    /// <summary>True from the quit hooks on.</summary>
+    public static bool IsQuitting { get; internal set; }
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
+
+    [Scripted]
+    public static RuntimePlatform Platform => Host.Device.Platform;
+
+    /// <summary>The folder of the installed content, with "/" as separator and none at the end.</summary>
+    [Scripted]
+    public static string DataPath => Normalize(Host.Paths.Package);
+
+    /// <summary>The folder for what is kept between runs, with "/" as separator and none at the end.</summary>
+    [Scripted]
+    public static string PersistentDataPath => Normalize(Host.Paths.PersistentData);
+
+    /// <summary>Frames a second; 0 or less follows the display.</summary>
+    [Scripted]
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static bool QuitRequested => s_quitRequested;
+
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Ends the program after this frame. Usable from any thread.</summary>
+    [Scripted]
+    public static void Quit() => s_quitRequested = true;
+
+    /// <summary>Logs why the program cannot go on, and ends it after this frame with a failure code.</summary>
+    public static void Fail(string reason)
+    {
+        Log.Error(reason);
+        ExitCode = 1;
+        Quit();
+    }
+
+    [Scripted]
+    public static void OpenUrl(string url) => Host.OpenUrl(url);
+
+    internal static void Attach(IHost host)
+    {
+        if (s_host is not null)
+            throw new InvalidOperationException("A process runs one game at a time.");
+
+        s_host = host;
+        s_mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    private static string Normalize(string path) => Path.GetFullPath(path).Replace('\\', '/').TrimEnd('/');
+
+    [StaticReset]
+    private static void ResetStatics()
+    {
+        s_host = null;
+        s_quitRequested = IsQuitting = false;
+        TargetFrameRate = -1;
+        ExitCode = 0;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Ostrel.Engine.Platform;
+
+/// <summary>A host without a window or devices, for tests and unattended runs.</summary>
+public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : IHost
+{
+    public TimeProvider Clock { get; } = clock;
+
+    public ApplicationPaths Paths { get; } = paths;
+
+    public IPreferenceStore Preferences { get; set; } = new FilePreferenceStore(paths.PersistentData);
+
+    public IDeviceInfo Device { get; set; } = new SystemDeviceInfo();
+
+    public void OpenUrl(string url) => Log.Info($"There is no browser to open {url}");
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Ostrel.Engine.Platform;
+
+/// <summary>Small values that survive a restart. Changes are saved at the end of their frame. Main thread only.</summary>
+public static class Preferences
+{
+    private static Dictionary<string, string>? s_values;
+    private static bool s_changed;
+
+    private static Dictionary<string, string> Values => s_values ??= Application.Host.Preferences.Load();
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static string GetString(string key, string fallback = "") => Values.GetValueOrDefault(key, fallback);
+
+    public static int GetInt(string key, int fallback = 0) =>
+        int.TryParse(GetString(key), CultureInfo.InvariantCulture, out int value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0f) =>
+        float.TryParse(GetString(key), CultureInfo.InvariantCulture, out float value) ? value : fallback;
+
+    public static void SetString(string key, string? value)
+    {
+        value ??= "";
+        s_changed |= Values.GetValueOrDefault(key) != value;
+        Values[key] = value;
+    }
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetFloat(string key, float value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void DeleteKey(string key) => s_changed |= Values.Remove(key);
+
+    public static void DeleteAll()
+    {
+        s_changed |= Values.Count > 0;
+        Values.Clear();
+    }
+
+    /// <summary>Writes pending changes now. Where that fails, it is logged and the values last for this run.</summary>
+    public static void Save()
+    {
+        if (!s_changed)
+            return;
+
+        s_changed = false;
+        try
+        {
+            Application.Host.Preferences.Save(Values);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preferences cannot be saved: {failure.Message}");
+        }
+    }
+
+    [StaticReset]
+    private static void ResetStatics() => (s_values, s_changed) = (null, false);
+}
