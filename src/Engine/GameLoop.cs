@@ -1,3 +1,5 @@
+using Ostrel.Engine.Graphics;
+
 namespace Ostrel.Engine;
 
 /// <summary>
@@ -19,12 +21,15 @@ public sealed class GameLoop : IDisposable
     public void Step()
     {
         Time.BeginFrame();
+        Input.BeginFrame();
 
         FramePasses.RunStarts();
         FramePasses.Update.Run();
         TaskRunner.ResumeDue(atEndOfFrame: false);
         FramePasses.RunStarts();
         FramePasses.LateUpdate.Run();
+
+        Rendering.DrawFrame();
 
         TaskRunner.ResumeDue(atEndOfFrame: true);
         DestructionQueue.Flush();

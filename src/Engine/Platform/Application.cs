@@ -49,6 +49,10 @@ public static class Application
         Quit();
     }
 
+    /// <summary>A value that the program was started with, such as the server to join; null if it was not given.</summary>
+    [Scripted]
+    public static string? GetLaunchOption(string name) => Host.LaunchOptions.GetValueOrDefault(name);
+
     [Scripted]
     public static void OpenUrl(string url) => Host.OpenUrl(url);
 

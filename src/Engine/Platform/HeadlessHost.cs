@@ -11,5 +11,13 @@ public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : I
 
     public IDeviceInfo Device { get; set; } = new SystemDeviceInfo();
 
+    public IGraphicsBackend Graphics { get; set; } = new HeadlessGraphics();
+
+    public HeadlessInput Input { get; } = new();
+
+    public IReadOnlyDictionary<string, string> LaunchOptions { get; set; } = new Dictionary<string, string>();
+
+    IInputSource IHost.Input => Input;
+
     public void OpenUrl(string url) => Log.Info($"There is no browser to open {url}");
 }

@@ -11,6 +11,13 @@ public interface IHost
 
     IDeviceInfo Device { get; }
 
+    IGraphicsBackend Graphics { get; }
+
+    IInputSource Input { get; }
+
+    /// <summary>What the command line has to say to the game, by name.</summary>
+    IReadOnlyDictionary<string, string> LaunchOptions { get; }
+
     /// <summary>Hands an address to the system's own handler.</summary>
     void OpenUrl(string url);
 }

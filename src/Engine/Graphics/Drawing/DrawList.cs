@@ -1,0 +1,142 @@
+using System.Runtime.InteropServices;
+
+namespace Ostrel.Engine.Graphics;
+
+/// <summary>One frame as the graphics device draws it: a background, and the visible batches, sorted and joined into draws.</summary>
+public sealed class DrawList
+{
+    /// <summary>An outline reaches this far, in mesh units, beyond the bounds that culling knows of.</summary>
+    private const float OutlineReach = 1f;
+
+    private static readonly Rect s_view = new(-1f, -1f, 2f, 2f);
+
+    private readonly List<DrawCommand> _commands = [];
+    private readonly List<SortKey> _order = [];
+    private readonly List<DrawBatch> _run = [];
+    private readonly List<MergedMesh> _merged = [];
+    private int _mergedInUse;
+    private PixelRect? _runClip;
+
+    // The view that is being drawn.
+    private Camera? _camera;
+    private Matrix4x4 _worldToView;
+
+    public Color Background { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
+
+    /// <summary>The meshes that the list keeps for joining batches.</summary>
+    internal int OwnMeshCount => _merged.Count;
+
+    internal void Build(DrawQueue queue)
+    {
+        _commands.Clear();
+        _mergedInUse = 0;
+        Background = Color.Black;
+
+        for (int i = 0; i < Camera.All.Count; i++)
+        {
+            Camera camera = Camera.All[i];
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                _commands.Clear();
+                _mergedInUse = 0;
+                Background = camera.BackgroundColor;
+            }
+            AddView(queue, camera, camera.WorldToView);
+        }
+
+        Matrix4x4 pixelsToView = Matrix4x4.CreateScale(2f / Screen.Width, 2f / Screen.Height, 1f);
+        pixelsToView.Translation = new Vector3(-1f, -1f, 0f);
+        AddView(queue, camera: null, pixelsToView);
+    }
+
+    private void AddView(DrawQueue queue, Camera? camera, in Matrix4x4 worldToView)
+    {
+        (_camera, _worldToView) = (camera, worldToView);
+        _order.Clear();
+        ReadOnlySpan<DrawGroup> groups = queue.Groups;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            ref readonly DrawGroup group = ref groups[i];
+            if (group.BatchCount > 0 && IsInView(group, out float distance))
+                _order.Add(new SortKey(group.SortingOrder, distance, group.Owner?.HierarchyOrder ?? int.MaxValue, i));
+        }
+        CollectionsMarshal.AsSpan(_order).Sort();
+
+        foreach (SortKey key in _order)
+        {
+            foreach (ref readonly DrawBatch batch in queue.BatchesOf(groups[key.Group]))
+                AddBatch(batch);
+        }
+        FinishRun();
+    }
+
+    private bool IsInView(in DrawGroup group, out float distance)
+    {
+        distance = 0f;
+        if (group.IsOverlay || _camera is null)
+            return group.IsOverlay && _camera is null;
+        if (!_camera.SeesLayer(group.Owner!.SceneObject.Layer))
+            return false;
+
+        distance = Vector3.Transform(group.Owner.Position, _worldToView).Z;
+        return group.Camera is null ? distance >= _camera.NearClipPlane && distance <= _camera.FarClipPlane : group.Camera == _camera;
+    }
+
+    private void AddBatch(in DrawBatch batch)
+    {
+        Matrix4x4 toView = batch.ToWorld * _worldToView;
+        Rect visible = batch.Clip is { } area ? area.TransformedBy(toView).Intersect(s_view) : s_view;
+        Rect bounds = batch.Mesh.Bounds;
+        if (batch.Material.ShowsOutline)
+            bounds = Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach));
+        if (!(visible.Width > 0f && visible.Height > 0f && bounds.TransformedBy(toView).Overlaps(visible)))
+            return;
+
+        PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
+        if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch)))
+            FinishRun();
+        _runClip = clip;
+        _run.Add(batch);
+    }
+
+    private void FinishRun()
+    {
+        if (_run.Count == 0)
+            return;
+
+        DrawBatch batch = _run[0];
+        if (_run.Count > 1)
+        {
+            if (_mergedInUse == _merged.Count)
+                _merged.Add(new MergedMesh());
+            batch = new DrawBatch(_merged[_mergedInUse++].Join(CollectionsMarshal.AsSpan(_run)), batch.Material, batch.Texture);
+        }
+        _run.Clear();
+
+        Material material = batch.Material;
+        var command = new DrawCommand(
+            _camera, batch.Mesh, material, batch.Texture!, material.Shader.Features,
+            batch.ToWorld * _worldToView, batch.Tint * material.Color, _runClip);
+        if (material.ShowsOutline)
+            _commands.Add(command with { Features = ShaderFeatures.Silhouette });
+        _commands.Add(command);
+    }
+
+    private static PixelRect ToPixels(Rect view)
+    {
+        Vector2 min = Vector2.Round((view.Min + Vector2.One) * 0.5f * Screen.Size);
+        Vector2 max = Vector2.Round((view.Max + Vector2.One) * 0.5f * Screen.Size);
+        return new PixelRect((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+    }
+
+    private readonly record struct SortKey(int SortingOrder, float Distance, int HierarchyOrder, int Group) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other) =>
+            SortingOrder != other.SortingOrder ? SortingOrder.CompareTo(other.SortingOrder)
+            : Distance.CompareTo(other.Distance) is not 0 and var nearer ? -nearer
+            : HierarchyOrder != other.HierarchyOrder ? HierarchyOrder.CompareTo(other.HierarchyOrder)
+            : Group.CompareTo(other.Group);
+    }
+}

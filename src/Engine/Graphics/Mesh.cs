@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+
+namespace Ostrel.Engine.Graphics;
+
+/// <summary>
+/// Triangles to draw. The setters copy, into memory that is kept, so rebuilding a mesh every frame allocates nothing.
+/// An attribute that is left empty, or is shorter than the vertices in use, counts as zero (white, for colours).
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<Vector2> _secondUVs = [];
+    private readonly List<Color32> _colors = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<int> _indices = [];
+    private MeshExtent _extent;
+    private int _measuredVersion;
+
+    public ReadOnlySpan<Vector3> Vertices => CollectionsMarshal.AsSpan(_vertices);
+
+    public ReadOnlySpan<Vector2> UVs => CollectionsMarshal.AsSpan(_uvs);
+
+    public ReadOnlySpan<Vector2> SecondUVs => CollectionsMarshal.AsSpan(_secondUVs);
+
+    public ReadOnlySpan<Color32> Colors => CollectionsMarshal.AsSpan(_colors);
+
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
+
+    /// <summary>Three to a triangle.</summary>
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+
+    public int VertexCount => _vertices.Count;
+
+    /// <summary>A hint to the device that the mesh changes often.</summary>
+    public bool IsDynamic { get; private set; }
+
+    /// <summary>Changes with every change of the mesh.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The rectangle around the vertices in use.</summary>
+    public Rect Bounds => Extent.Bounds;
+
+    public ref readonly MeshExtent Extent
+    {
+        get
+        {
+            if (_measuredVersion != Version)
+            {
+                _measuredVersion = Version;
+                if (!MeshExtent.TryMeasure(Vertices, Indices, out _extent))
+                    Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
+            }
+            return ref _extent;
+        }
+    }
+
+    internal DeviceHandle? Handle { get; set; }
+
+    /// <summary>A square of one unit around the origin that shows a whole texture.</summary>
+    public static Mesh CreateQuad() => CreateQuad(new Rect(-0.5f, -0.5f, 1f, 1f), new Rect(0f, 0f, 1f, 1f));
+
+    /// <summary>The corners run lower left, upper left, upper right, lower right.</summary>
+    public static Mesh CreateQuad(Rect area, Rect uv)
+    {
+        var mesh = new Mesh { Name = "Quad" };
+        mesh.SetVertices([new(area.Min, 0f), new(area.XMin, area.YMax, 0f), new(area.Max, 0f), new(area.XMax, area.YMin, 0f)]);
+        mesh.SetUVs([uv.Min, new(uv.XMin, uv.YMax), uv.Max, new(uv.XMax, uv.YMin)]);
+        mesh.SetIndices([0, 1, 2, 2, 3, 0]);
+        return mesh;
+    }
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    public void SetVertices(ReadOnlySpan<Vector3> vertices) => Replace(_vertices, vertices);
+
+    public void SetUVs(ReadOnlySpan<Vector2> uvs) => Replace(_uvs, uvs);
+
+    public void SetSecondUVs(ReadOnlySpan<Vector2> uvs) => Replace(_secondUVs, uvs);
+
+    public void SetColors(ReadOnlySpan<Color32> colors) => Replace(_colors, colors);
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => Replace(_normals, normals);
+
+    public void SetIndices(ReadOnlySpan<int> indices) => Replace(_indices, indices);
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _uvs.Clear();
+        _secondUVs.Clear();
+        _colors.Clear();
+        _normals.Clear();
+        _indices.Clear();
+        Version++;
+    }
+
+    /// <summary>Gives back the device's copy. The mesh stays whole, and is sent again if it is drawn again.</summary>
+    internal void LeaveDevice()
+    {
+        Handle?.Dispose();
+        Handle = null;
+    }
+
+    private protected override EngineObject Copy(Transform? parent)
+    {
+        var copy = new Mesh { Name = Name, IsDynamic = IsDynamic };
+        copy.SetVertices(Vertices);
+        copy.SetUVs(UVs);
+        copy.SetSecondUVs(SecondUVs);
+        copy.SetColors(Colors);
+        copy.SetNormals(Normals);
+        copy.SetIndices(Indices);
+        return copy;
+    }
+
+    private protected override void ReleaseResources() => LeaveDevice();
+
+    private void Replace<T>(List<T> stored, ReadOnlySpan<T> values)
+    {
+        CollectionsMarshal.SetCount(stored, values.Length);
+        values.CopyTo(CollectionsMarshal.AsSpan(stored));
+        Version++;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ostrel.Engine.Graphics;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Color,
+    Texture,
+}

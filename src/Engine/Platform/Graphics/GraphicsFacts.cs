@@ -1,0 +1,4 @@
+namespace Ostrel.Engine.Platform;
+
+/// <summary>What the graphics device says about itself.</summary>
+public sealed record GraphicsFacts(string Name, string Vendor, string Version, int MaxTextureSize);

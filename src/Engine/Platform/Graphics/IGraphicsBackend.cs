@@ -1,0 +1,20 @@
+using Ostrel.Engine.Graphics;
+
+namespace Ostrel.Engine.Platform;
+
+/// <summary>The device that executes draw lists. Main thread only. Showing the finished frame is up to the host.</summary>
+public interface IGraphicsBackend
+{
+    GraphicsFacts Facts { get; }
+
+    /// <summary>False while nobody can see the picture. Frames then go on without being drawn.</summary>
+    bool IsVisible { get; }
+
+    IDeviceMesh CreateMesh();
+
+    IDeviceTexture CreateTexture();
+
+    void BeginFrame(Color background);
+
+    void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture);
+}

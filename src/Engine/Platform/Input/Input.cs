@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+
+namespace Ostrel.Engine.Platform;
+
+/// <summary>What the player did since the last frame. A press and its release within one frame are both seen.</summary>
+public static class Input
+{
+    /// <summary>The pointer id of the mouse with its primary button.</summary>
+    public const int MouseId = -1;
+
+    private static readonly List<InputEvent> s_events = [];
+    private static readonly HashSet<Key> s_heldKeys = [];
+
+    /// <summary>This frame's events, in the order in which they happened.</summary>
+    public static ReadOnlySpan<InputEvent> Events => CollectionsMarshal.AsSpan(s_events);
+
+    /// <summary>In screen pixels from the lower left corner; null until the mouse has been over the window.</summary>
+    public static Vector2? MousePosition { get; private set; }
+
+    /// <summary>The input method's unfinished text.</summary>
+    public static string Composition { get; private set; } = "";
+
+    public static bool IsEnteringText { get; private set; }
+
+    /// <inheritdoc cref="IInputSource.Clipboard"/>
+    public static string Clipboard
+    {
+        get => Application.Host.Input.Clipboard;
+        set => Application.Host.Input.Clipboard = value;
+    }
+
+    /// <summary>True in the frame in which the key went down; repeats do not count.</summary>
+    public static bool GetKeyDown(Key key)
+    {
+        foreach (ref readonly InputEvent happened in Events)
+        {
+            if (happened is { Kind: InputEventKind.KeyDown, IsRepeat: false } && happened.Key == key)
+                return true;
+        }
+        return false;
+    }
+
+    public static bool IsKeyHeld(Key key) => s_heldKeys.Contains(key);
+
+    /// <inheritdoc cref="IInputSource.StartTextEntry"/>
+    public static void StartTextEntry(Rect caretArea)
+    {
+        IsEnteringText = true;
+        Application.Host.Input.StartTextEntry(caretArea);
+    }
+
+    public static void StopTextEntry()
+    {
+        (IsEnteringText, Composition) = (false, "");
+        Application.Host.Input.StopTextEntry();
+    }
+
+    internal static void BeginFrame()
+    {
+        s_events.Clear();
+        Application.Host.Input.Poll(s_events);
+        foreach (ref readonly InputEvent happened in Events)
+        {
+            switch (happened.Kind)
+            {
+                case InputEventKind.KeyDown: s_heldKeys.Add(happened.Key); break;
+                case InputEventKind.KeyUp: s_heldKeys.Remove(happened.Key); break;
+                case InputEventKind.Text: Composition = ""; break;
+                case InputEventKind.Composition: Composition = happened.Text; break;
+                case var _ when happened.PointerId == MouseId: MousePosition = happened.Position; break;
+            }
+        }
+    }
+
+    [StaticReset]
+    private static void ResetStatics()
+    {
+        s_events.Clear();
+        s_heldKeys.Clear();
+        (MousePosition, Composition, IsEnteringText) = (null, "", false);
+    }
+}
