@@ -1,3 +1,4 @@
+using Ostrel.Engine.Assets;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel.Engine;
@@ -22,6 +23,7 @@ public sealed class GameLoop : IDisposable
     {
         Time.BeginFrame();
         Input.BeginFrame();
+        SceneLoader.Advance();
 
         FramePasses.RunStarts();
         FramePasses.Update.Run();

@@ -21,6 +21,7 @@ public sealed partial class TestGame : IDisposable
         Log = new LogRecorder();
         DataFolder = options.DataFolder ?? _folder.Make("data");
         Host = new HeadlessHost(new ApplicationPaths(options.PackageFolder ?? _folder.Make("package"), DataFolder), Clock);
+        Host.Loader = new ImmediateScheduler();
         options.ConfigureHost?.Invoke(Host);
         Loop = new GameLoop(Host);
     }

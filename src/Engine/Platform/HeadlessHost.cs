@@ -7,6 +7,8 @@ public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : I
 
     public ApplicationPaths Paths { get; } = paths;
 
+    public TaskScheduler Loader { get; set; } = TaskScheduler.Default;
+
     public IPreferenceStore Preferences { get; set; } = new FilePreferenceStore(paths.PersistentData);
 
     public IDeviceInfo Device { get; set; } = new SystemDeviceInfo();

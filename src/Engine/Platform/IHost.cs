@@ -7,6 +7,9 @@ public interface IHost
 
     ApplicationPaths Paths { get; }
 
+    /// <summary>Where content is read and decoded.</summary>
+    TaskScheduler Loader => TaskScheduler.Default;
+
     IPreferenceStore Preferences { get; }
 
     IDeviceInfo Device { get; }

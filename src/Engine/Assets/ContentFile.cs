@@ -1,0 +1,36 @@
+namespace Ostrel.Engine.Assets;
+
+/// <summary>Reads the files of a package or of the download folder. Usable on any thread.</summary>
+internal static class ContentFile
+{
+    private const string UrlPrefix = "file://";
+
+    /// <param name="location">A path, or "file://" followed by one, unescaped.</param>
+    public static byte[] Read(string location)
+    {
+        try
+        {
+            using FileStream file = File.OpenRead(PathOf(location));
+            if (file.Length > BundleFile.MaxBytes)
+                throw new IOException("it is too large");
+
+            byte[] content = new byte[file.Length];
+            file.ReadExactly(content);
+            return content;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string reason = failure is FileNotFoundException or DirectoryNotFoundException ? "it does not exist" : failure.Message;
+            throw new ContentException(location, $"the file cannot be read: {reason}", failure);
+        }
+    }
+
+    private static string PathOf(string location)
+    {
+        if (!location.StartsWith(UrlPrefix, StringComparison.Ordinal))
+            return location;
+
+        string path = location[UrlPrefix.Length..];
+        return OperatingSystem.IsWindows() && path is ['/', _, ':' or '/', ..] or ['/', '/', ..] ? path[1..] : path;
+    }
+}
