@@ -1,0 +1,7 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>The player's body has collided.</summary>
+[ProtoContract]
+public sealed class SC_Collision : Extensible;

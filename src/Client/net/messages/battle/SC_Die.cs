@@ -1,0 +1,7 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>The player has died.</summary>
+[ProtoContract]
+public sealed class SC_Die : Extensible;

@@ -1,0 +1,11 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>A body has gone out of view.</summary>
+[ProtoContract]
+public sealed class SC_Entity_Leave_Fov : Extensible
+{
+    [ProtoMember(1, IsRequired = true)]
+    public uint entityId { get; set; }
+}

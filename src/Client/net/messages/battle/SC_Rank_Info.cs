@@ -1,0 +1,15 @@
+using System.ComponentModel;
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>The rank list, best first.</summary>
+[ProtoContract]
+public sealed class SC_Rank_Info : Extensible
+{
+    [ProtoMember(1)]
+    public List<Rank_Item> info { get; } = [];
+
+    [ProtoMember(2), DefaultValue(0u)]
+    public uint mvpEid { get; set; }
+}

@@ -1,0 +1,14 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>The battle server's time in milliseconds since 1970, with the stamp of the request.</summary>
+[ProtoContract]
+public sealed class SC_Time_Ack : Extensible
+{
+    [ProtoMember(1, IsRequired = true)]
+    public long ctime { get; set; }
+
+    [ProtoMember(2, IsRequired = true)]
+    public long stime { get; set; }
+}

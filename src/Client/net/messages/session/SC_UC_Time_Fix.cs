@@ -1,0 +1,7 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>The main server wants the client to ask for its time again.</summary>
+[ProtoContract]
+public sealed class SC_UC_Time_Fix : Extensible;

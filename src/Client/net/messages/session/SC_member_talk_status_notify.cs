@@ -1,0 +1,11 @@
+using ProtoBuf;
+
+namespace Ostrel.MSG;
+
+/// <summary>Whether the voice room is free to speak in.</summary>
+[ProtoContract]
+public sealed class SC_member_talk_status_notify : Extensible
+{
+    [ProtoMember(1, IsRequired = true)]
+    public bool canTalk { get; set; }
+}

@@ -1,0 +1,133 @@
+using System.Buffers;
+using System.Net;
+
+namespace Ostrel.Engine.Platform;
+
+// The part that runs on the thread pool.
+public sealed partial class WebRequest
+{
+    private const string FileScheme = "file://";
+    private const int ChunkSize = 64 * 1024;
+
+    /// <summary>A body is held in memory, so a server that never stops sending must be stopped.</summary>
+    private const int MaxBodyLength = 512 * 1024 * 1024;
+
+    /// <summary>An announced length is believed this far before any of the body has come.</summary>
+    private const int MaxReservedLength = 16 * 1024 * 1024;
+
+    private static readonly Lazy<HttpClient> s_remoteClient = new(() => CreateClient(useProxy: true));
+
+    /// <summary>For this machine's own servers, which the system's proxy could not reach.</summary>
+    private static readonly Lazy<HttpClient> s_localClient = new(() => CreateClient(useProxy: false));
+
+    private static HttpClient CreateClient(bool useProxy)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = useProxy,
+            UseCookies = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            MaxResponseDrainSize = 0,
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>The path in a file address. Callers write it as it is or escaped, and some add a query.</summary>
+    private static string LocalPathOf(string url)
+    {
+        string path = url[FileScheme.Length..].TrimStart('/');
+        if (!OperatingSystem.IsWindows())
+            path = "/" + path;
+        if (File.Exists(path))
+            return path;
+
+        path = path.Split('?')[0];
+        return File.Exists(path) ? path : Uri.UnescapeDataString(path);
+    }
+
+    private async Task TransferAsync((byte[] Body, string ContentType)? upload)
+    {
+        try
+        {
+            bool isFile = Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
+            Finish(await (isFile ? ReadFileAsync() : ExchangeAsync(upload)));
+        }
+        catch (Exception failure)
+        {
+            Finish(new Outcome([], failure.Message));
+        }
+    }
+
+    private async Task<Outcome> ReadFileAsync()
+    {
+        await using FileStream file = File.OpenRead(LocalPathOf(Url));
+        return new Outcome(await ReadBodyAsync(file, file.Length), Error: null);
+    }
+
+    private async Task<Outcome> ExchangeAsync((byte[] Body, string ContentType)? upload)
+    {
+        var address = new Uri(Url);
+        using var request = new HttpRequestMessage(upload is null ? HttpMethod.Get : HttpMethod.Post, address);
+        if (upload is var (content, contentType))
+            request.Content = new CountedContent(this, content, contentType);
+
+        HttpClient client = (address.IsLoopback ? s_localClient : s_remoteClient).Value;
+        using HttpResponseMessage response =
+            await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancellation.Token);
+        Stream stream = await response.Content.ReadAsStreamAsync(_cancellation.Token);
+        byte[] body = await ReadBodyAsync(stream, response.Content.Headers.ContentLength ?? -1);
+        return new Outcome(body, response.IsSuccessStatusCode ? null : $"{(int)response.StatusCode} {response.ReasonPhrase}");
+    }
+
+    private async Task<byte[]> ReadBodyAsync(Stream source, long expected)
+    {
+        Volatile.Write(ref _expected, expected);
+        var body = new MemoryStream((int)Math.Clamp(expected, 0, MaxReservedLength));
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            while (await source.ReadAsync(chunk, _cancellation.Token) is > 0 and var count)
+            {
+                if (Math.Max(expected, body.Length + count) > MaxBodyLength)
+                    throw new IOException("The response is too large.");
+
+                body.Write(chunk, 0, count);
+                Volatile.Write(ref _received, body.Length);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+    }
+
+    /// <summary>A posted body that goes out piece by piece, so that a slow upload is not mistaken for a dead one.</summary>
+    private sealed class CountedContent : HttpContent
+    {
+        private readonly WebRequest _owner;
+        private readonly byte[] _body;
+
+        public CountedContent(WebRequest owner, byte[] body, string contentType)
+        {
+            (_owner, _body) = (owner, body);
+            Headers.Add("Content-Type", contentType);
+        }
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            for (int offset = 0; offset < _body.Length; offset += ChunkSize)
+            {
+                int count = Math.Min(ChunkSize, _body.Length - offset);
+                await stream.WriteAsync(_body.AsMemory(offset, count), _owner._cancellation.Token);
+                Interlocked.Add(ref _owner._sent, count);
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = _body.Length;
+            return true;
+        }
+    }
+}
