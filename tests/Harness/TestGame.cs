@@ -20,7 +20,7 @@ public sealed partial class TestGame : IDisposable
         GameRandom.Seed(1);
         Log = new LogRecorder();
         DataFolder = options.DataFolder ?? _folder.Make("data");
-        Host = new HeadlessHost(new ApplicationPaths(options.PackageFolder ?? _folder.Make("package"), DataFolder), Clock);
+        Host = new HeadlessHost(new ApplicationPaths(options.PackageFolder ?? MakeBarePackage(), DataFolder), Clock);
         Host.Loader = new ImmediateScheduler();
         options.ConfigureHost?.Invoke(Host);
         Loop = new GameLoop(Host);

@@ -1,0 +1,4 @@
+namespace Ostrel.Framework;
+
+/// <summary>A module that a start scene may leave out.</summary>
+public abstract class RemovableModule : Module;

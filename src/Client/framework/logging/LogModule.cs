@@ -1,0 +1,16 @@
+namespace Ostrel.Framework;
+
+/// <summary>Ties the engine log's master switch to this component's own.</summary>
+public sealed class LogModule : RemovableModule
+{
+    public override void PrepareInstall() => Log.Enabled = Enabled;
+
+    protected override void OnEnable() => Log.Enabled = true;
+
+    protected override void OnDisable()
+    {
+        // Quitting disables everything, and what goes wrong on the way out should still be heard.
+        if (!Application.IsQuitting)
+            Log.Enabled = false;
+    }
+}

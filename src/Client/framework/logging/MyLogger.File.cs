@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ostrel;
+
+// Recording: one file for each run, in the folder "Log" of the cache.
+public static partial class MyLogger
+{
+    private const long DefaultMaxLogSize = 10240;
+    private const int DefaultMaxLogFileCount = 100;
+
+    /// <summary>False hands entries to the writer through a bounded ring. Read when recording starts.</summary>
+    public static bool m_IsUseSystemQueue = true;
+
+    /// <summary>The lowest level whose entries keep their stack trace.</summary>
+    public static StackTraceLevel m_StackTraceLevel;
+
+    /// <summary>The kilobytes of earlier logs that are kept when recording starts.</summary>
+    public static long m_MaxLogSize = DefaultMaxLogSize;
+
+    /// <summary>The number of earlier logs that are kept when recording starts.</summary>
+    public static int m_MaxLogFileCount = DefaultMaxLogFileCount;
+
+    private static volatile bool m_IsLogToFile;
+    private static bool m_IsInit;
+    private static LogFileWriter? m_Writer;
+
+    public enum StackTraceLevel
+    {
+        Log = 0,
+        Warning = 1,
+        Assert = 2,
+        Exception = 3,
+        Error = 4,
+    }
+
+    /// <summary>The first true starts recording. False only pauses it: later lines go into the same file.</summary>
+    public static bool IsLogToFile
+    {
+        get => m_IsLogToFile;
+        set
+        {
+            m_IsLogToFile = value;
+            Init();
+        }
+    }
+
+    /// <summary>Starts recording if it is switched on, at most once in a run.</summary>
+    public static void Init()
+    {
+        if (!Application.IsPlaying || !m_IsLogToFile || m_IsInit)
+            return;
+
+        m_IsInit = true;
+        DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
+        DeleteOldLogs(folder);
+        string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
+        m_Writer = new LogFileWriter($"{folder.FullName}/log_{started}.txt", useRing: !m_IsUseSystemQueue);
+        Engine.Platform.Log.MessageReceived += Record;
+    }
+
+    /// <summary>Writes out what is queued and closes the file for good.</summary>
+    public static void Release()
+    {
+        Engine.Platform.Log.MessageReceived -= Record;
+        Interlocked.Exchange(ref m_Writer, null)?.Dispose();
+    }
+
+    private static void DeleteOldLogs(DirectoryInfo folder)
+    {
+        FileInfo[] newestFirst = [.. folder.GetFiles("log_*.txt", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc)];
+        long bytes = 0;
+        for (int i = 0; i < newestFirst.Length; i++)
+        {
+            FileInfo file = newestFirst[i];
+            bytes += file.Length;
+            bool exceedsCap = i >= m_MaxLogFileCount || (bytes / 1024.0 > m_MaxLogSize && !file.IsReadOnly);
+
+            // The last run's log is the one that a fault report needs, however large it grew.
+            if (exceedsCap && i > 0)
+                file.Delete();
+        }
+    }
+
+    /// <summary>Runs on whichever thread logs.</summary>
+    private static void Record(string message, string stackTrace, LogType type)
+    {
+        if (!m_IsLogToFile)
+            return;
+
+        // The engine traces only failures, so that plain entries are cheap while nobody records them.
+        if (LevelOf(type) < m_StackTraceLevel)
+            stackTrace = "";
+        else if (stackTrace.Length == 0)
+            stackTrace = new StackTrace(skipFrames: 2).ToString();
+
+        string line = string.Create(CultureInfo.InvariantCulture, $"[{Time.Clock.GetLocalNow():hh:mm:ss}][{type}]{message}");
+        m_Writer?.Add(new LogItem(line, stackTrace));
+    }
+
+    private static StackTraceLevel LevelOf(LogType type) => type switch
+    {
+        LogType.Error => StackTraceLevel.Error,
+        LogType.Exception => StackTraceLevel.Exception,
+        LogType.Assert => StackTraceLevel.Assert,
+        LogType.Warning => StackTraceLevel.Warning,
+        _ => StackTraceLevel.Log,
+    };
+
+    [StaticReset]
+    private static void ResetStatics()
+    {
+        Release();
+        (m_IsLogToFile, m_IsInit, m_IsUseSystemQueue) = (false, false, true);
+        (m_StackTraceLevel, m_MaxLogSize, m_MaxLogFileCount) = (StackTraceLevel.Log, DefaultMaxLogSize, DefaultMaxLogFileCount);
+    }
+
+    internal readonly record struct LogItem(string condition, string stackTrace);
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Ostrel;
+
+/// <summary>
+/// Copies the engine log into a file once the scripts ask for it, and offers shorthands for writing to that log. The
+/// Thread forms hand the write to the main thread.
+/// </summary>
+public static partial class MyLogger
+{
+    public static void Log(string? message) => Engine.Platform.Log.Info(message);
+
+    public static void LogWarning(string? message) => Engine.Platform.Log.Warning(message);
+
+    public static void LogError(string? message) => Engine.Platform.Log.Error(message);
+
+    public static void LogException(Exception exception) => Engine.Platform.Log.Exception(exception);
+
+    public static void LogFormat(string format, params object?[] args) => Log(Format(format, args));
+
+    public static void LogWarningFormat(string format, params object?[] args) => LogWarning(Format(format, args));
+
+    public static void LogErrorFormat(string format, params object?[] args) => LogError(Format(format, args));
+
+    public static void ThreadLog(string? message) => Post(() => Log(message));
+
+    public static void ThreadLogWarning(string? message) => Post(() => LogWarning(message));
+
+    public static void ThreadLogError(string? message) => Post(() => LogError(message));
+
+    public static void ThreadLogException(Exception exception) => Post(() => LogException(exception));
+
+    public static void ThreadLogFormat(string format, params object?[] args) => Post(() => LogFormat(format, args));
+
+    public static void ThreadLogWarningFormat(string format, params object?[] args) => Post(() => LogWarningFormat(format, args));
+
+    public static void ThreadLogErrorFormat(string format, params object?[] args) => Post(() => LogErrorFormat(format, args));
+
+    private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    private static void Post(Action write) => ThreadCommunicationServer.RunAction(write);
+}

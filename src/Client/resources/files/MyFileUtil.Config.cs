@@ -1,0 +1,56 @@
+using System.Text;
+
+namespace Ostrel;
+
+// Configuration files. A copy in the cache takes the place of the package's.
+public static partial class MyFileUtil
+{
+    [Scripted]
+    public static string InnerConfigDir => Application.DataPath + "/Config/";
+
+    [Scripted]
+    public static string OuterConfigDir => CacheDir + "Config/";
+
+    [Scripted]
+    public static bool IsEncryptConfigFile => false;
+
+    /// <summary>The cached copy unless it is missing or empty, else the package's.</summary>
+    [Scripted]
+    public static string? ReadConfigData(string filePath) =>
+        ReadConfigDataInCacheDir(filePath) is { Length: > 0 } text ? text : ReadConfigDataInStreamingAssets(filePath);
+
+    [Scripted]
+    public static string? ReadConfigDataInCacheDir(string filePath) => Decode(ReadFileBytes(OuterConfigDir + filePath, true));
+
+    [Scripted]
+    public static string? ReadConfigDataInStreamingAssets(string filePath) => Decode(ReadConfigDataInStreamingAssetsImp(filePath));
+
+    [Scripted]
+    public static string? ReadNotEncryptionConfigDataInStreamingAssets(string filePath) => ReadConfigDataInStreamingAssets(filePath);
+
+    /// <summary>A file that the package lacks is logged and gives null.</summary>
+    [Scripted]
+    public static byte[]? ReadConfigDataInStreamingAssetsImp(string filePath)
+    {
+        string path = InnerConfigDir + filePath;
+        byte[]? data = ReadFileBytes(path, true);
+        if (data is null)
+            Log.Error($"MyFileUtil.ReadDataInStreamingAssets:读取文件{path}文件失败");
+        return data;
+    }
+
+    [Scripted]
+    public static void WriteConfigDataInCacheDir(string filePath, string text) =>
+        File.WriteAllText(EnsureFolderOf(OuterConfigDir + filePath), text);
+
+    /// <summary>Throws where the package is read-only.</summary>
+    [Scripted]
+    public static void WriteConfigDataInStreamingAssets(string filePath, string text) =>
+        File.WriteAllText(EnsureFolderOf(InnerConfigDir + filePath), text);
+
+    [Scripted]
+    public static void WriteUnEncryptConfigDataInStreamingAssets(string filePath, string text) =>
+        WriteConfigDataInStreamingAssets(filePath, text);
+
+    private static string? Decode(byte[]? data) => data is null ? null : Encoding.UTF8.GetString(data);
+}

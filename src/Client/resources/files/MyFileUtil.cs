@@ -1,0 +1,144 @@
+using System.Text;
+
+namespace Ostrel;
+
+/// <summary>
+/// File operations for the client and its scripts, and the folders in which they keep things. A path that is not
+/// absolute starts at <see cref="CacheDir"/>. Folder properties end in "/".
+/// </summary>
+public static partial class MyFileUtil
+{
+    private const string DefaultEncryptedSuffix = ".bytes";
+
+    /// <summary>The suffix that scripts give to encrypted tables.</summary>
+    [Scripted]
+    public static string EncryptXMLFileSuffix = DefaultEncryptedSuffix;
+
+    private static string? mCacheDir;
+    private static string? mSDCardDir;
+    private static byte[]? mEncryptKey;
+
+    /// <summary>Holds the logs, the local data and configuration that overrides the package's.</summary>
+    [Scripted]
+    public static string CacheDir => mCacheDir ??= MakeDataFolder("Cache");
+
+    /// <summary>For files that the player is meant to find.</summary>
+    [Scripted]
+    public static string SDCardDir => mSDCardDir ??= MakeDataFolder("Ostrel");
+
+    /// <summary>The 8-byte key of <see cref="EncryptData"/> and <see cref="DecryptData"/>; at first the settings file's.</summary>
+    [Scripted]
+    public static byte[] EncryptKey
+    {
+        get => mEncryptKey ??= GameSettings.Current.EncryptKey;
+        set => mEncryptKey = value;
+    }
+
+    /// <summary>Null when the file does not exist.</summary>
+    [Scripted]
+    public static byte[]? ReadFileBytes(string filePath, bool isAbsolutePath) =>
+        IsFileExsit(filePath, isAbsolutePath) ? File.ReadAllBytes(Resolve(filePath, isAbsolutePath)) : null;
+
+    /// <summary>Null when the file does not exist.</summary>
+    [Scripted]
+    public static string? ReadFileText(string filePath, bool isAbsolutePath) =>
+        IsFileExsit(filePath, isAbsolutePath) ? File.ReadAllText(Resolve(filePath, isAbsolutePath)) : null;
+
+    /// <summary>Makes the folder if need be. A failure is logged; the full path is returned either way.</summary>
+    [Scripted]
+    public static string WriteFile(string filePath, byte[] data, bool isAbsolutePath) =>
+        WriteOrLog(Resolve(filePath, isAbsolutePath), data, "WriteFileBytes");
+
+    /// <inheritdoc cref="WriteFile(string, byte[], bool)"/>
+    public static string WriteFile(string filePath, string data, bool isAbsolutePath) =>
+        WriteOrLog(Resolve(filePath, isAbsolutePath), Encoding.UTF8.GetBytes(data), "WriteFileText");
+
+    [Scripted]
+    public static byte[]? ReadFileBytesFromSDCardDir(string filePath) => ReadFileBytes(SDCardDir + filePath, true);
+
+    [Scripted]
+    public static string? ReadFileTextFromSDCardDir(string filePath) => ReadFileText(SDCardDir + filePath, true);
+
+    [Scripted]
+    public static void WriteFileToSDCardDir(string filePath, byte[] data) => WriteFile(SDCardDir + filePath, data, true);
+
+    public static void WriteFileToSDCardDir(string filePath, string data) => WriteFile(SDCardDir + filePath, data, true);
+
+    [Scripted]
+    public static bool IsFileExsit(string filePath, bool isAbsolutePath) => File.Exists(Resolve(filePath, isAbsolutePath));
+
+    /// <summary>The path of a file in the cache, whose folder exists afterwards.</summary>
+    [Scripted]
+    public static string GetFullPath(string fileName) => EnsureFolderOf(CacheDir + fileName);
+
+    [Scripted]
+    public static long GetFileSize(string filePath) => new FileInfo(filePath).Length;
+
+    [Scripted]
+    public static void CreateDir(string dir) => Directory.CreateDirectory(dir);
+
+    [Scripted]
+    public static void DeleteDir(string dir)
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
+
+    [Scripted]
+    public static void DeleteFile(string filePath)
+    {
+        if (File.Exists(filePath))
+            File.Delete(filePath);
+    }
+
+    [Scripted]
+    public static byte[] EncryptData(byte[] data) => DESCrypto.Encrypt(data, EncryptKey);
+
+    [Scripted]
+    public static byte[] DecryptData(byte[] data) => DESCrypto.Decrypt(data, EncryptKey);
+
+    [Scripted]
+    public static string DealFilePathSlash(string filePath) => filePath.Replace('\\', '/');
+
+    /// <summary>"a/b/" for "a/b/c.txt" and for "a/b/c/"; null for "a" and for "/a".</summary>
+    [Scripted]
+    public static string? GetParentDir(string path)
+    {
+        path = DealFilePathSlash(path);
+        int slash = path.AsSpan(0, path.EndsWith('/') ? path.Length - 1 : path.Length).LastIndexOf('/');
+        return slash > 0 ? path[..(slash + 1)] : null;
+    }
+
+    /// <summary>Keeps the folders: "a/b/c" for "a/b/c.txt".</summary>
+    [Scripted]
+    public static string GetFileNameWithoutExtension(string filePath) =>
+        GetParentDir(filePath) + Path.GetFileNameWithoutExtension(DealFilePathSlash(filePath));
+
+    private static string Resolve(string filePath, bool isAbsolutePath) => isAbsolutePath ? filePath : CacheDir + filePath;
+
+    private static string MakeDataFolder(string name) => EnsureFolderOf($"{Application.PersistentDataPath}/{name}/");
+
+    private static string EnsureFolderOf(string path)
+    {
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+            Directory.CreateDirectory(folder);
+        return path;
+    }
+
+    private static string WriteOrLog(string path, byte[] data, string operation)
+    {
+        try
+        {
+            File.WriteAllBytes(EnsureFolderOf(path), data);
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}");
+        }
+        return path;
+    }
+
+    [StaticReset]
+    private static void ResetStatics() =>
+        (mCacheDir, mSDCardDir, mEncryptKey, EncryptXMLFileSuffix) = (null, null, null, DefaultEncryptedSuffix);
+}
