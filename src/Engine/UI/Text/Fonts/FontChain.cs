@@ -1,0 +1,60 @@
+using System.Text;
+using SkiaSharp;
+
+namespace Ostrel.Engine.UI;
+
+/// <summary>A font in one style: the chosen face, followed by the system's fallbacks in the order in which they were needed.</summary>
+internal sealed class FontChain
+{
+    // Decides the regional forms of Han characters where several fonts have them.
+    private static readonly string[] s_languages = ["zh-Hans"];
+
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private readonly List<FontFace> _faces = [];
+    private readonly FontStyle _style;
+    private readonly SKFontStyle _systemStyle;
+
+    public FontChain(string[] families, FontStyle style)
+    {
+        _style = style;
+        _systemStyle = style switch
+        {
+            FontStyle.Bold => SKFontStyle.Bold,
+            FontStyle.Italic => SKFontStyle.Italic,
+            FontStyle.BoldItalic => SKFontStyle.BoldItalic,
+            _ => SKFontStyle.Normal,
+        };
+        _faces.Add(new FontFace(families.Select(FindInstalled).FirstOrDefault(found => found is not null) ?? SKTypeface.Default, style));
+    }
+
+    public Glyph GlyphOf(int codePoint)
+    {
+        if (!_glyphs.TryGetValue(codePoint, out Glyph? glyph))
+            _glyphs.Add(codePoint, glyph = (Rune.IsValid(codePoint) ? Search(codePoint) : null) ?? Glyph.Placeholder);
+        return glyph;
+    }
+
+    // Some systems answer every name with a substitute.
+    private SKTypeface? FindInstalled(string family) =>
+        SKFontManager.Default.MatchFamily(family, _systemStyle) is { } found
+        && found.FamilyName.Equals(family, StringComparison.OrdinalIgnoreCase) ? found : null;
+
+    private Glyph? Search(int codePoint)
+    {
+        foreach (FontFace face in _faces)
+        {
+            if (face.Find(codePoint) is { } glyph)
+                return glyph;
+        }
+
+        // Asking the system takes a millisecond or so, which is why its earlier answers come first.
+        if (SKFontManager.Default.MatchCharacter(null, _systemStyle, s_languages, codePoint) is not { } typeface)
+            return null;
+
+        var fallback = new FontFace(typeface, _style);
+        Glyph? supplied = fallback.Find(codePoint);
+        if (supplied is not null)
+            _faces.Add(fallback);
+        return supplied;
+    }
+}
