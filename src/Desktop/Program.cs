@@ -1,2 +1,3 @@
-Console.Error.WriteLine("Not built yet.");
-return 1;
+using Ostrel.Desktop;
+
+return new LaunchCommand().Run(args, (_, options) => DesktopProgram.Run(options));

@@ -1,0 +1,27 @@
+using static SDL.SDL3;
+
+namespace Ostrel.Desktop;
+
+/// <summary>The host of a game in a window.</summary>
+internal sealed class DesktopHost(ApplicationPaths paths, IReadOnlyDictionary<string, string> launchOptions, GameWindow window) : IHost
+{
+    public TimeProvider Clock => TimeProvider.System;
+
+    public ApplicationPaths Paths { get; } = paths;
+
+    public IPreferenceStore Preferences { get; } = new FilePreferenceStore(paths.PersistentData);
+
+    public IDeviceInfo Device { get; } = new SystemDeviceInfo();
+
+    public IGraphicsBackend Graphics => window.Graphics;
+
+    public IInputSource Input => window.Input;
+
+    public IReadOnlyDictionary<string, string> LaunchOptions => launchOptions;
+
+    public void OpenUrl(string url)
+    {
+        if (!SDL_OpenURL(url))
+            Log.Warning($"{url} cannot be opened: {SDL_GetError()}");
+    }
+}

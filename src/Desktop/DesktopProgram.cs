@@ -1,0 +1,98 @@
+using System.Globalization;
+using Ostrel.Engine;
+using Ostrel.Engine.Assets;
+
+namespace Ostrel.Desktop;
+
+/// <summary>Runs the game on the calling thread, which must be the process's first, from start to quit.</summary>
+public static class DesktopProgram
+{
+    private const int Failure = 1;
+    private const string StartScene = "Start";
+
+    /// <returns>The exit code.</returns>
+    public static int Run(LaunchOptions options) => Run(options, StartGame);
+
+    /// <param name="start">Fills the scene before the first frame, in place of the package's start scene.</param>
+    /// <returns>The exit code.</returns>
+    public static int Run(LaunchOptions options, Action start)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        using var signals = new QuitSignals();
+        using var log = new ConsoleLog();
+        try
+        {
+            var paths = new ApplicationPaths(Path.GetFullPath(options.Package), MakeDataFolder(options.Data));
+            Screen.Resize(options.Width, options.Height);
+
+            // Even an unseen picture needs a device to be drawn on.
+            using GameWindow? window = options is { Headless: true, Screenshot: null } ? null : new GameWindow(options);
+            using var loop = new GameLoop(CreateHost(options, paths, window));
+            start();
+            RunFrames(loop, options.Headless ? null : window, options.Seconds ?? double.PositiveInfinity);
+            if (options.Screenshot is { } file)
+                SaveScreenshot(window!, file);
+        }
+        catch (StartupException failure)
+        {
+            Console.Error.WriteLine(failure.Message.ReplaceLineEndings(" "));
+            return Failure;
+        }
+        return Application.ExitCode;
+    }
+
+    private static void StartGame()
+    {
+        if (!SceneLoader.Exists(StartScene) || !SceneLoader.Load(StartScene))
+            throw new StartupException($"There is no game in {Application.DataPath}. Run ./play, or name packed content with --package.");
+    }
+
+    private static IHost CreateHost(LaunchOptions options, ApplicationPaths paths, GameWindow? window)
+    {
+        if (!options.Headless)
+            return new DesktopHost(paths, options.Values, window!);
+
+        var host = new HeadlessHost(paths, TimeProvider.System) { LaunchOptions = options.Values };
+        host.Graphics = window?.Graphics ?? host.Graphics;
+        return host;
+    }
+
+    private static void RunFrames(GameLoop loop, GameWindow? window, double seconds)
+    {
+        var pacer = new FramePacer();
+        double end = Time.RealtimeSinceStartup + seconds;
+        while (!Application.QuitRequested)
+        {
+            window?.HandleEvents(loop);
+            loop.Step();
+            window?.Present();
+            if (Time.RealtimeSinceStartup >= end)
+                break;
+            pacer.WaitForNextFrame(window?.FrameRate ?? FramePacer.DefaultRate);
+        }
+    }
+
+    private static string MakeDataFolder(string path)
+    {
+        try
+        {
+            return Directory.CreateDirectory(path).FullName;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The data folder {path} cannot be made ({failure.Message}). Name another with --data.");
+        }
+    }
+
+    private static void SaveScreenshot(GameWindow window, string file)
+    {
+        try
+        {
+            File.WriteAllBytes(file, window.Graphics.Capture().EncodeToPng());
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Application.Fail($"The screenshot cannot be saved as {file}: {failure.Message}");
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using Ostrel.Engine.Graphics;
+using Silk.NET.OpenGL;
+using Texture = Ostrel.Engine.Graphics.Texture;
+
+namespace Ostrel.Desktop;
+
+/// <summary>
+/// Executes draw lists with OpenGL 3.3 core. Colours are premultiplied from the upload on, so that filtering leaves no
+/// dark fringes and one blend function serves covering and adding alike. Its objects end with the context.
+/// </summary>
+internal sealed class GLBackend : IGraphicsBackend
+{
+    private readonly GL _gl;
+    private readonly Dictionary<ShaderFeatures, GLProgram> _programs = [];
+
+    // What the last draw has left set.
+    private GLProgram? _program;
+    private Material? _material;
+    private PixelRect? _clip;
+
+    public GLBackend(GL gl)
+    {
+        _gl = gl;
+        Facts = new GraphicsFacts(
+            gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), gl.GetStringS(StringName.Version),
+            Math.Min(gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize));
+
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.Disable(EnableCap.Dither);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+
+        // Built now, so that a driver that cannot build it is a clear failure at the start.
+        _programs[ShaderFeatures.None] = new GLProgram(gl, ShaderFeatures.None);
+    }
+
+    public GraphicsFacts Facts { get; }
+
+    public bool IsVisible { get; set; }
+
+    public IDeviceMesh CreateMesh() => new GLMesh(_gl);
+
+    public IDeviceTexture CreateTexture() => new GLTexture(_gl);
+
+    public void BeginFrame(Color background)
+    {
+        (_program, _material) = (null, null);
+        SetClip(null);
+        _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
+        _gl.ClearColor(background.R, background.G, background.B, 1f);
+        _gl.Clear(ClearBufferMask.ColorBufferBit);
+    }
+
+    public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture)
+    {
+        GLProgram program = ProgramFor(command.Features);
+        if (program != _program)
+            program.Use();
+        if (program != _program || command.Material != _material)
+            program.SetMaterial(command.Material);
+        (_program, _material) = (program, command.Material);
+
+        program.SetPlacement(command.ToView, command.Tint);
+        SetClip(command.Clip);
+        ((GLTexture?)secondTexture)?.Bind(TextureUnit.Texture1);
+        ((GLTexture)texture).Bind(TextureUnit.Texture0);
+        ((GLMesh)mesh).Draw();
+    }
+
+    /// <summary>Draws the scene once more, off screen, where it does not matter what covers the window.</summary>
+    public Texture2D Capture()
+    {
+        (uint width, uint height) = ((uint)Screen.Width, (uint)Screen.Height);
+        uint framebuffer = _gl.GenFramebuffer();
+        uint surface = _gl.GenRenderbuffer();
+        _gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, surface);
+        _gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Rgb8, width, height);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        _gl.FramebufferRenderbuffer(
+            FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, RenderbufferTarget.Renderbuffer, surface);
+
+        bool wasVisible = IsVisible;
+        IsVisible = true;
+        Rendering.DrawFrame();
+        IsVisible = wasVisible;
+
+        var pixels = new Color32[width * height];
+        _gl.ReadPixels(0, 0, width, height, PixelFormat.Rgba, PixelType.UnsignedByte, MemoryMarshal.AsBytes(pixels.AsSpan()));
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.DeleteFramebuffer(framebuffer);
+        _gl.DeleteRenderbuffer(surface);
+
+        var picture = new Texture2D(Screen.Width, Screen.Height);
+        picture.SetPixels(pixels);
+        return picture;
+    }
+
+    private GLProgram ProgramFor(ShaderFeatures features)
+    {
+        if (!_programs.TryGetValue(features, out GLProgram? program))
+            _programs[features] = program = new GLProgram(_gl, features);
+        return program;
+    }
+
+    private void SetClip(PixelRect? clip)
+    {
+        if (clip == _clip)
+            return;
+
+        _clip = clip;
+        if (clip is not { } area)
+        {
+            _gl.Disable(EnableCap.ScissorTest);
+            return;
+        }
+        _gl.Enable(EnableCap.ScissorTest);
+        _gl.Scissor(area.X, area.Y, (uint)area.Width, (uint)area.Height);
+    }
+}
