@@ -1,0 +1,121 @@
+namespace Ostrel;
+
+/// <summary>The data of one entity: who it is, and the set of unit blocks that it is made of. Main thread only.</summary>
+public sealed class ModelUnit
+{
+    private const long IdsPerColumn = 100_000;
+
+    public uint m_EntityID;
+    public EntityType m_EntityType = EntityType.Player;
+    public string? m_RoleName;
+    public string? m_TeamName;
+
+    /// <summary>0 is no team.</summary>
+    public uint m_TeamID;
+
+    public ModelState state;
+
+    /// <summary>World units a second.</summary>
+    public float m_BaseMoveSpeed;
+
+    /// <summary>Degrees a second.</summary>
+    public float m_BaseRotateSpeed;
+
+    public float m_TurnSmoothTime;
+
+    /// <summary>Played on the bodies that this player kills. Like the other effect ids, 0 is none.</summary>
+    public int m_KillEffectID;
+
+    public int m_MoveEffectID;
+    public int m_HaloEffectID;
+    public int m_SkinID;
+    public int m_GearProtectCount;
+    public bool m_IsAccelerate;
+    public bool m_IsInCameraView;
+
+    /// <summary>The spawn protection, as the server numbers it.</summary>
+    public int m_ProtectState;
+
+    /// <summary>The core square as the server last sent it.</summary>
+    public readonly BlockUnitInfo m_ServerCoreBlockInfo = new();
+
+    /// <summary>The seconds that a change of velocity takes.</summary>
+    public float TurnSmoothTime => m_TurnSmoothTime == 0f ? 1f : m_TurnSmoothTime;
+
+    /// <summary>The offsets of the blocks in the body's own frame, by <see cref="GetPositionID"/>.</summary>
+    public Dictionary<long, Vector2> ListPosition { get; } = [];
+
+    public int BlockNum => ListPosition.Count;
+
+    /// <summary>Whether the blocks or the server's core square have changed since the view last combined them.</summary>
+    public bool IsDataDirty { get; set; }
+
+    /// <summary>True for the bodies of players, as against food and items.</summary>
+    public bool IsPlayer => m_EntityType is EntityType.Player or EntityType.MainPlayer;
+
+    // In integers, because single precision would give neighbours the same id beyond column 167.
+    public static long GetPositionID(Vector2 pos) => (long)pos.X * IdsPerColumn + (long)pos.Y;
+
+    /// <summary>Adds the first blocks. Those that are already there stay.</summary>
+    public void CreateBlocks(List<Vector2> listBlockInfo) => Store(listBlockInfo, nameof(CreateBlocks));
+
+    public void AddBlocks(List<Vector2>? list)
+    {
+        if (list is not null)
+            Store(list, nameof(AddBlocks));
+    }
+
+    public void DeleteBlocks(List<Vector2>? list)
+    {
+        if (list is null)
+            return;
+
+        foreach (Vector2 offset in list)
+            ListPosition.Remove(GetPositionID(offset));
+        IsDataDirty = true;
+    }
+
+    /// <summary>Removes first, so a block in both lists stays.</summary>
+    public void AddAndDeleteBlocks(List<Vector2>? listAdd, List<Vector2>? listRemove)
+    {
+        DeleteBlocks(listRemove);
+        AddBlocks(listAdd);
+    }
+
+    public void ReplaceBlocks(List<Vector2> list)
+    {
+        ListPosition.Clear();
+        Store(list, nameof(ReplaceBlocks));
+    }
+
+    public Vector2 GetBlockPosition(uint index)
+    {
+        if (!ListPosition.TryGetValue(index, out Vector2 offset))
+            Log.Error($"Model.GetBlockPosition :EntityID {m_EntityID} 索引 {index} 不存在");
+        return offset;
+    }
+
+    /// <summary>Has the view combine the blocks anew in its next frame.</summary>
+    public void CombineBlock() => IsDataDirty = true;
+
+    public void UpdateCoreBlockInfoFromServer(Vector2 pos, int size)
+    {
+        m_ServerCoreBlockInfo.position = pos.WithZ();
+        m_ServerCoreBlockInfo.scale = new Vector3(size);
+        IsDataDirty = true;
+    }
+
+    private void Store(List<Vector2> offsets, string operation)
+    {
+        foreach (Vector2 offset in offsets)
+        {
+            long id = GetPositionID(offset);
+            if (ListPosition.TryAdd(id, offset))
+                continue;
+
+            Log.Error($"ModelUnit.{operation}:entityID {m_EntityID}, block {offset.ToText()} 重复");
+            ListPosition[id] = offset;
+        }
+        IsDataDirty = true;
+    }
+}
