@@ -1,5 +1,6 @@
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Graphics;
+using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine;
 
@@ -23,6 +24,7 @@ public sealed class GameLoop : IDisposable
     {
         Time.BeginFrame();
         Input.BeginFrame();
+        Pointers.Run();
         SceneLoader.Advance();
 
         FramePasses.RunStarts();
@@ -31,6 +33,7 @@ public sealed class GameLoop : IDisposable
         FramePasses.RunStarts();
         FramePasses.LateUpdate.Run();
 
+        UIFrame.Run();
         Rendering.DrawFrame();
 
         TaskRunner.ResumeDue(atEndOfFrame: true);

@@ -50,6 +50,9 @@ public partial class Transform
         }
     }
 
+    /// <summary>Changes whenever the tree from here down does, so that what a walk of it has found can be kept.</summary>
+    internal int TreeVersion { get; private set; }
+
     [Scripted]
     public Transform GetChild(int index) =>
         (uint)index < (uint)ChildCount ? _children![index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -121,6 +124,12 @@ public partial class Transform
         return slash < 0 ? this : Find(path[(slash + 1)..], activeOnly);
     }
 
+    internal void TreeChanged()
+    {
+        for (Transform? node = this; node is not null; node = node.Parent)
+            node.TreeVersion++;
+    }
+
     internal void Renumber(ref int next)
     {
         _hierarchyOrder = next++;
@@ -171,6 +180,7 @@ public partial class Transform
     private void ChildrenChanged()
     {
         Scenes.HierarchyChanged();
+        TreeChanged();
         SceneObject.Broadcast(Hook.ChildrenChanged, descend: false);
     }
 }

@@ -130,6 +130,15 @@ public partial class Transform : Component
         LocalScale = Vector3.One;
     }
 
+    /// <summary>The way into the frame of an object above. It stays the same, to the bit, wherever that object goes.</summary>
+    internal Matrix4x4 LocalTo(Transform ancestor)
+    {
+        Matrix4x4 matrix = Matrix4x4.Identity;
+        for (Transform? node = this; node is not null && node != ancestor; node = node.Parent)
+            matrix *= node.LocalToParent();
+        return matrix;
+    }
+
     private protected void InvalidateWorld()
     {
         if (_isWorldStale)
@@ -153,13 +162,19 @@ public partial class Transform : Component
         InvalidateWorld();
     }
 
-    private void RefreshWorld()
+    private Matrix4x4 LocalToParent()
     {
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.X *= _localScale.X;
         local.Y *= _localScale.Y;
         local.Z *= _localScale.Z;
         local.Translation = LocalPosition;
+        return local;
+    }
+
+    private void RefreshWorld()
+    {
+        Matrix4x4 local = LocalToParent();
         _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
         _isWorldStale = false;
         _worldVersion++;

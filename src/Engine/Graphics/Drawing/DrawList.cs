@@ -87,7 +87,7 @@ public sealed class DrawList
     private void AddBatch(in DrawBatch batch)
     {
         Matrix4x4 toView = batch.ToWorld * _worldToView;
-        Rect visible = batch.Clip is { } area ? area.TransformedBy(toView).Intersect(s_view) : s_view;
+        Rect visible = batch.Clip is { } area ? area.TransformedBy(_worldToView).Intersect(s_view) : s_view;
         Rect bounds = batch.Mesh.Bounds;
         if (batch.Material.ShowsOutline)
             bounds = Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach));

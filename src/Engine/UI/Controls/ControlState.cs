@@ -1,0 +1,10 @@
+namespace Ostrel.Engine.UI;
+
+/// <summary>The looks of a control.</summary>
+public enum ControlState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}
