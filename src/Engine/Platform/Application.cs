@@ -21,6 +21,9 @@ public static class Application
     [Scripted]
     public static RuntimePlatform Platform => Host.Device.Platform;
 
+    [Scripted]
+    public static SystemLanguage SystemLanguage => Host.Device.Language;
+
     /// <summary>The folder of the installed content, with "/" as separator and none at the end.</summary>
     [Scripted]
     public static string DataPath => Normalize(Host.Paths.Package);

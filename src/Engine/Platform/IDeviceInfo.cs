@@ -4,4 +4,6 @@ namespace Ostrel.Engine.Platform;
 public interface IDeviceInfo
 {
     RuntimePlatform Platform { get; }
+
+    SystemLanguage Language { get; }
 }

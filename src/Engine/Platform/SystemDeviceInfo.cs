@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel.Engine.Platform;
 
 /// <summary>The facts that the runtime knows about this machine. Tests overwrite those they want to differ.</summary>
@@ -7,4 +9,16 @@ public sealed class SystemDeviceInfo : IDeviceInfo
         OperatingSystem.IsWindows() ? RuntimePlatform.Windows
         : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS
         : RuntimePlatform.Linux;
+
+    public SystemLanguage Language { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+
+    private static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            bool isTraditional = culture.Name == "zh-Hant" || culture.Parent.Name == "zh-Hant";
+            return isTraditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return Enum.TryParse(culture.EnglishName.Split(' ')[0], out SystemLanguage language) ? language : SystemLanguage.Unknown;
+    }
 }

@@ -39,6 +39,7 @@ public abstract class EngineObject
 
     /// <summary>Copies an object. A component is copied with its whole object, and its counterpart is returned.</summary>
     /// <param name="parent">Where the copy hangs before its first hook runs; it keeps its local placement.</param>
+    [Scripted]
     public static T Instantiate<T>(T original, Transform? parent = null)
         where T : EngineObject
     {
@@ -63,4 +64,8 @@ public abstract class EngineObject
         ReleaseResources();
         IsDestroyed = true;
     }
+
+    /// <summary>How a script asks whether an object that it still holds has been destroyed since.</summary>
+    [Scripted("IsAlive")]
+    private static bool Exists(EngineObject? target) => target.IsAlive();
 }

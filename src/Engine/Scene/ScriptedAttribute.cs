@@ -12,4 +12,10 @@ public sealed class ScriptedAttribute(string? name = null) : Attribute
 
     /// <summary>Scripts may write the field or property, but not read it.</summary>
     public bool WriteOnly { get; init; }
+
+    /// <summary>Nil for a parameter that is not nullable raises an error in the script, rather than arriving as null.</summary>
+    public bool Strict { get; init; }
+
+    /// <summary>Scripts may still use the member after its object has been destroyed.</summary>
+    public bool EvenIfDestroyed { get; init; }
 }

@@ -1,0 +1,33 @@
+using Ostrel.Engine.Lua;
+using Ostrel.Framework;
+
+namespace Ostrel;
+
+/// <summary>
+/// The classes that have a global table in the scripts, in the order in which they are bound: a base class before those
+/// derived from it. What scripts see of a class is marked there with <see cref="ScriptedAttribute"/>.
+/// </summary>
+public static class ScriptBindings
+{
+    public static IReadOnlyList<Type> Classes { get; } =
+    [
+        typeof(DriverLuaAPI),
+
+        // Control handles
+
+        // Battle, world and their tools
+
+        // Device and channel services
+
+        // The engine
+        .. EngineBindings.Types,
+
+        // Scene, file and network tools, and the tunables
+
+        // Resources
+
+        // Tweens
+
+        // Effects
+    ];
+}
