@@ -31,4 +31,21 @@ public sealed class LCGRandom(long seed)
 
     /// <summary>One draw scaled to [0, 1), or to (-1, 0) while the state is negative.</summary>
     public double GetRandom01() => GetRandom() * (1.0 / Modulus);
+
+    /// <summary>Passes over any number of draws in at most 32 steps. The state must be that of an unsigned 32-bit seed.</summary>
+    public void Skip(uint draws)
+    {
+        Count = unchecked(Count + (int)draws);
+        uint state = checked((uint)Seed), multiplier = (uint)Multiplier, increment = (uint)Increment;
+        for (; draws != 0; draws >>= 1)
+        {
+            if ((draws & 1) != 0)
+                state = state * multiplier + increment;
+
+            // Two draws in a row are one draw with these constants.
+            increment *= multiplier + 1;
+            multiplier *= multiplier;
+        }
+        Seed = state;
+    }
 }

@@ -1,0 +1,156 @@
+namespace Ostrel;
+
+/// <summary>
+/// Covers bodies with as few squares as it can, on a thread of its own. The queue is guarded by this object's monitor,
+/// which a caller holds too where it needs <see cref="IsTaskRunning"/> and <see cref="RemoveTask"/> to act as one.
+/// </summary>
+public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalculator>
+{
+    private readonly LinkedList<TaskUnit> m_ListTask = new();
+    private Thread? m_Thread;
+    private volatile bool m_IsRun = true;
+    private TaskUnit? m_CurrentTask;
+
+    /// <summary>The smallest rectangle around the origin and all cells, taking them as points.</summary>
+    public static Rect CalcBorder(List<Vector2> positions)
+    {
+        Vector2 min = default, max = default;
+        foreach (Vector2 position in positions)
+            (min, max) = (Vector2.Min(min, position), Vector2.Max(max, position));
+        return Rect.MinMax(min, max);
+    }
+
+    /// <inheritdoc cref="CalcBorder(List{Vector2})"/>
+    public static Rect CalcBorder(Dictionary<long, Vector2> positions) => CalcBorder([.. positions.Values]);
+
+    protected override void Init()
+    {
+        m_Thread = new Thread(Running) { IsBackground = true, Name = "Block combination" };
+        m_Thread.Start();
+    }
+
+    /// <summary>Lets the worker end after the job at hand. Queued jobs are dropped.</summary>
+    public override void Destroy()
+    {
+        lock (this)
+        {
+            m_IsRun = false;
+            Monitor.Pulse(this);
+        }
+        base.Destroy();
+    }
+
+    public void AddTask(TaskUnit task)
+    {
+        lock (this)
+        {
+            m_ListTask.AddLast(task);
+            Monitor.Pulse(this);
+        }
+    }
+
+    /// <summary>Drops the entity's queued jobs. One that the worker has already taken still delivers its result.</summary>
+    public void RemoveTask(uint entityID)
+    {
+        lock (this)
+        {
+            while (PopLastTask(entityID) is not null)
+            {
+            }
+        }
+    }
+
+    /// <summary>Takes the entity's newest job out of the queue.</summary>
+    public TaskUnit? PopLastTask(uint entityID)
+    {
+        lock (this)
+        {
+            for (LinkedListNode<TaskUnit>? node = m_ListTask.Last; node is not null; node = node.Previous)
+            {
+                if (node.Value.entityID == entityID)
+                {
+                    m_ListTask.Remove(node);
+                    return node.Value;
+                }
+            }
+            return null;
+        }
+    }
+
+    public bool IsTaskRunning(uint entityID)
+    {
+        lock (this)
+            return m_CurrentTask?.entityID == entityID;
+    }
+
+    /// <summary>Computes a job on the calling thread.</summary>
+    public TaskResult Compute(TaskUnit task)
+    {
+        var result = new TaskResult { entityID = task.entityID };
+        if (task.taskType == TaskType.ChooseBlock)
+            ChooseBlock(task, result);
+        else
+            CombineBlock(task, result);
+
+        foreach (BlockUnitInfo square in result.listBlockInfo)
+        {
+            if (result.maxBlockInfo is null || result.maxBlockInfo.scale.X < square.scale.X)
+                result.maxBlockInfo = square;
+            if (result.coreBlockInfo is null && square.Contain(Vector2.Zero))
+                result.coreBlockInfo = square;
+        }
+        return result;
+    }
+
+    private void Running()
+    {
+        while (TakeTask() is { } task)
+            DoTask(task);
+    }
+
+    /// <summary>Waits for the next job; null once the worker is to end.</summary>
+    private TaskUnit? TakeTask()
+    {
+        lock (this)
+        {
+            m_CurrentTask = null;
+            while (m_IsRun && m_ListTask.Count == 0)
+                Monitor.Wait(this);
+            if (!m_IsRun)
+                return null;
+
+            TaskUnit task = m_ListTask.First!.Value;
+            m_ListTask.RemoveFirst();
+            if (SystemConfig.IsCombineBlockCalculatorUseNewestData && PopLastTask(task.entityID) is { } newest)
+            {
+                RemoveTask(task.entityID);
+                task = newest;
+            }
+            return m_CurrentTask = task;
+        }
+    }
+
+    private void DoTask(TaskUnit task)
+    {
+        try
+        {
+            TaskResult result = Compute(task);
+            ThreadCommunicationServer.RunAction(() => task.onFinish?.Invoke(result));
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    }
+
+    [StaticReset]
+    private static void ResetStatics()
+    {
+        if (!HasInstance())
+            return;
+
+        CombineBlockCalculator calculator = Instance;
+        calculator.Destroy();
+        calculator.m_Thread?.Join();
+    }
+}

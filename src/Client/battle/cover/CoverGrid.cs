@@ -1,0 +1,71 @@
+using System.Buffers;
+
+namespace Ostrel;
+
+/// <summary>
+/// The working grid of one cover, addressed by the body's own cell coordinates. 0 marks no cell, or one that is covered;
+/// any other value marks a free cell.
+/// </summary>
+public sealed class CoverGrid : IDisposable
+{
+    public const int MaxEdge = 4096;
+
+    private readonly int[] _values;
+
+    /// <param name="border">The rectangle around the cells, taking them as points.</param>
+    public CoverGrid(Rect border)
+    {
+        if (!(border.Width < MaxEdge && border.Height < MaxEdge))
+            throw new InvalidDataException($"A body wider or higher than {MaxEdge} cells is refused.");
+
+        (MinX, MinY) = ((int)border.XMin, (int)border.YMin);
+        (Width, Height) = ((int)border.Width + 1, (int)border.Height + 1);
+        _values = ArrayPool<int>.Shared.Rent(Width * Height);
+        Array.Clear(_values, 0, Width * Height);
+    }
+
+    public int MinX { get; }
+
+    public int MinY { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int MaxX => MinX + Width - 1;
+
+    public int MaxY => MinY + Height - 1;
+
+    public ref int this[int x, int y] => ref Column(x)[y - MinY];
+
+    /// <summary>The values of one column, from <see cref="MinY"/> up.</summary>
+    public Span<int> Column(int x) => _values.AsSpan((x - MinX) * Height, Height);
+
+    public bool Contains(int x, int y) => x >= MinX && x <= MaxX && y >= MinY && y <= MaxY;
+
+    public bool Contains(CellSquare square) => Contains(square.MinX, square.MinY) && Contains(square.MaxX, square.MaxY);
+
+    /// <summary>Whether every cell of the square belongs to the body and is not yet covered.</summary>
+    public bool IsFree(CellSquare square)
+    {
+        if (!Contains(square))
+            return false;
+
+        for (int x = square.MinX; x <= square.MaxX; x++)
+        {
+            if (CellsOf(square, x).Contains(0))
+                return false;
+        }
+        return true;
+    }
+
+    public void Cover(CellSquare square)
+    {
+        for (int x = square.MinX; x <= square.MaxX; x++)
+            CellsOf(square, x).Clear();
+    }
+
+    public void Dispose() => ArrayPool<int>.Shared.Return(_values);
+
+    private Span<int> CellsOf(CellSquare square, int x) => Column(x).Slice(square.MinY - MinY, square.Edge);
+}
