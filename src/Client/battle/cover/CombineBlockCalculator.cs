@@ -29,7 +29,7 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         m_Thread.Start();
     }
 
-    /// <summary>Lets the worker end after the job at hand. Queued jobs are dropped.</summary>
+    /// <summary>Ends the worker, which cuts the job at hand short. Queued jobs are dropped.</summary>
     public override void Destroy()
     {
         lock (this)
@@ -37,6 +37,7 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
             m_IsRun = false;
             Monitor.Pulse(this);
         }
+        m_Thread?.Join();
         base.Destroy();
     }
 
@@ -141,16 +142,5 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         {
             Log.Exception(failure);
         }
-    }
-
-    [StaticReset]
-    private static void ResetStatics()
-    {
-        if (!HasInstance())
-            return;
-
-        CombineBlockCalculator calculator = Instance;
-        calculator.Destroy();
-        calculator.m_Thread?.Join();
     }
 }

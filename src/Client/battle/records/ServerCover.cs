@@ -14,7 +14,7 @@ public readonly record struct ServerCover(uint EntityId, List<Vector2> Cells, Li
         var squares = new LinkedList<BlockUnitInfo>();
         for (int i = 0; i < count; i++)
         {
-            (int x, int y, int size) = stream.ReadSquare(wide);
+            (short x, short y, short size) = stream.ReadSquare(wide);
             squares.AddLast(CellSquare.FromLowest(x, y, size).ToBlock());
             for (int column = 0; column < size; column++)
             {

@@ -58,6 +58,8 @@ public sealed partial class Driver : Component
 
     protected override void OnApplicationQuit()
     {
+        if (CombineBlockCalculator.HasInstance())
+            CombineBlockCalculator.Instance.Destroy();
         MyLogger.Release();
     }
 
