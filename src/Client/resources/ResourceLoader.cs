@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Ostrel.Framework;
+
+/// <summary>
+/// Loads on behalf of one object, and gives everything back when that is destroyed. Callbacks come in a later frame,
+/// and not at all for a bundle that fails to load. A class that overrides the destruction hook calls the base's.
+/// </summary>
+public class ResourceLoader : Component
+{
+    private static int m_GameObjectInstanceID;
+
+    private readonly Dictionary<string, ResourceHolderRef> _holders = [];
+
+    // Null stands for an instance that is still loading, or never came.
+    private readonly Dictionary<int, ResourceHolderHelper?> m_DictGameObjectInstance = [];
+
+    public static ResourceLoader GetResourceLoader(SceneObject go) => go.GetOrAddComponent<ResourceLoader>();
+
+    /// <param name="callback">Gets the bundle's main asset, or null if that is of another type.</param>
+    public void LoadResource<T>(string name, Action<T?>? callback)
+        where T : EngineObject => LoadResourceHolder(name, reference => callback?.Invoke(reference.holder.As<T>()));
+
+    /// <summary>Makes an instance of a template, which belongs to this loader.</summary>
+    /// <param name="callback">Gets null if the bundle's main asset is not a template.</param>
+    /// <returns>The id with which the instance is released, also before it has arrived. Never 0.</returns>
+    public int LoadResourceInstance(string name, Action<SceneObject?>? callback)
+    {
+        int id = GetGameObjectInstanceID();
+        m_DictGameObjectInstance[id] = null;
+        LoadResourceHolder(name, reference =>
+        {
+            if (!m_DictGameObjectInstance.ContainsKey(id))
+            {
+                DecreaseRefCount(reference);
+                return;
+            }
+            SceneObject? instance = MakeInstance(id, reference);
+            callback?.Invoke(instance);
+        });
+        return id;
+    }
+
+    /// <summary>Destroys an instance at the end of the frame, or keeps it from being made.</summary>
+    public void ReleaseResourceInstance(int instanceID) => Destroy(Forget(instanceID));
+
+    /// <summary>Forgets an instance that other code is destroying.</summary>
+    public void ReleaseResourceHolder(int instanceID, string? resName)
+    {
+        if (m_DictGameObjectInstance.GetValueOrDefault(instanceID)?.m_ResName == resName)
+            Forget(instanceID);
+    }
+
+    /// <summary>Destroys every instance and gives back every reference.</summary>
+    public void ClearResource()
+    {
+        foreach (int id in m_DictGameObjectInstance.Keys)
+            ReleaseResourceInstance(id);
+        foreach (ResourceHolderRef reference in _holders.Values)
+        {
+            while (reference.refCount > 0)
+                DecreaseRefCount(reference);
+        }
+    }
+
+    protected override void OnDestroy() => ClearResource();
+
+    private static int GetGameObjectInstanceID() => ++m_GameObjectInstanceID == 0 ? ++m_GameObjectInstanceID : m_GameObjectInstanceID;
+
+    private void LoadResourceHolder(string name, Action<ResourceHolderRef> callback) => StartTask(CoLoadResource(name, callback));
+
+    private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback)
+    {
+        if (Driver.Query<ResourceModule>()?.Load(name, isAsync: true, preload: false) is not { } holder)
+            yield break;
+
+        ResourceHolderRef reference = IncreaseRefCount(name, holder);
+        yield return holder;
+
+        if (holder.Asset is not null)
+        {
+            if (holder.RefCount > 0)
+                callback(reference);
+            yield break;
+        }
+
+        // A load that was given up, or overtaken by a reboot, has not failed.
+        DecreaseRefCount(reference);
+        if (holder.State != LoadState.Destroyed)
+            Log.Error($"Framework.ResourceLoader.CoLoadResource: Load {name} Failed, IsDone:{holder.IsDone} Asset is null, Res State:{holder.State}");
+    }
+
+    private SceneObject? MakeInstance(int id, ResourceHolderRef reference)
+    {
+        if (reference.holder.As<SceneObject>() is not { } template)
+        {
+            DecreaseRefCount(reference);
+            Log.Error($"Framework.ResourceLoader.LoadResourceInstance:加载资源 {reference.path} 失败");
+            return null;
+        }
+
+        SceneObject instance = Instantiate(template);
+        ResourceHolderHelper helper = instance.GetOrAddComponent<ResourceHolderHelper>();
+        helper.Link(this, id, reference);
+        m_DictGameObjectInstance[id] = helper;
+        return instance;
+    }
+
+    /// <returns>The instance, if it had arrived. Until then the load keeps the reference, and gives it back itself.</returns>
+    private SceneObject? Forget(int instanceID)
+    {
+        if (!m_DictGameObjectInstance.Remove(instanceID, out ResourceHolderHelper? helper) || helper is null)
+            return null;
+
+        DecreaseRefCount(helper.Reference!);
+        helper.Link(null, 0, null);
+        return helper.SceneObject;
+    }
+
+    private ResourceHolderRef IncreaseRefCount(string resPath, ResourceHolder holder)
+    {
+        // After a reboot the path has a new holder, which what was loaded before must not release.
+        if (!_holders.TryGetValue(resPath, out ResourceHolderRef? reference) || reference.holder != holder)
+            reference = _holders[resPath] = new ResourceHolderRef(resPath, holder);
+        reference.refCount++;
+        return reference;
+    }
+
+    private void DecreaseRefCount(ResourceHolderRef reference)
+    {
+        // ClearResource has already given back the references of the loads that were under way.
+        if (reference.refCount == 0)
+            return;
+
+        reference.holder.Release();
+        if (--reference.refCount == 0 && _holders.GetValueOrDefault(reference.path) == reference)
+            _holders.Remove(reference.path);
+    }
+
+    [StaticReset]
+    private static void ResetStatics() => m_GameObjectInstanceID = 0;
+
+    /// <summary>How many of a holder's references this loader has, under one spelling of its path.</summary>
+    internal sealed class ResourceHolderRef(string path, ResourceHolder holder)
+    {
+        public readonly string path = path;
+        public readonly ResourceHolder holder = holder;
+        public int refCount;
+    }
+}

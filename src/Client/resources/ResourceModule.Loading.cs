@@ -1,0 +1,139 @@
+using System.Collections;
+using Ostrel.Engine.Assets;
+using Ostrel.Engine.Graphics;
+
+namespace Ostrel.Framework;
+
+// The queue of bundles and the loops that serve it. Dependencies are queued first, so the loops cannot all be waiting.
+public sealed partial class ResourceModule
+{
+    private const int m_LoadingCoroutineCount = 5;
+    private const string SceneGroup = "scene";
+    private const string AtlasGroup = "atlas";
+
+    private readonly LinkedList<LoadTask> _taskQueue = [];
+    private readonly List<TaskHandle> m_ListCoLoadingLoop = [];
+
+    /// <param name="arg">Called when the start-up is complete.</param>
+    public void StartLoadingLoop(Action? arg)
+    {
+        StartTask(InitCoLoadingLoop(arg));
+        for (int i = 0; i < m_LoadingCoroutineCount; i++)
+            m_ListCoLoadingLoop.Add(StartTask(CoLoadingLoop()));
+    }
+
+    public void StopLoadingLoop()
+    {
+        m_ListCoLoadingLoop.ForEach(StopTask);
+        m_ListCoLoadingLoop.Clear();
+    }
+
+    private static Atlas MakeAtlas(AssetBundle bundle, string name)
+    {
+        var host = new SceneObject(name) { HideFlags = HideFlags.Hidden };
+        host.KeepAcrossScenes();
+        Atlas atlas = host.AddComponent<Atlas>();
+        foreach (Sprite sprite in bundle.LoadAllAssets<Sprite>())
+            atlas.Add(sprite);
+        return atlas;
+    }
+
+    private void Enqueue(ResourceHolder holder, bool isAsync)
+    {
+        if (!Normal2RealMapping.TryGetValue(holder.Path, out string? hashedName))
+        {
+            Log.Error("Load Bundle Failed:" + holder.Path);
+            holder.IsDone = true;
+            return;
+        }
+
+        string[] needed = Manifest!.GetAllDependencies(hashedName);
+        holder.Dependencies = new ResourceHolder?[needed.Length];
+        for (int i = 0; i < needed.Length; i++)
+        {
+            if (Real2NormalMapping.TryGetValue(needed[i], out string? logicalName))
+                holder.Dependencies[i] = Acquire(logicalName, isAsync);
+            else
+                Log.Error($"ResourceModule:{holder.Path} dependency {needed[i]} load failed!");
+        }
+        _taskQueue.AddLast(new LoadTask(hashedName, isAsync, holder));
+    }
+
+    private void CancelQueuedLoad(ResourceHolder holder)
+    {
+        for (LinkedListNode<LoadTask>? node = _taskQueue.First; node is not null; node = node.Next)
+        {
+            if (node.Value.holder == holder)
+            {
+                Log.Error($"Framework.ResourceModule.CoCheckRelease:重复的加载资源{node.Value.path}");
+                _taskQueue.Remove(node);
+                return;
+            }
+        }
+    }
+
+    private IEnumerator CoLoadingLoop()
+    {
+        while (true)
+        {
+            if (_taskQueue.First is { } next)
+            {
+                _taskQueue.RemoveFirst();
+                yield return CoLoadAssetBundle(next.Value);
+            }
+            else
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private IEnumerator CoLoadAssetBundle(LoadTask task)
+    {
+        ResourceHolder holder = task.holder;
+        holder.State = LoadState.Loading;
+        while (Array.Exists(holder.Dependencies, static dependency => dependency is { IsDone: false }))
+            yield return null;
+
+        yield return CoOpenBundle(task);
+
+        string group = holder.Path.Split('/')[0];
+        if (holder.Bundle is { } bundle && group != SceneGroup)
+        {
+            if (task.isAsync)
+                yield return bundle.LoadAllAssetsAsync();
+            else
+                bundle.LoadAllAssets();
+            holder.Asset = group == AtlasGroup ? MakeAtlas(bundle, task.path) : bundle.LoadAsset<EngineObject>();
+        }
+
+        holder.IsDone = true;
+        holder.State = LoadState.Loaded;
+
+        // The release pass passed over this holder if it was given up meanwhile.
+        IsDirty |= holder.RefCount <= 0;
+    }
+
+    /// <summary>Gives the holder its bundle as soon as that is open, so that an uninstall at any moment finds it.</summary>
+    private IEnumerator CoOpenBundle(LoadTask task)
+    {
+        string downloadPath = Setting.CacheBundleRoot + task.path;
+        bool isPatched = Query<PatchModule>() is not null && File.Exists(downloadPath);
+        string url = isPatched ? "file:///" + downloadPath : Setting.StreamingBundleRoot + task.path;
+
+        using BundleRequest request = AssetBundle.LoadAsync(url, Manifest!.GetHash(task.path));
+        yield return request;
+        task.holder.Bundle = request.Bundle;
+        if (request.Error is null)
+            yield break;
+
+        Log.Error($"Framework.ResourceModule.CoLoadingLoop:cached download of {url} failed, Error {request.Error}");
+
+        // Without the bad download the package's own copy serves, if it has one.
+        if (isPatched && request.IsAltered && TryDelete(downloadPath) && _packageManifest!.Contains(task.path))
+            yield return CoOpenBundle(task);
+    }
+
+    /// <param name="path">The hashed name.</param>
+    private readonly record struct LoadTask(string path, bool isAsync, ResourceHolder holder);
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using Ostrel.Engine.Assets;
+
+namespace Ostrel.Framework;
+
+// The start-up: a patch's manifest is used only if it is signed and all the bundles that it adds are here and intact.
+public sealed partial class ResourceModule
+{
+    private BundleManifest? _packageManifest;
+
+    /// <summary>The manifest in use: the last patch's, or the package's.</summary>
+    public BundleManifest? Manifest { get; set; }
+
+    /// <summary>From logical names to hashed ones.</summary>
+    public Dictionary<string, string> Normal2RealMapping { get; set; } = [];
+
+    /// <summary>From hashed names to logical ones.</summary>
+    public Dictionary<string, string> Real2NormalMapping { get; set; } = [];
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            MyFileUtil.DeleteFile(path);
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(failure);
+            return false;
+        }
+    }
+
+    private IEnumerator InitCoLoadingLoop(Action? arg)
+    {
+        try
+        {
+            _packageManifest = BundleManifest.Load(Setting.StreamingListFilePath);
+        }
+        catch (ContentException failure)
+        {
+            Application.Fail($"The package manifest failed to load, so the game must be installed again. {failure.Message}");
+            yield break;
+        }
+
+        if (Query<PatchModule>() is not null)
+        {
+            ReadCachedManifest();
+            if (Manifest is not null)
+                yield return CoCheckDownloads(Manifest, _packageManifest);
+        }
+        Manifest ??= _packageManifest;
+        BuildNameMaps(Manifest);
+        StartTask(CoPreload(arg));
+    }
+
+    private void ReadCachedManifest()
+    {
+        try
+        {
+            if (File.Exists(Setting.CacheListFilePath))
+                Manifest = BundleManifest.Load(Setting.CacheListFilePath);
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+            Manifest = null;
+        }
+    }
+
+    private IEnumerator CoCheckDownloads(BundleManifest patched, BundleManifest packaged)
+    {
+        // A patch can be large, and the window must stay alive while it is hashed.
+        string folder = Setting.CacheBundleRoot;
+        Task<string[]> check = Task.Factory.StartNew(
+            () => patched.AllBundles.Where(name => !packaged.Contains(name) && !AssetBundle.Matches(folder + name, patched.GetHash(name))).ToArray(),
+            CancellationToken.None,
+            TaskCreationOptions.None,
+            Application.Host.Loader);
+        while (!check.IsCompleted)
+            yield return null;
+
+        string[] unusable = check.GetAwaiter().GetResult();
+        if (unusable.Length == 0)
+            yield break;
+
+        foreach (string name in unusable)
+        {
+            if (File.Exists(folder + name) && TryDelete(folder + name))
+                Log.Error($"The downloaded bundle {name} does not match its SHA-256 in the manifest, and has been deleted.");
+            Log.Error($"Framework.ResourceModule.CoLoadingLoop:{name}资源校验出错，没有该资源");
+        }
+        TryDelete(Setting.CacheListFilePath);
+        Manifest = packaged;
+        Log.Error("Framework.ResourceModule.CoLoadingLoop:资源校验出错");
+        Driver!.SetLuaStateStartParam(Driver.LuaStateStartParam.CheckResFail);
+    }
+
+    private void BuildNameMaps(BundleManifest manifest)
+    {
+        (Normal2RealMapping, Real2NormalMapping) = ([], []);
+        foreach (string hashedName in manifest.AllBundles)
+        {
+            string logicalName = Real2NormalMapping[hashedName] = BundleName.Logical(hashedName);
+            if (!Normal2RealMapping.TryAdd(logicalName, hashedName))
+                Log.Error($"Framework.ResourceModule.InitCoLoadingLoop:资源名{logicalName}重复");
+        }
+    }
+}
