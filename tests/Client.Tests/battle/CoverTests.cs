@@ -132,7 +132,7 @@ public sealed class CoverTests : IDisposable
         from y in Enumerable.Range(square.MinY, square.Edge)
         select new Vector2(x, y);
 
-    private static LinkedList<BlockUnitInfo> Squares(params (int X, int Y, int Edge)[] squares) =>
+    private static List<BlockUnitInfo> Squares(params (int X, int Y, int Edge)[] squares) =>
         new(squares.Select(s => CellSquare.FromLowest(s.X, s.Y, s.Edge).ToBlock()));
 
     private static string Describe(TaskResult result) =>

@@ -43,7 +43,7 @@ public sealed partial class CombineBlockCalculator
     /// <summary>Takes the server's squares as they are, and covers what they leave with single cells.</summary>
     private static void ChooseBlock(TaskUnit task, TaskResult result)
     {
-        result.listBlockInfo = new LinkedList<BlockUnitInfo>(task.lastListBlockInfo);
+        result.listBlockInfo = [.. task.lastListBlockInfo];
         using CoverGrid matrix = InitMatrix(task, result);
         foreach (BlockUnitInfo square in task.lastListBlockInfo)
             CoverWhileInside(CellSquare.Of(square), matrix, task.entityID);
@@ -75,7 +75,7 @@ public sealed partial class CombineBlockCalculator
     private static void PlaceServerCore(BlockUnitInfo core, TaskUnit task, CoverGrid matrix, TaskResult result)
     {
         result.coreBlockInfo = core;
-        result.listBlockInfo.AddLast(core);
+        result.listBlockInfo.Add(core);
         DeleteBlock(core, task.lastListBlockInfo);
 
         var area = CellSquare.Of(core);
@@ -106,7 +106,7 @@ public sealed partial class CombineBlockCalculator
 
     private static void Place(BlockUnitInfo square, CoverGrid matrix, TaskResult result)
     {
-        result.listBlockInfo.AddLast(square);
+        result.listBlockInfo.Add(square);
         matrix.Cover(CellSquare.Of(square));
     }
 
@@ -118,7 +118,7 @@ public sealed partial class CombineBlockCalculator
             for (int row = 0; row < column.Length; row++)
             {
                 if (column[row] != 0)
-                    result.listBlockInfo.AddLast(new CellSquare(x, matrix.MinY + row, 1).ToBlock());
+                    result.listBlockInfo.Add(new CellSquare(x, matrix.MinY + row, 1).ToBlock());
             }
         }
     }

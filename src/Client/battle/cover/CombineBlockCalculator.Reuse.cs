@@ -5,39 +5,36 @@ public sealed partial class CombineBlockCalculator
 {
     /// <summary>Drops the squares of the last cover that have lost a cell.</summary>
     private static void CheckDeletedBlock(TaskUnit task, CoverGrid matrix) =>
-        RemoveWhere(task.lastListBlockInfo, matrix, static (square, grid) => !grid.IsFree(CellSquare.Of(square)));
+        task.lastListBlockInfo.RemoveAll(square => !matrix.IsFree(CellSquare.Of(square)));
 
     /// <summary>Drops the old square that equals the target, or else all that are near it.</summary>
-    private static void DeleteBlock(BlockUnitInfo target, LinkedList<BlockUnitInfo> lastListBlockInfo)
+    private static void DeleteBlock(BlockUnitInfo target, List<BlockUnitInfo> lastListBlockInfo)
     {
-        foreach (BlockUnitInfo square in lastListBlockInfo)
-        {
-            if (square.scale.X == target.scale.X && square.position.IsNear(target.position))
-            {
-                lastListBlockInfo.Remove(square);
-                return;
-            }
-        }
-        RemoveWhere(lastListBlockInfo, target, OverlapsOrTouches);
+        int same = lastListBlockInfo.FindIndex(square => square.scale.X == target.scale.X && square.position.IsNear(target.position));
+        if (same >= 0)
+            lastListBlockInfo.RemoveAt(same);
+        else
+            RemoveNear(target, lastListBlockInfo);
     }
 
     /// <summary>Takes the first old square of the same edge, wherever it lies, or else drops all that are near.</summary>
-    private static BlockUnitInfo? CheckSameWithLastResult(BlockUnitInfo currentUnit, LinkedList<BlockUnitInfo> lastListBlockInfo)
+    private static BlockUnitInfo? CheckSameWithLastResult(BlockUnitInfo currentUnit, List<BlockUnitInfo> lastListBlockInfo)
     {
-        for (LinkedListNode<BlockUnitInfo>? node = lastListBlockInfo.First; node is not null; node = node.Next)
+        for (int i = 0; i < lastListBlockInfo.Count; i++)
         {
-            if (node.Value.scale.X == currentUnit.scale.X)
+            BlockUnitInfo old = lastListBlockInfo[i];
+            if (old.scale.X == currentUnit.scale.X)
             {
-                lastListBlockInfo.Remove(node);
-                return node.Value;
+                lastListBlockInfo.RemoveAt(i);
+                return old;
             }
         }
-        RemoveWhere(lastListBlockInfo, currentUnit, OverlapsOrTouches);
+        RemoveNear(currentUnit, lastListBlockInfo);
         return null;
     }
 
     /// <summary>An old square that can stand in for a new one. One that another square has since cut into cannot.</summary>
-    private static BlockUnitInfo? TakeFreeOldSquare(BlockUnitInfo found, LinkedList<BlockUnitInfo> lastListBlockInfo, CoverGrid matrix)
+    private static BlockUnitInfo? TakeFreeOldSquare(BlockUnitInfo found, List<BlockUnitInfo> lastListBlockInfo, CoverGrid matrix)
     {
         while (CheckSameWithLastResult(found, lastListBlockInfo) is { } old)
         {
@@ -47,17 +44,8 @@ public sealed partial class CombineBlockCalculator
         return null;
     }
 
-    private static bool OverlapsOrTouches(BlockUnitInfo a, BlockUnitInfo b) =>
-        MathF.Abs(a.position.X - b.position.X) <= (a.scale.X + b.scale.X) * 0.5f
-        && MathF.Abs(a.position.Y - b.position.Y) <= (a.scale.Y + b.scale.Y) * 0.5f;
-
-    private static void RemoveWhere<T>(LinkedList<BlockUnitInfo> squares, T state, Func<BlockUnitInfo, T, bool> matches)
-    {
-        for (LinkedListNode<BlockUnitInfo>? node = squares.First, next; node is not null; node = next)
-        {
-            next = node.Next;
-            if (matches(node.Value, state))
-                squares.Remove(node);
-        }
-    }
+    /// <summary>Drops the squares that overlap the target or touch it, be it only at a corner.</summary>
+    private static void RemoveNear(BlockUnitInfo target, List<BlockUnitInfo> squares) => squares.RemoveAll(square =>
+        MathF.Abs(square.position.X - target.position.X) <= (square.scale.X + target.scale.X) * 0.5f
+        && MathF.Abs(square.position.Y - target.position.Y) <= (square.scale.Y + target.scale.Y) * 0.5f);
 }

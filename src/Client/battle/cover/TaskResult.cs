@@ -13,5 +13,5 @@ public sealed class TaskResult
 
     /// <summary>The first of <see cref="listBlockInfo"/> with the largest edge.</summary>
     public BlockUnitInfo? maxBlockInfo;
-    public LinkedList<BlockUnitInfo> listBlockInfo = new();
+    public List<BlockUnitInfo> listBlockInfo = [];
 }

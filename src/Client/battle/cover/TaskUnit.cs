@@ -14,7 +14,7 @@ public sealed class TaskUnit
     public BlockUnitInfo? coreBlockInfo = new();
 
     /// <summary>Copies of the squares of the last result, or the squares that the server chose.</summary>
-    public LinkedList<BlockUnitInfo> lastListBlockInfo = new();
+    public List<BlockUnitInfo> lastListBlockInfo = [];
 
     /// <summary>Runs on the main thread.</summary>
     public Action<TaskResult>? onFinish;
