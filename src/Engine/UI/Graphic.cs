@@ -52,6 +52,9 @@ public abstract class Graphic : UIComponent
     /// <summary>Multiplies the colour as the graphic is drawn. Controls show their state with it.</summary>
     public Color Tint { get; private set; } = Color.White;
 
+    /// <summary>Multiplies the alpha as the graphic is drawn, apart from its colour and its tint. Group fades set it.</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>The mesh as it was last built; null until then.</summary>
     public Mesh? Mesh { get; private set; }
 

@@ -23,6 +23,8 @@ internal struct PlacedGraphic(Graphic graphic, float groupAlpha, int mask)
     /// <summary>Graphics with the same look can share a draw.</summary>
     public (Material Material, Texture? Texture, int Mask) Look { get; private set; }
 
+    private readonly float Alpha => groupAlpha * graphic.Opacity * graphic.Tint.A;
+
     /// <summary>Catches up with the graphic, and tells whether anything changed that bears on the order of drawing.</summary>
     public bool Follow(Rect? clip, Camera? camera, bool snapsToPixels)
     {
@@ -40,7 +42,7 @@ internal struct PlacedGraphic(Graphic graphic, float groupAlpha, int mask)
             Bounds = clip?.Intersect(bounds) ?? bounds;
         }
 
-        bool isVisible = groupAlpha * graphic.Tint.A > 0f && Bounds is { Width: > 0f, Height: > 0f };
+        bool isVisible = Alpha > 0f && Bounds is { Width: > 0f, Height: > 0f };
         (Material, Texture?, int) look = (graphic.MaterialForRendering, graphic.MainTexture, mask);
         bool changed = isVisible != IsVisible || (isVisible && (moved || look != Look));
         (IsVisible, Look) = (isVisible, look);
@@ -50,7 +52,7 @@ internal struct PlacedGraphic(Graphic graphic, float groupAlpha, int mask)
     public readonly DrawBatch ToBatch() => new(graphic.Mesh!, Look.Material, Look.Texture)
     {
         ToWorld = _toWorld,
-        Tint = graphic.Tint with { A = graphic.Tint.A * groupAlpha },
+        Tint = graphic.Tint with { A = Alpha },
         Clip = _clip,
     };
 

@@ -17,14 +17,12 @@ public static class GlyphAtlas
     private const int FramesBetweenClears = 600;
 
     private static readonly Dictionary<(Glyph Glyph, float Size, float Offset), GlyphImage> s_images = [];
+    private static readonly HashSet<Graphic> s_users = [];
     private static Texture2D? s_texture;
     private static ShelfPacker s_packer = new(FirstSide);
     private static int? s_clearedInFrame;
 
-    /// <summary>Every image handed out so far is void. Raised in the middle of <see cref="ImageOf"/>.</summary>
-    public static event Action? Cleared;
-
-    /// <summary>Counts the times that the atlas was emptied.</summary>
+    /// <summary>Counts the times that the atlas was emptied, which voids every image handed out before.</summary>
     public static int Generation { get; private set; }
 
     public static Texture2D Texture => s_texture ??= new Texture2D(FirstSide, FirstSide, TextureFormat.Alpha8) { Name = "Glyphs" };
@@ -48,6 +46,11 @@ public static class GlyphAtlas
         return s_images[(glyph, size, offset)] = image;
     }
 
+    /// <summary>Has a graphic rebuilt, within the same frame, whenever the atlas is emptied.</summary>
+    internal static void AddUser(Graphic graphic) => s_users.Add(graphic);
+
+    internal static void RemoveUser(Graphic graphic) => s_users.Remove(graphic);
+
     private static bool TryFindRoom(in GlyphBitmap bitmap, out PixelRect area)
     {
         (int width, int height) = (bitmap.Width + Gap, bitmap.Height + Gap);
@@ -69,7 +72,8 @@ public static class GlyphAtlas
         s_images.Clear();
         (s_packer, s_clearedInFrame) = (new ShelfPacker(Texture.Width), Time.FrameCount);
         Generation++;
-        Cleared?.Invoke();
+        foreach (Graphic user in s_users)
+            user.SetVerticesDirty();
         return true;
     }
 
@@ -77,6 +81,7 @@ public static class GlyphAtlas
     private static void ResetStatics()
     {
         s_images.Clear();
-        (s_texture, s_packer, s_clearedInFrame, Cleared, Generation) = (null, new ShelfPacker(FirstSide), null, null, 0);
+        s_users.Clear();
+        (s_texture, s_packer, s_clearedInFrame, Generation) = (null, new ShelfPacker(FirstSide), null, 0);
     }
 }
