@@ -13,6 +13,10 @@ public static class ScriptBindings
     [
         typeof(DriverLuaAPI),
 
+        // Window components
+        typeof(UISortingOrderHelper),
+        typeof(UITableImageBtn),
+
         // Control handles
 
         // Battle, world and their tools

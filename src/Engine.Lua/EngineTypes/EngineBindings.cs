@@ -1,3 +1,5 @@
+using Ostrel.Engine.UI;
+
 namespace Ostrel.Engine.Lua;
 
 /// <summary>The engine's types that have a global table in the scripts.</summary>
@@ -19,6 +21,7 @@ public static class EngineBindings
         typeof(Component),
         typeof(SceneObject),
         typeof(Transform),
+        typeof(RectTransform),
         typeof(Quaternion),
         typeof(Time),
         typeof(Log),
