@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ostrel.Engine;
-using Ostrel.Engine.Assets;
 
 namespace Ostrel.Desktop;
 
@@ -8,7 +7,6 @@ namespace Ostrel.Desktop;
 public static class DesktopProgram
 {
     private const int Failure = 1;
-    private const string StartScene = "Start";
 
     /// <returns>The exit code.</returns>
     public static int Run(LaunchOptions options) => Run(options, StartGame);
@@ -43,7 +41,7 @@ public static class DesktopProgram
 
     private static void StartGame()
     {
-        if (!SceneLoader.Exists(StartScene) || !SceneLoader.Load(StartScene))
+        if (!GameContent.TryStart())
             throw new StartupException($"There is no game in {Application.DataPath}. Run ./play, or name packed content with --package.");
     }
 

@@ -106,6 +106,7 @@ public sealed partial class TestGame : IDisposable
         Loop.Dispose();
         StaticState.Reset();
         _folder.Dispose();
+        _package?.Dispose();
         Log.Dispose();
     }
 }

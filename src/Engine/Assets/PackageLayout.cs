@@ -14,8 +14,6 @@ public static class PackageLayout
     /// <summary>The key that manifests are checked with, as PEM.</summary>
     public const string PublicKey = "manifest-key.pem";
 
-    public const string Settings = "settings.json";
-
     /// <summary>The file of a built-in bundle, whose logical name begins with the folder's.</summary>
     public static string BuiltInFile(string logicalName) => logicalName + ".bundle";
 

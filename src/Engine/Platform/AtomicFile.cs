@@ -4,7 +4,8 @@ namespace Ostrel.Engine.Platform;
 public static class AtomicFile
 {
     /// <summary>Writes under a temporary name and moves the result into place, making the folder if need be.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
+    /// <param name="durable">False does not wait for the disk, for what can be made again after a power cut.</param>
+    public static void Write(string path, ReadOnlySpan<byte> content, bool durable = true)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temporary = $"{path}.{Path.GetRandomFileName()}.tmp";
@@ -13,7 +14,7 @@ public static class AtomicFile
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 file.Write(content);
-                file.Flush(flushToDisk: true);
+                file.Flush(flushToDisk: durable);
             }
             File.Move(temporary, path, overwrite: true);
         }

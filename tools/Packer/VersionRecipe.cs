@@ -1,0 +1,30 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Ostrel.Engine.Assets;
+
+namespace Ostrel.Packer;
+
+/// <summary>The built-in text "version". It becomes part of file names, so the line end that editors add is taken off.</summary>
+internal sealed partial class VersionRecipe(SourceFile file) : BundleRecipe(file.Folder + file.Name, [file])
+{
+    public const string Path = PackageLayout.BuiltInFolder + "/version.txt";
+
+    /// <summary>The manifest of a desktop package is named after the version up to its last dot.</summary>
+    public static string ManifestName(ContentTree content)
+    {
+        string version = Read(content.Find(Path) ?? throw new ContentException(Path, "the content has no version"));
+        return $"Default_{version[..version.LastIndexOf('.')]}.bundle";
+    }
+
+    public override IReadOnlyList<AssetEntry> Build() =>
+        [new AssetEntry(file.Name, AssetKind.Of<TextKind>(), Encoding.UTF8.GetBytes(Read(file)), DataMap.Of(file.Path))];
+
+    private static string Read(SourceFile file)
+    {
+        string version = Encoding.UTF8.GetString(file.TextBytes).Trim();
+        return Form().IsMatch(version) ? version : throw new ContentException(file.At(1), "expected a version such as 1.0.0");
+    }
+
+    [GeneratedRegex(@"^[\w-]+(\.[\w-]+)+$")]
+    private static partial Regex Form();
+}
