@@ -20,6 +20,9 @@ public static class ScriptBindings
         // Control handles
 
         // Battle, world and their tools
+        typeof(ConfigManager),
+        typeof(EffectHolder),
+        typeof(Joystick),
 
         // Device and channel services
 
@@ -33,5 +36,7 @@ public static class ScriptBindings
         // Tweens
 
         // Effects
+        typeof(SingletonComponent<EffectMgr>),
+        typeof(EffectMgr),
     ];
 }

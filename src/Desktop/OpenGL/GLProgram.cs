@@ -12,6 +12,7 @@ internal sealed class GLProgram
     private readonly int _viewX;
     private readonly int _viewY;
     private readonly int _tint;
+    private readonly int _tiling;
     private readonly Dictionary<Shader, int[]> _propertyLocations = [];
 
     public GLProgram(GL gl, ShaderFeatures features)
@@ -27,6 +28,7 @@ internal sealed class GLProgram
         _viewX = gl.GetUniformLocation(_id, "viewX");
         _viewY = gl.GetUniformLocation(_id, "viewY");
         _tint = gl.GetUniformLocation(_id, "tint");
+        _tiling = gl.GetUniformLocation(_id, "tiling");
         Use();
         gl.Uniform1(gl.GetUniformLocation(_id, "secondTexture"), 1);
     }
@@ -42,6 +44,7 @@ internal sealed class GLProgram
 
     public void SetMaterial(Material material)
     {
+        _gl.Uniform2(_tiling, material.MainTextureTiling);
         int[] locations = LocationsFor(material.Shader);
         for (int slot = 0; slot < locations.Length; slot++)
         {

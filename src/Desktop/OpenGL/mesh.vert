@@ -9,6 +9,7 @@ layout(location = 4) in vec3 normal;
 uniform vec4 viewX;
 uniform vec4 viewY;
 uniform vec4 tint;
+uniform vec2 tiling;
 
 out vec2 place;
 out vec4 paint;
@@ -29,7 +30,7 @@ uniform float _OutlineWidth;
 void main()
 {
     vec4 point = vec4(position, 1.0);
-    place = uv;
+    place = uv * tiling;
     paint = color * tint;
 
 #ifdef Silhouette

@@ -26,6 +26,7 @@ public sealed class Material : EngineObject
         (Shader, Name) = (original.Shader, original.Name);
         _values = [.. original._values];
         _textures = [.. original._textures];
+        MainTextureTiling = original.MainTextureTiling;
     }
 
     /// <summary>Shared by all sprites and particles without a material of their own.</summary>
@@ -43,6 +44,9 @@ public sealed class Material : EngineObject
         get => _textures[Shader.MainTextureSlot];
         set => _textures[Shader.MainTextureSlot] = value;
     }
+
+    /// <summary>Multiplies the texture coordinates, so that a texture that wraps is repeated so many times.</summary>
+    public Vector2 MainTextureTiling { get; set; } = Vector2.One;
 
     /// <summary>Multiplies all that is drawn: "_Color", or "_TintColor" for the particle shaders.</summary>
     [Scripted]

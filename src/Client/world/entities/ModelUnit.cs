@@ -13,6 +13,9 @@ public sealed class ModelUnit
     /// <summary>0 is no team.</summary>
     public uint m_TeamID;
 
+    /// <summary>Null until the view object has been obtained.</summary>
+    public Model? m_Model;
+
     public ModelState state;
 
     /// <summary>World units a second.</summary>
@@ -55,6 +58,13 @@ public sealed class ModelUnit
 
     // In integers, because single precision would give neighbours the same id beyond column 167.
     public static long GetPositionID(Vector2 pos) => (long)pos.X * IdsPerColumn + (long)pos.Y;
+
+    /// <summary>Takes the view. All but other players' bodies count as in view for good.</summary>
+    public void Init(Model model)
+    {
+        m_Model = model;
+        m_IsInCameraView |= m_EntityType != EntityType.Player;
+    }
 
     /// <summary>Adds the first blocks. Those that are already there stay.</summary>
     public void CreateBlocks(List<Vector2> listBlockInfo) => Store(listBlockInfo, nameof(CreateBlocks));

@@ -30,15 +30,10 @@ public static class Input
     }
 
     /// <summary>True in the frame in which the key went down; repeats do not count.</summary>
-    public static bool GetKeyDown(Key key)
-    {
-        foreach (ref readonly InputEvent happened in Events)
-        {
-            if (happened is { Kind: InputEventKind.KeyDown, IsRepeat: false } && happened.Key == key)
-                return true;
-        }
-        return false;
-    }
+    public static bool GetKeyDown(Key key) => HasHappened(InputEventKind.KeyDown, key);
+
+    /// <summary>True in the frame in which the key was let go.</summary>
+    public static bool GetKeyUp(Key key) => HasHappened(InputEventKind.KeyUp, key);
 
     public static bool IsKeyHeld(Key key) => s_heldKeys.Contains(key);
 
@@ -70,6 +65,16 @@ public static class Input
                 case var _ when happened.PointerId == MouseId: MousePosition = happened.Position; break;
             }
         }
+    }
+
+    private static bool HasHappened(InputEventKind kind, Key key)
+    {
+        foreach (ref readonly InputEvent happened in Events)
+        {
+            if (happened.Kind == kind && happened.Key == key && !happened.IsRepeat)
+                return true;
+        }
+        return false;
     }
 
     [StaticReset]

@@ -65,6 +65,9 @@ public partial class Text : Graphic, ILayoutElement
     /// <summary>The look of the characters outside all markup.</summary>
     public TextStyle Style => new(Font.OrNull() ?? Font.Default, FontSize, FontStyle, Color);
 
+    /// <summary>Makes a text from outside safe to put into rich text: an empty pair of tags breaks up any tag in it.</summary>
+    public static string Escape(string? plain) => plain?.Replace("<", "<<b></b>") ?? "";
+
     /// <summary>The string that is laid out, for subclasses that read markup of their own from <see cref="Content"/>.</summary>
     protected virtual string ShownContent => Content;
 

@@ -1,0 +1,222 @@
+using Ostrel.Engine.Graphics;
+
+namespace Ostrel;
+
+// From blocks to a picture. A worker thread covers the blocks with as few squares as it can; the view decides when,
+// hands it copies of what it needs, and gives the squares that come back their sprites.
+public sealed partial class Model
+{
+    /// <summary>The fewest blocks that can hold a square larger than one.</summary>
+    private const int FewestBlocksToCombine = 4;
+
+    private BlockUnitInfo? m_CoreBlockInfo = new();
+    private BlockUnitInfo? m_MaxBlockInfo;
+    private List<BlockUnitInfo> m_ListBlockPositionSize = [];
+
+    /// <summary>The offsets that were last handed to the worker, which may still be reading them.</summary>
+    private List<Vector2> m_CachePosition = [];
+
+    private double m_LastCombineBlockTime = double.NegativeInfinity;
+
+    // Combinations are numbered, because a tiny body is drawn at once and so overtakes the worker.
+    private int m_LastCombination;
+    private int m_ShownCombination;
+
+    /// <summary>The rectangle around the centres of the blocks, in the body's own frame.</summary>
+    public Rect BlockBorderRectInPlayerCoordinate { get; set; }
+
+    public Rect BlockBorderRectInGlobalWorld =>
+        new(BlockBorderRectInPlayerCoordinate.Min + Transform.Position.XY(), BlockBorderRectInPlayerCoordinate.Size);
+
+    public BlockUnitInfo? GetCoreBlockInfo() => m_CoreBlockInfo;
+
+    /// <summary>The distance from the rotation centre to the farthest corner of the border.</summary>
+    public float GetRadiusFromRotationCenterToBorder()
+    {
+        Vector3 center = m_RotationCenter.LocalPosition;
+        Rect border = BlockBorderRectInPlayerCoordinate;
+        Vector2 reach = Vector2.Max(Vector2.Abs(border.Min - center.XY()), Vector2.Abs(border.Max - center.XY()));
+        return reach.WithZ(center.Z).Magnitude();
+    }
+
+    public bool IsUseServerCoreBlockInfo() => SystemConfig.IsUseServerCoreBlockInfo && m_ModelUnit.IsPlayer;
+
+    public bool CanBatchCombineNow() =>
+        !m_ModelUnit.IsPlayer
+        || !SystemConfig.IsBatchCombineBlock
+        || SystemConfig.BatchCombineBlockInterval <= (float)(Time.RealtimeSinceStartup - m_LastCombineBlockTime);
+
+    /// <summary>Combines the blocks if that is allowed now. If not, the unit stays dirty and the next frame tries again.</summary>
+    /// <param name="isForce">Whether to pass over the interval between two combinations.</param>
+    public void CombineBlock(bool isForce)
+    {
+        if (m_ModelUnit.state != ModelState.Loaded)
+            return;
+        if (m_IsGearImpByEffect)
+        {
+            UpdateGearBlockSprite(m_ModelUnit.m_GearProtectCount);
+            return;
+        }
+        if (!m_IsInCameraView && BattleManager.CurrentBattle?.m_BlockGenerateType == BlockGenerateType.AOIClient)
+            return;
+        if (!isForce && !CanBatchCombineNow())
+            return;
+
+        if (m_ModelUnit.BlockNum < FewestBlocksToCombine)
+            DrawUnitSquares();
+        else
+            QueueTask(TaskType.CombineBlock, IsUseServerCoreBlockInfo() ? m_ServerCoreBlockInfo : m_CoreBlockInfo ?? new());
+    }
+
+    /// <summary>Takes over the squares that the server chose. The worker only fills the gaps between them.</summary>
+    public void CombineBlockByServer(List<BlockUnitInfo> listBlockInfo)
+    {
+        m_ListBlockPositionSize = listBlockInfo;
+        QueueTask(TaskType.ChooseBlock, IsUseServerCoreBlockInfo() ? m_ServerCoreBlockInfo : null);
+    }
+
+    /// <summary>Copies the unit's offsets for the worker, into the same list as last time if no task can still read it.</summary>
+    public void UpdateCachePosition()
+    {
+        int blocks = m_ModelUnit.BlockNum;
+        if (!SystemConfig.IsCombineBlockCalculatorUseNewestData || !TryWithdrawTasks())
+            m_CachePosition = new List<Vector2>(blocks);
+        else if (m_CachePosition.Capacity < blocks)
+            m_CachePosition = new List<Vector2>(QuadBuffer.GrownCapacity(blocks, SystemConfig.MyMeshRenderMeshGrowthRate));
+
+        m_CachePosition.Clear();
+        m_CachePosition.AddRange(m_ModelUnit.ListPosition.Values);
+    }
+
+    /// <summary>Shows a result of the worker.</summary>
+    public void SetBlockPositionAndSize(TaskResult result)
+    {
+        if (IsDeleted)
+            return;
+        if (m_ModelUnit.state != ModelState.Loaded)
+        {
+            m_ModelUnit.IsDataDirty = true;
+            return;
+        }
+
+        BlockBorderRectInPlayerCoordinate = result.rectBlock;
+        if (result.listBlockInfo.Count == 0)
+            return;
+
+        m_CoreBlockInfo = result.coreBlockInfo;
+        m_MaxBlockInfo = result.maxBlockInfo;
+        m_MaxBlockInfo?.scale.Z = m_MaxBlockInfo.scale.X;
+        m_ListBlockPositionSize = result.listBlockInfo;
+        if (m_EntityType == EntityType.Gear)
+            DressGear(ConfigManager.GetGearSpriteName(m_SkinID, m_ModelUnit.m_GearProtectCount));
+        else
+            DressBody();
+
+        PostRender(m_ListBlockPositionSize);
+        PlayAnimation();
+        PlayDecorateEffect();
+    }
+
+    public void PostRender(List<BlockUnitInfo> listBlockInfo)
+    {
+        if (!m_IsInCameraView)
+            return;
+
+        if (listBlockInfo is [{ sprite: null }, ..])
+            Log.Error($"Model.PostRender:entityID {m_EntityID}, SkinID:{m_SkinID} 配置错误");
+        m_MyMeshRender.SetMeshInfo(listBlockInfo, IsShowPrepareAccelerationEffect());
+    }
+
+    /// <returns>The number of the combination.</returns>
+    private int BeginCombination()
+    {
+        m_LastCombineBlockTime = Time.RealtimeSinceStartup;
+        m_ModelUnit.IsDataDirty = false;
+        return ++m_LastCombination;
+    }
+
+    private void DrawUnitSquares()
+    {
+        m_ShownCombination = BeginCombination();
+        List<BlockUnitInfo> squares = ListPool<BlockUnitInfo>.Rent();
+        foreach (Vector2 offset in m_ModelUnit.ListPosition.Values)
+        {
+            bool isCore = IsUseServerCoreBlockInfo() && offset.IsNear(Vector2.Zero);
+            squares.Add(new BlockUnitInfo { position = offset.WithZ(), sprite = isCore ? GetCoreSprite() : GetSprite(1) });
+        }
+        PostRender(squares);
+        ListPool<BlockUnitInfo>.Return(squares);
+        BlockBorderRectInPlayerCoordinate = CombineBlockCalculator.CalcBorder(m_ModelUnit.ListPosition);
+    }
+
+    private void QueueTask(TaskType type, BlockUnitInfo? core)
+    {
+        int combination = BeginCombination();
+        UpdateCachePosition();
+        CombineBlockCalculator.Instance.AddTask(new TaskUnit
+        {
+            taskType = type,
+            entityID = m_EntityID,
+            isUseServerCoreBlockInfo = IsUseServerCoreBlockInfo(),
+            positionList = m_CachePosition,
+            coreBlockInfo = core?.CopyShape(),
+            lastListBlockInfo = m_ListBlockPositionSize.ConvertAll(static square => square.CopyShape()),
+            onFinish = result => ShowUnlessOvertaken(result, combination),
+        });
+    }
+
+    private void ShowUnlessOvertaken(TaskResult result, int combination)
+    {
+        if (combination < m_ShownCombination)
+            return;
+
+        m_ShownCombination = combination;
+        SetBlockPositionAndSize(result);
+    }
+
+    /// <summary>Takes this entity's tasks out of the queue, unless the worker is at one of them.</summary>
+    private bool TryWithdrawTasks()
+    {
+        CombineBlockCalculator calculator = CombineBlockCalculator.Instance;
+        lock (calculator)
+        {
+            if (calculator.IsTaskRunning(m_EntityID))
+                return false;
+
+            calculator.RemoveTask(m_EntityID);
+            return true;
+        }
+    }
+
+    private bool IsServerCore(BlockUnitInfo square) =>
+        square.scale.X == m_ServerCoreBlockInfo.scale.X
+        && square.position.IsNear(m_ServerCoreBlockInfo.position)
+        && IsUseServerCoreBlockInfo();
+
+    private Sprite? GetCoreSprite() => m_SkinConfig is null ? null : GetAtlasSprite(m_SkinConfig.coreSpriteName);
+
+    private void DressBody()
+    {
+        // Squares of one edge come in runs, so one look-up serves most of them.
+        (int Edge, Sprite? Sprite) last = (0, null);
+        foreach (BlockUnitInfo square in m_ListBlockPositionSize)
+        {
+            int edge = (int)square.scale.X;
+            if (!m_Atlas.IsAlive())
+                square.sprite = null;
+            else if (IsServerCore(square))
+                square.sprite = GetCoreSprite();
+            else if (square == m_MaxBlockInfo && CanPlayAnimation(edge))
+                square.sprite = GetAnimationBgSprite();
+            else
+                square.sprite = (last = edge == last.Edge ? last : (edge, GetSprite(edge))).Sprite;
+        }
+    }
+
+    private void DressGear(string? spriteName)
+    {
+        Sprite? sprite = GetAtlasSprite(spriteName);
+        foreach (BlockUnitInfo square in m_ListBlockPositionSize)
+            square.sprite = sprite;
+    }
+}

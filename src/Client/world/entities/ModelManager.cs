@@ -1,0 +1,178 @@
+using Ostrel.BattleMSG;
+
+namespace Ostrel;
+
+/// <summary>
+/// The registry of the battle's entities. It makes their data, loads and destroys their views, and passes the battle's
+/// commands on to them. Foods are not in it as a rule: <see cref="FoodBatchManager"/> draws those. Main thread only.
+/// </summary>
+public sealed partial class ModelManager : Singleton<ModelManager>
+{
+    private readonly Dictionary<uint, ModelUnit> m_DictModelUnit = [];
+
+    /// <summary>The body that is steered on this device; 0 when there is none.</summary>
+    public uint MainPlayerEntityID { get; set; }
+
+    public ModelUnit? GetModelUnit(uint entityID) => m_DictModelUnit.GetValueOrDefault(entityID);
+
+    /// <summary>The entity's view, while it has one that is alive.</summary>
+    public Model? GetModel(uint entityID) => GetModelUnit(entityID)?.m_Model.OrNull();
+
+    public Model? GetMainPlayerModel() => GetModel(MainPlayerEntityID);
+
+    public bool IsModelUnitExsit(uint entityID) => m_DictModelUnit.ContainsKey(entityID);
+
+    /// <summary>True unless the entity's view is loading or loaded, and is to stay.</summary>
+    public bool IsModelDeleted(uint entityID) =>
+        GetModelUnit(entityID)?.state is not (ModelState.LoadingModel or ModelState.LoadingSkin or ModelState.Loaded);
+
+    /// <summary>Registers a player. Its position and motion are for the caller to apply once the view is loaded.</summary>
+    /// <returns>Null if the id is taken.</returns>
+    public ModelUnit? CreateEntityModelUnit(Entity entity)
+    {
+        EntityType type = entity.entityId == MainPlayerEntityID ? EntityType.MainPlayer : EntityType.Player;
+        if (Register(entity.entityId, type, nameof(CreateEntityModelUnit)) is not { } unit)
+            return null;
+
+        unit.m_SkinID = entity.skinId;
+        unit.m_RoleName = entity.roleName;
+        unit.m_TeamID = entity.teamID;
+        unit.m_TeamName = entity.teamName;
+        unit.m_ProtectState = entity.godMode;
+        unit.m_HaloEffectID = entity.haloEffectID;
+        unit.m_MoveEffectID = entity.moveEffectID;
+        unit.m_KillEffectID = entity.killEffectID;
+        unit.m_BaseMoveSpeed = entity.baseMoveSpeed * SystemConfig.FloatIntRate;
+        unit.m_BaseRotateSpeed = entity.baseRotateSpeed * SystemConfig.FloatIntRate;
+        unit.m_TurnSmoothTime = entity.turnDuration * SystemConfig.FloatIntRate;
+
+        List<Vector2> offsets = ListPool<Vector2>.Rent();
+        foreach (EntityBlock block in entity.blocks)
+            offsets.Add(new Vector2(block.x, block.y));
+        unit.CreateBlocks(offsets);
+        ListPool<Vector2>.Return(offsets);
+        return unit;
+    }
+
+    /// <summary>Registers an entity without skin or blocks.</summary>
+    /// <returns>Null if the id is taken.</returns>
+    public ModelUnit? CreateModelUnit(uint entityID, EntityType entityType) => Register(entityID, entityType, nameof(CreateModelUnit));
+
+    /// <summary>Loads the view of a registered entity, and then its skin.</summary>
+    /// <param name="createFinishAction">Called when both are there, unless the entity has been destroyed meanwhile.</param>
+    public void CreateModel(uint entityID, Action? createFinishAction)
+    {
+        if (GetModelUnit(entityID) is not { } unit)
+            return;
+
+        unit.state = ModelState.LoadingModel;
+        if (unit.m_EntityType == EntityType.Food && GetFood() is { } pooled)
+            AttachView(unit, pooled, createFinishAction);
+        else
+            ResourceHelper.Instance.LoadGameObjectInstance(ConfigManager.ModelPath, view => AttachView(unit, view, createFinishAction));
+    }
+
+    /// <summary>Destroys an entity or a batched food. One that is still loading goes when its load ends.</summary>
+    public void DestroyModel(uint entityID)
+    {
+        if (GetModelUnit(entityID) is not { } unit)
+        {
+            if (!FoodBatchManager.Instance.DestroyEntity(entityID))
+                Log.Error($"ModelManager.DestroyModel:删除实体ID {entityID}错误");
+        }
+        else if (IsLoading(unit))
+        {
+            unit.state = ModelState.DestroyWhenLoading;
+        }
+        else
+        {
+            Remove(unit);
+        }
+    }
+
+    /// <summary>Destroys all entities and foods. Entities that are still loading stay, and finish their load.</summary>
+    public void DestroyAllModel()
+    {
+        foreach (ModelUnit unit in m_DictModelUnit.Values)
+        {
+            if (!IsLoading(unit) || unit.state == ModelState.DestroyWhenLoading)
+                Remove(unit);
+        }
+        FoodBatchManager.Instance.Clear();
+        MainPlayerEntityID = 0;
+    }
+
+    /// <summary>Whether the end of a load is still to come. A view that went with its scene took its load along.</summary>
+    private static bool IsLoading(ModelUnit unit) =>
+        unit.state is ModelState.LoadingModel or ModelState.LoadingSkin or ModelState.DestroyWhenLoading
+        && (unit.m_Model is null || unit.m_Model.IsAlive());
+
+    private static Transform? RootOf(EntityType type) => type switch
+    {
+        EntityType.Food or EntityType.Gear => MySceneManager.Instance.FoodRoot,
+        EntityType.Player or EntityType.MainPlayer => MySceneManager.Instance.PlayerRoot,
+        _ => null,
+    };
+
+    private ModelUnit? Register(uint entityID, EntityType type, string operation)
+    {
+        var unit = new ModelUnit { m_EntityID = entityID, m_EntityType = type };
+        if (m_DictModelUnit.TryAdd(entityID, unit))
+            return unit;
+
+        Log.Error($"ModelManager.{operation}:entityID {entityID} 创建模型失败, 重复");
+        return null;
+    }
+
+    private void AttachView(ModelUnit unit, SceneObject? view, Action? finish)
+    {
+        if (unit.state != ModelState.LoadingModel)
+        {
+            EngineObject.Destroy(view);
+            Remove(unit);
+            return;
+        }
+        if (view is null)
+        {
+            unit.state = ModelState.None;
+            return;
+        }
+
+        view.Transform.SetParent(RootOf(unit.m_EntityType));
+        view.Transform.LocalPosition = Vector3.Zero;
+        Model model = view.GetOrAddComponent<Model>();
+        unit.state = ModelState.LoadingSkin;
+        unit.Init(model);
+        model.Init(unit);
+        model.PreLoadAtlas(() => FinishLoading(unit, finish));
+    }
+
+    private void FinishLoading(ModelUnit unit, Action? finish)
+    {
+        if (unit.state != ModelState.LoadingSkin)
+        {
+            Remove(unit);
+            return;
+        }
+
+        unit.state = ModelState.Loaded;
+        finish?.Invoke();
+    }
+
+    // Once only: a load may end after its unit was cleared away, when the id and a pooled view are already another's.
+    private void Remove(ModelUnit unit)
+    {
+        if (unit.state == ModelState.WaitForDestroy)
+            return;
+
+        unit.state = ModelState.WaitForDestroy;
+        m_DictModelUnit.Remove(unit.m_EntityID);
+        if (!unit.m_Model.IsAlive())
+            return;
+
+        if (unit.m_EntityType == EntityType.Food)
+            DestroyFood(unit.m_Model.SceneObject);
+        else
+            EngineObject.Destroy(unit.m_Model.SceneObject);
+    }
+}
