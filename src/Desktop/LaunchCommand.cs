@@ -58,8 +58,10 @@ public sealed class LaunchCommand
         CustomParser = ParseValues,
     };
 
-    public LaunchCommand() =>
-        Root = new RootCommand("Ostrel, an arena game of block bodies.") { _data, _headless, _seconds, _screenshot, _size, _package, _values };
+    public LaunchCommand() => Root = new RootCommand("Ostrel, an arena game of block bodies.")
+    {
+        _data, _headless, _seconds, _screenshot, _size, _package, _values,
+    };
 
     public RootCommand Root { get; }
 
@@ -105,7 +107,8 @@ public sealed class LaunchCommand
 
     private static (int, int)? ParseSize(ArgumentResult argument)
     {
-        return argument.Tokens[0].Value.Split('x', 'X') is [var across, var down] && Side(across) is { } width && Side(down) is { } height
+        string[] sides = argument.Tokens[0].Value.Split('x', 'X');
+        return sides is [var across, var down] && Side(across) is { } width && Side(down) is { } height
             ? (width, height)
             : Refuse<(int, int)?>(argument, $"a size such as 1280x720, with sides of at most {Texture.MaxSize}");
 

@@ -4,7 +4,7 @@ using Silk.NET.OpenGL;
 
 namespace Ostrel.Desktop;
 
-/// <summary>A mesh in OpenGL. Its attributes lie one after another in one buffer, as the mesh holds them, so nothing is repacked.</summary>
+/// <summary>A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked.</summary>
 internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 {
     private readonly uint _layout = gl.GenVertexArray();
@@ -51,7 +51,8 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         gl.BindVertexArray(_layout);
         if (!_hasColors)
             gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
-        gl.DrawRangeElements(PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
+        gl.DrawRangeElements(
+            PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
     }
 
     public void Delete()

@@ -47,6 +47,8 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The frames a second to hold the game to.</summary>
     public double FrameRate => Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _refreshRate * RefreshMargin;
 
+    private static bool HasWayland => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>Takes in what the system has to say, before a frame.</summary>
     public void HandleEvents(GameLoop loop)
     {
@@ -102,10 +104,11 @@ internal sealed unsafe class GameWindow : IDisposable
         if (OperatingSystem.IsLinux())
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, headless ? "offscreen" : HasWayland ? "wayland,x11" : "x11");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
-            throw new StartupException($"There is no display ({SDL_GetError()}). Start the game from a desktop, or run with --headless.");
+        {
+            string advice = headless ? "Leave out --screenshot" : "Start the game from a desktop, or run with --headless";
+            throw new StartupException($"There is no display ({SDL_GetError()}). {advice}.");
+        }
     }
-
-    private static bool HasWayland => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static SDL_Window* Open(LaunchOptions options)
     {

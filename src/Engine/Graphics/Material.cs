@@ -30,7 +30,8 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Shared by all sprites and particles without a material of their own.</summary>
-    public static Material DefaultSprite => s_defaultSprite.IsAlive() ? s_defaultSprite : s_defaultSprite = new Material(Shader.Sprite);
+    public static Material DefaultSprite =>
+        s_defaultSprite.IsAlive() ? s_defaultSprite : s_defaultSprite = new Material(Shader.Sprite);
 
     /// <summary>Shared by all interface graphics without a material of their own.</summary>
     public static Material DefaultUI => s_defaultUI.IsAlive() ? s_defaultUI : s_defaultUI = new Material(Shader.UI);

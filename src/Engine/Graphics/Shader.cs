@@ -81,7 +81,8 @@ public sealed class Shader
     private static Shader DefineWithTints(string name, ShaderFeatures features, params ShaderProperty[] more)
     {
         Define($"{name}_Gray", features | ShaderFeatures.Gray, "_Color", more);
-        Define($"{name}_SetColor", features | ShaderFeatures.SetColor, "_Color", [.. more, ShaderProperty.Of("_ColorFixed", Color.White)]);
+        Define($"{name}_SetColor", features | ShaderFeatures.SetColor, "_Color",
+            [.. more, ShaderProperty.Of("_ColorFixed", Color.White)]);
         Define($"{name}_BlendColor", features | ShaderFeatures.BlendColor, "_Color",
             [.. more, ShaderProperty.Of("_ColorBlend", Color.Clear)]);
         return Define(name, features, "_Color", more);

@@ -83,8 +83,11 @@ public sealed class Texture2D : Texture
     /// <param name="topRowFirst">True for rows in the order of image files and rasterisers.</param>
     public void SetRawPixels(PixelRect area, ReadOnlySpan<byte> bytes, bool topRowFirst = false)
     {
-        if (area.X < 0 || area.Y < 0 || area.Width < 0 || area.Height < 0 || area.Width > Width - area.X || area.Height > Height - area.Y)
+        if (area.X < 0 || area.Y < 0 || area.Width < 0 || area.Height < 0
+            || area.Width > Width - area.X || area.Height > Height - area.Y)
+        {
             throw new ArgumentOutOfRangeException(nameof(area), $"{area} does not lie within {Width} x {Height} pixels.");
+        }
 
         int rowLength = area.Width * BytesPerPixel;
         if (bytes.Length != rowLength * area.Height)

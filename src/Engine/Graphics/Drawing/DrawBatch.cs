@@ -10,6 +10,6 @@ public readonly record struct DrawBatch(Mesh Mesh, Material Material, Texture? T
     /// <summary>Multiplies the vertex colours.</summary>
     public Color Tint { get; init; } = Color.White;
 
-    /// <summary>In the world, like the result of <see cref="ToWorld"/>. Nothing is drawn outside the upright screen rectangle around it.</summary>
+    /// <summary>Where <see cref="ToWorld"/> leads to. Nothing is drawn outside the upright screen rectangle around it.</summary>
     public Rect? Clip { get; init; }
 }

@@ -5,8 +5,10 @@ namespace Ostrel.Engine.Graphics;
 /// <param name="ToView">From the mesh's space to one in which the screen runs from -1 to 1.</param>
 /// <param name="Tint">Includes the material's colour.</param>
 public readonly record struct DrawCommand(
-    Camera? Camera, Mesh Mesh, Material Material, Texture Texture, ShaderFeatures Features, Matrix4x4 ToView, Color Tint, PixelRect? Clip)
+    Camera? Camera, Mesh Mesh, Material Material, Texture Texture, ShaderFeatures Features,
+    Matrix4x4 ToView, Color Tint, PixelRect? Clip)
 {
     /// <summary>The texture that the shader reads beside the main one, if it has one.</summary>
-    public Texture? SecondTexture => Features.HasFlag(ShaderFeatures.Emoji) ? Material.SecondTexture.OrNull() ?? Texture2D.White : null;
+    public Texture? SecondTexture =>
+        (Features & ShaderFeatures.Emoji) != 0 ? Material.SecondTexture.OrNull() ?? Texture2D.White : null;
 }

@@ -17,12 +17,13 @@ public sealed class DrawQueue
     public void BeginInWorld(Transform owner, int sortingOrder) => Begin(owner, sortingOrder, camera: null, isOverlay: false);
 
     /// <summary>Begins a group for one camera, which draws it among its renderers if it sees the owner's layer.</summary>
-    public void BeginForCamera(Camera camera, Transform owner, int sortingOrder) => Begin(owner, sortingOrder, camera, isOverlay: false);
+    public void BeginForCamera(Camera camera, Transform owner, int sortingOrder) =>
+        Begin(owner, sortingOrder, camera, isOverlay: false);
 
     /// <summary>Begins a group that is drawn after all cameras, in screen pixels from the lower left corner.</summary>
     public void BeginOverlay(Transform? owner, int sortingOrder) => Begin(owner, sortingOrder, camera: null, isOverlay: true);
 
-    /// <summary>Adds to the group begun last. A batch that is empty, or whose mesh, material or texture is destroyed, is dropped.</summary>
+    /// <summary>Adds to the group begun last. A batch that shows nothing, or uses something destroyed, is dropped.</summary>
     public void Add(in DrawBatch batch)
     {
         Texture texture = batch.Texture ?? batch.Material.MainTexture ?? Texture2D.White;

@@ -20,7 +20,7 @@ internal sealed class MergedMesh
     public static bool CanJoin(in DrawBatch first, in DrawBatch second) =>
         first.Material == second.Material && first.Texture == second.Texture
         && first.Mesh.Extent.VertexCount <= MaxVerticesToJoin && second.Mesh.Extent.VertexCount <= MaxVerticesToJoin
-        && !first.Material.ShowsOutline && !first.Material.Shader.Features.HasFlag(ShaderFeatures.Emoji);
+        && !first.Material.ShowsOutline && (first.Material.Shader.Features & ShaderFeatures.Emoji) == 0;
 
     public Mesh Join(ReadOnlySpan<DrawBatch> batches)
     {

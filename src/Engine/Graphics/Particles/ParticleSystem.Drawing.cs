@@ -23,7 +23,8 @@ public sealed partial class ParticleSystem
 
         Sprite? sprite = Sprite.OrNull();
         Mesh mesh = BuildMesh(sprite?.OuterUV ?? new Rect(0f, 0f, 1f, 1f));
-        batch = new DrawBatch(mesh, material, sprite?.Texture) { ToWorld = SimulateInWorld ? Matrix4x4.Identity : Transform.LocalToWorld };
+        Matrix4x4 toWorld = SimulateInWorld ? Matrix4x4.Identity : Transform.LocalToWorld;
+        batch = new DrawBatch(mesh, material, sprite?.Texture) { ToWorld = toWorld };
         return true;
     }
 

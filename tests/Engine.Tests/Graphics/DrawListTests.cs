@@ -1,0 +1,194 @@
+using System.Runtime.CompilerServices;
+using Ostrel.Engine.Graphics;
+
+namespace Ostrel.Tests;
+
+public sealed class DrawListTests : IDisposable
+{
+    private readonly TestGame _game = TestGame.Empty();
+    private readonly Camera _camera;
+
+    public DrawListTests() => _camera = AddCamera();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_order_is_camera_depth_then_sorting_order_then_far_to_near_then_hierarchy()
+    {
+        _camera.CullingMask = 1;
+        Camera later = AddCamera();
+        (later.CullingMask, later.ClearFlags, _camera.Depth) = (1 << 5, CameraClearFlags.Nothing, -1f);
+        AddSource(queue => queue.BeginOverlay(null, -100), "overlay");
+        AddQuad("later camera", order: -50).SceneObject.Layer = 5;
+        AddQuad("high", z: 9f, order: 2);
+        AddSource(queue => queue.BeginForCamera(_camera, _camera.Transform, 1), "canvas");
+        AddQuad("near", z: -1f);
+        Transform parent = new SceneObject().Transform;
+        AddQuad("second");
+        AddQuad("first").Transform.SetParent(parent);
+        AddQuad("far", z: 1f);
+
+        Assert.Equal(["far", "first", "second", "near", "canvas", "high", "later camera", "overlay"], Drawn());
+    }
+
+    [Fact]
+    public void What_the_camera_cannot_see_is_neither_drawn_nor_uploaded()
+    {
+        float edge = _camera.HalfExtents.X;
+        _camera.CullingMask = 1;
+        AddQuad("corner in view", x: edge + 0.6f).Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        AddQuad("beside", x: edge + 0.6f);
+        AddQuad("behind", z: -11f);
+        AddQuad("beyond", z: 1000f);
+        AddQuad("other layer").SceneObject.Layer = 8;
+        AddQuad("disabled").Enabled = false;
+        AddQuad("nowhere", x: float.NaN);
+        EngineObject.DestroyImmediate(AddQuad("material gone").SharedMaterial);
+
+        Assert.Equal(["corner in view"], Drawn());
+        Assert.Equal(1, Rendering.Stats.Meshes);
+    }
+
+    [Fact]
+    public void Neighbours_with_one_material_share_a_draw_that_follows_their_changes()
+    {
+        var sprite = new Sprite(new Texture2D(100, 100));
+        SpriteRenderer[] sprites = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+        Array.ForEach(sprites, renderer => renderer.Sprite = sprite);
+        _game.Step();
+
+        sprites[2].Transform.Position = new Vector3(3f, 0f, 0f);
+        sprites[2].Color = Color.Red;
+        _game.Step();
+
+        Mesh shared = Assert.Single(Rendering.List.Commands.ToArray()).Mesh;
+        Assert.Equal(Rect.MinMax(-0.5f, -0.5f, 3.5f, 0.5f), shared.Bounds);
+        Assert.Equal([Color32.White, Color.Red], shared.Colors.ToArray().Distinct());
+
+        sprites[1].Sprite = new Sprite(Texture2D.White);
+        Assert.Equal(3, Drawn().Length);
+    }
+
+    [Fact]
+    public void An_unchanged_scene_uploads_nothing_and_allocates_nothing()
+    {
+        Mesh mesh = AddQuad("mesh").GetComponent<MeshFilter>()!.Mesh!;
+        for (int i = 0; i < 40; i++)
+            _game.Add<SpriteRenderer>().Sprite = new Sprite(Texture2D.White);
+        _game.Step();
+        RenderStats before = Rendering.Stats;
+
+        Assert.Equal(0, _game.MeasureAllocation());
+        Assert.Equal(before, Rendering.Stats);
+
+        mesh.SetColors(new Color32[4]);
+        _game.Step(2);
+        Assert.Equal(before with { MeshUploads = before.MeshUploads + 1 }, Rendering.Stats);
+    }
+
+    [Fact]
+    public void The_device_gives_up_what_is_destroyed_or_collected()
+    {
+        MeshRenderer owner = AddQuad("owner");
+        var texture = new Texture2D(1, 1);
+        owner.SharedMaterial!.MainTexture = texture;
+        MeshRenderer borrower = AddQuad("borrower");
+        GiveForgottenAssets(borrower);
+        _game.Step();
+        Assert.Equal((2, 2), (Rendering.Stats.Meshes, Rendering.Stats.Textures));
+
+        EngineObject.DestroyImmediate(owner.SceneObject);
+        EngineObject.DestroyImmediate(texture);
+        Assert.Equal((1, 1), (Rendering.Stats.Meshes, Rendering.Stats.Textures));
+
+        (borrower.SharedMaterial, borrower.GetComponent<MeshFilter>()!.SharedMesh) = (null, null);
+        _game.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal((0, 0), (Rendering.Stats.Meshes, Rendering.Stats.Textures));
+    }
+
+    [Fact]
+    public void Spare_room_in_a_mesh_is_left_out_and_an_index_without_a_vertex_is_refused()
+    {
+        Mesh mesh = AddQuad("mesh").GetComponent<MeshFilter>()!.Mesh!;
+        mesh.SetVertices([new(1f, 1f, 0f), new(1f, 2f, 0f), new(2f, 2f, 0f), new(2f, 1f, 0f), new(90f, 90f, 0f)]);
+        mesh.SetIndices([0, 1, 2, 2, 3, 0, 0, 0, 0, 0, 0, 0]);
+        Assert.Equal(new MeshExtent(4, 6, new Rect(1f, 1f, 1f, 1f)), mesh.Extent);
+
+        mesh.SetIndices([0, 1, 5]);
+        Assert.Empty(Drawn());
+        _game.Log.TakeError("has an index outside");
+    }
+
+    [Fact]
+    public void A_renderer_s_own_material_and_mesh_are_copied_once_and_leave_the_shared_ones_alone()
+    {
+        MeshRenderer original = AddQuad("original");
+        MeshRenderer copy = EngineObject.Instantiate(original);
+
+        copy.Material!.Color = Color.Red;
+        copy.GetComponent<MeshFilter>()!.Mesh!.Clear();
+
+        Assert.Equal((Color.White, Color.Red), (original.SharedMaterial!.Color, copy.Material.Color));
+        Assert.Same(copy.SharedMaterial, copy.Material);
+        Assert.Equal(["original"], Drawn());
+    }
+
+    [Fact]
+    public void A_turned_camera_converts_between_the_world_and_the_screen_whatever_its_scale()
+    {
+        _camera.Transform.Position = new Vector3(100f, 50f, -10f);
+        _camera.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        _camera.Transform.LocalScale = new Vector3(3f);
+        var world = new Vector3(95f, 51f, 2f);
+
+        Vector3 screen = _camera.WorldToScreenPoint(world);
+
+        Assert.InRange(Vector3.Distance(new Vector3(712f, 720f, 12f), screen), 0f, 0.01f);
+        Assert.InRange(Vector3.Distance(world, _camera.ScreenToWorldPoint(screen)), 0f, 0.01f);
+    }
+
+    // Apart, so that no local variable of the test holds them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void GiveForgottenAssets(MeshRenderer renderer)
+    {
+        renderer.SharedMaterial = new Material(Shader.Sprite) { MainTexture = new Texture2D(1, 1) };
+        renderer.GetComponent<MeshFilter>()!.SharedMesh = Mesh.CreateQuad();
+    }
+
+    private string[] Drawn()
+    {
+        _game.Step();
+        return [.. Rendering.List.Commands.ToArray().Select(command => command.Material.Name)];
+    }
+
+    private Camera AddCamera()
+    {
+        Camera camera = _game.Add<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        return camera;
+    }
+
+    private MeshRenderer AddQuad(string name, float x = 0f, float z = 0f, int order = 0)
+    {
+        MeshRenderer renderer = _game.Add<MeshRenderer>(name);
+        renderer.SceneObject.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
+        renderer.SharedMaterial = new Material(Shader.Sprite) { Name = name };
+        renderer.SortingOrder = order;
+        renderer.Transform.Position = new Vector3(x, 0f, z);
+        return renderer;
+    }
+
+    private static void AddSource(Action<DrawQueue> begin, string name) =>
+        Rendering.Add(new Source(begin, new DrawBatch(Mesh.CreateQuad(), new Material(Shader.UI) { Name = name })));
+
+    private sealed class Source(Action<DrawQueue> begin, DrawBatch batch) : IDrawSource
+    {
+        public void Submit(DrawQueue queue)
+        {
+            begin(queue);
+            queue.Add(batch);
+        }
+    }
+}
