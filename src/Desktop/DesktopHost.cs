@@ -13,6 +13,8 @@ internal sealed class DesktopHost(ApplicationPaths paths, IReadOnlyDictionary<st
 
     public IDeviceInfo Device { get; } = new SystemDeviceInfo();
 
+    public INetworkStatus Network { get; } = new SystemNetworkStatus();
+
     public IGraphicsBackend Graphics => window.Graphics;
 
     public IInputSource Input => window.Input;

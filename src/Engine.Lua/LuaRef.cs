@@ -21,6 +21,8 @@ public abstract class LuaRef : IDisposable
 
     private protected bool IsReleased => _slot == Released;
 
+    private protected bool IsHandedOver { get; set; }
+
     internal int Slot => IsReleased ? throw new LuaException($"A {GetType().Name} was used after its release.") : _slot;
 
     /// <summary>Releases the reference in a field, if there is one, and empties the field.</summary>
@@ -48,6 +50,8 @@ public abstract class LuaRef : IDisposable
             stack.PushNil();
         else
             stack.PushRegistered(_slot);
+        if (IsHandedOver)
+            Release();
     }
 
     private void QueueRelease()

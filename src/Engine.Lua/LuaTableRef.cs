@@ -40,14 +40,25 @@ public sealed class LuaTableRef : LuaRef, IEnumerable<KeyValuePair<object, objec
 
     /// <summary>Reads a field as a bound parameter of that type would be read. A missing one is null, or false.</summary>
     /// <exception cref="LuaException">The field is of another type, or is missing and the type has no null.</exception>
-    public T Get<T>(string key) => Read<string, T>(key);
+    public T Get<T>(string key) => Read<string, T>(key, isOptional: false, default!);
+
+    /// <summary>Reads a field that may be missing.</summary>
+    /// <exception cref="LuaException">The field is of another type.</exception>
+    public T Get<T>(string key, T fallback) => Read(key, isOptional: true, fallback);
 
     /// <inheritdoc cref="Get{T}(string)"/>
-    public T Get<T>(int index) => Read<int, T>(index);
+    public T Get<T>(int index) => Read<int, T>(index, isOptional: false, default!);
 
     public void Set<T>(string key, T value) => Write(key ?? throw new ArgumentNullException(nameof(key)), value);
 
     public void Set<T>(int index, T value) => Write(index, value);
+
+    /// <summary>Has the reference released as soon as the table is passed to Lua: for a result that native code does not keep.</summary>
+    public LuaTableRef HandOver()
+    {
+        IsHandedOver = true;
+        return this;
+    }
 
     /// <summary>Every key and value as text, for a web form: numbers in general decimal form, booleans as True and False.</summary>
     public Dictionary<string, string> ToTextMap()
@@ -83,24 +94,21 @@ public sealed class LuaTableRef : LuaRef, IEnumerable<KeyValuePair<object, objec
         _ => Convert.ToString(stack.Read<object?>(index), CultureInfo.InvariantCulture) ?? "",
     };
 
-    private TValue Read<TKey, TValue>(TKey key)
+    private TValue Read<TKey, TValue>(TKey key, bool isOptional, TValue fallback)
     {
         using var table = new Pushed(this);
         LuaStack stack = table.Stack;
         stack.Push(key);
-        if (lua_rawget(stack.L, table.Index) != LuaType.Nil || !table.HasMetatable())
-            return ReadField<TKey, TValue>(stack, key);
-
-        using LuaCall call = State.Begin(PreludeValue.GetField);
-        if (!call.With(this).With(key).Run(results: 1))
+        bool asksMetatable = lua_rawget(stack.L, table.Index) == LuaType.Nil && table.HasMetatable();
+        using LuaCall call = asksMetatable ? State.Begin(PreludeValue.GetField) : default;
+        if (asksMetatable && !call.With(this).With(key).Run(results: 1))
             stack.PushNil();
-        return ReadField<TKey, TValue>(stack, key);
-    }
 
-    private static TValue ReadField<TKey, TValue>(LuaStack stack, TKey key)
-    {
-        LuaConverter<TValue> converter = LuaConverter<TValue>.Instance;
         int index = stack.Top;
+        if (isOptional && stack.IsNil(index))
+            return fallback;
+
+        LuaConverter<TValue> converter = LuaConverter<TValue>.Instance;
         return converter.Match(stack, index) != Fit.None
             ? converter.Read(stack, index)
             : throw new LuaException($"bad field '{key}' ({converter.DescribeMismatch(stack, index)})");

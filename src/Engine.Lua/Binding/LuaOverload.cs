@@ -4,7 +4,8 @@ namespace Ostrel.Engine.Lua;
 
 /// <summary>
 /// One signature of a bound method. Its results are the return value and then the <c>out</c> and <c>ref</c> parameters;
-/// an <c>out</c> parameter takes no argument.
+/// an <c>out</c> parameter takes no argument, and neither does one for the calling <see cref="LuaState"/> or
+/// <see cref="LuaCoroutine"/>.
 /// </summary>
 public sealed class LuaOverload
 {
@@ -79,7 +80,7 @@ public sealed class LuaOverload
     private LuaParameter[] CollectInputs() =>
     [
         .. Method.GetParameters()
-            .Where(parameter => !parameter.IsOut && parameter.ParameterType != typeof(LuaCoroutine))
+            .Where(parameter => !parameter.IsOut && !Thunks.IsSupplied(parameter))
             .Select(parameter => new LuaParameter(parameter, Mark.Strict)),
     ];
 }

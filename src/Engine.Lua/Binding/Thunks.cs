@@ -21,6 +21,10 @@ internal static class Thunks
 
     public static bool IsResult(ParameterInfo parameter) => parameter.ParameterType.IsByRef && !parameter.IsIn;
 
+    /// <summary>Whether the binder fills a parameter itself.</summary>
+    public static bool IsSupplied(ParameterInfo parameter) =>
+        parameter.ParameterType == typeof(LuaState) || parameter.ParameterType == typeof(LuaCoroutine);
+
     public static Type ReturnTypeOf(MethodBase method) => (method as MethodInfo)?.ReturnType ?? method.DeclaringType!;
 
     public static NativeBody ForCall(MethodBase method, LuaParameter[] inputs, int firstIndex)
@@ -31,10 +35,10 @@ internal static class Thunks
         int input = 0;
         foreach (ParameterInfo parameter in method.GetParameters())
         {
-            if (parameter.ParameterType == typeof(LuaCoroutine))
+            if (IsSupplied(parameter))
             {
-                suspends = true;
-                CallHelper(il, nameof(Caller));
+                suspends |= parameter.ParameterType == typeof(LuaCoroutine);
+                CallHelper(il, parameter.ParameterType == typeof(LuaState) ? nameof(State) : nameof(Caller));
                 continue;
             }
             if (!parameter.IsOut)
@@ -160,6 +164,8 @@ internal static class Thunks
     private static object? Self(LuaStack stack) => stack.State.Objects.At(stack, 1);
 
     private static ref T SelfValue<T>(LuaStack stack) => ref UserData.ValueAt<T>(stack, 1);
+
+    private static LuaState State(LuaStack stack) => stack.State;
 
     private static LuaCoroutine? Caller(LuaStack stack) => LuaCoroutine.Calling(stack);
 

@@ -1,3 +1,5 @@
+using Ostrel.Engine.Assets;
+using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine.Lua;
@@ -23,6 +25,12 @@ public static class EngineBindings
         typeof(Transform),
         typeof(RectTransform),
         typeof(Quaternion),
+        typeof(Texture),
+        typeof(Texture2D),
+        typeof(Material),
+        typeof(WebRequest),
+        typeof(WebForm),
+        typeof(BuiltInResources),
         typeof(Time),
         typeof(Log),
         typeof(MathUtil),

@@ -3,6 +3,9 @@ namespace Ostrel.Engine.Platform;
 /// <summary>The running program: its host, its folders and the way out.</summary>
 public static class Application
 {
+    [Scripted]
+    public const string Identifier = "ostrel.client";
+
     private static IHost? s_host;
     private static int s_mainThreadId;
     private static volatile bool s_quitRequested;
@@ -31,6 +34,22 @@ public static class Application
     /// <summary>The folder for what is kept between runs, with "/" as separator and none at the end.</summary>
     [Scripted]
     public static string PersistentDataPath => Normalize(Host.Paths.PersistentData);
+
+    /// <summary>A folder for files that may be lost, written like <see cref="PersistentDataPath"/>.</summary>
+    [Scripted]
+    public static string TemporaryCachePath => Normalize(Directory.CreateDirectory($"{PersistentDataPath}/Temp").FullName);
+
+    /// <summary>Stays the same for as long as the persistent data does. It is random, so it tells nothing about the machine.</summary>
+    public static string InstallationId
+    {
+        get
+        {
+            const string Key = "Engine.InstallationId";
+            if (!Preferences.HasKey(Key))
+                Preferences.SetString(Key, Guid.NewGuid().ToString("N"));
+            return Preferences.GetString(Key);
+        }
+    }
 
     /// <summary>Frames a second; 0 or less follows the display.</summary>
     [Scripted]

@@ -13,6 +13,8 @@ public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : I
 
     public IDeviceInfo Device { get; set; } = new SystemDeviceInfo();
 
+    public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
+
     public IGraphicsBackend Graphics { get; set; } = new HeadlessGraphics();
 
     public HeadlessInput Input { get; } = new();

@@ -14,6 +14,8 @@ public interface IHost
 
     IDeviceInfo Device { get; }
 
+    INetworkStatus Network { get; }
+
     IGraphicsBackend Graphics { get; }
 
     IInputSource Input { get; }

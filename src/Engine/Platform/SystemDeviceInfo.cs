@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Ostrel.Engine.Platform;
 
@@ -11,6 +12,20 @@ public sealed class SystemDeviceInfo : IDeviceInfo
         : RuntimePlatform.Linux;
 
     public SystemLanguage Language { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+
+    public string Name => Environment.MachineName;
+
+    public string Model => HardwareFacts.Current.Model ?? "Unknown";
+
+    public string SystemName => RuntimeInformation.OSDescription;
+
+    public string ProcessorName => HardwareFacts.Current.ProcessorName ?? RuntimeInformation.OSArchitecture.ToString();
+
+    public int ProcessorCount => Environment.ProcessorCount;
+
+    public int ProcessorFrequency => HardwareFacts.Current.ProcessorFrequency;
+
+    public int MemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
     private static SystemLanguage LanguageOf(CultureInfo culture)
     {

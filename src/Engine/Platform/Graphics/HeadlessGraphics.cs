@@ -8,7 +8,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     private static readonly NoMesh s_mesh = new();
     private static readonly NoTexture s_texture = new();
 
-    public GraphicsFacts Facts { get; } = new("None", "None", "None", Texture.MaxSize);
+    public GraphicsFacts Facts { get; } = new("None", "None", "None", Texture.MaxSize, IsRealDevice: false);
 
     public bool IsVisible { get; set; } = true;
 

@@ -1,0 +1,105 @@
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+public sealed class GameModuleTests
+{
+    private const string PrintEveryHook = """
+        for _, hook in ipairs { "enter", "esc", "pause", "focus", "quit", "exit" } do
+            _G["__" .. hook .. "__"] = function(argument)
+                print("hook", hook, type(argument) == "number" and "time" or argument)
+            end
+        end
+        """;
+
+    [Fact]
+    public void A_packed_script_hears_every_hook_and_reboots_onto_a_fresh_state()
+    {
+        using var game = TestGame.WithScript(PrintEveryHook + " function __update__(...) deltas = { ... } end");
+        game.RunLua("api.TimeScale = 0.5 leftOver = true");
+        game.Host.Input.Press(Key.Escape);
+        game.Step(2);
+        Assert.Equal([Time.UnscaledDeltaTime / 2, Time.UnscaledDeltaTime], game.Lua<float[]>("deltas")!);
+        game.Loop.SetPaused(true);
+        game.Loop.SetFocused(false);
+
+        game.RunLua("""
+            api.Reboot("patched")
+            api.DelayRunAction(function() print("hook", "stale") end, 0.5)
+            coroutine.wrap(function() coroutine.wait(0.5) print("hook", "stale") end)()
+            """);
+        game.StepSeconds(1);
+        Assert.Equal("nil table", game.LuaText("leftOver, type(deltas)"));
+        game.Loop.Dispose();
+
+        Assert.Equal(
+            ["enter nil", "esc time", "pause true", "focus false", "exit nil", "enter patched", "quit nil", "exit nil"],
+            game.Log.Lines.Where(line => line.StartsWith("hook\t", StringComparison.Ordinal)).Select(line => line[5..].Replace('\t', ' ')));
+        Assert.DoesNotContain(game.Log.Entries, entry => entry.Type == LogType.Warning);
+    }
+
+    [Theory]
+    [InlineData("error('plain')", "main:1: plain")]
+    [InlineData("api.DelayRunAction(function() error('in a callback') end)", "in a callback")]
+    [InlineData("coroutine.wrap(function() coroutine.next() error('after a wait') end)()", "after a wait")]
+    [InlineData("local function f() return f() + 1 end f()", "stack overflow")]
+    [InlineData("coroutine.wrap(function() api.DoLuaText('coroutine.yield()') end)()", "attempt to yield across")]
+    [InlineData("local o = SceneObject() EngineObject.DestroyImmediate(o) o:SetActive(false)", "has been destroyed")]
+    public void A_fault_in_a_frame_is_logged_and_the_next_frame_runs_on_a_balanced_stack(string fault, string logged)
+    {
+        using var game = TestGame.WithScript("function __update__() frames = frames and frames + 1 local f = fault fault = nil return 1, f and f() end");
+        game.LuaState.DoString($"local api = Framework.DriverLuaAPI; frames = 0; function fault() {fault} end", "@main");
+
+        game.Step(3);
+
+        game.Log.TakeError(logged);
+        Assert.Equal(3, game.Lua<int>("frames"));
+        Assert.Equal(0, game.LuaState.StackHeight);
+    }
+
+    [Fact]
+    public void A_frame_with_a_script_update_allocates_nothing()
+    {
+        using var game = TestGame.WithScript("sum = 0 function __update__(delta) sum = sum + delta + api.GetDeltaTime() end");
+
+        Assert.Equal(0, game.MeasureAllocation());
+        Assert.InRange(game.Lua<float>("sum"), 3.9f, 4.2f);
+    }
+
+    [Fact]
+    public void A_function_is_looked_up_until_it_exists_and_then_kept()
+    {
+        using var game = TestGame.WithScript();
+        ScriptModule scripts = Driver.Query<ScriptModule>()!;
+        Assert.Null(scripts.CallLuaFunction("__console__", "a"));
+
+        game.RunLua("function __console__(command) return command .. '!' end");
+        Assert.Equal("b!", scripts.CallLuaFunction("__console__", "b"));
+
+        game.RunLua("__console__ = error");
+        Assert.Equal("c!", scripts.CallLuaFunction("__console__", "c"));
+    }
+
+    [Fact]
+    public void The_bridge_asks_the_scripts_for_camera_sizes_sounds_and_texts()
+    {
+        using var game = TestGame.WithScript();
+        LuaBridge bridge = LuaBridge.Instance;
+        bridge.PlayUISound(1);
+        Assert.Null(bridge.GetLanguageText(1));
+        Assert.Contains("CameraSizeCfgMgr.startSize", Assert.ThrowsAny<Exception>(() => bridge.GetSceneCameraOrthographicStartSize()).Message);
+
+        game.RunLua("""
+            CameraSizeCfgMgr = { startSize = 7, GetOrthographicSize = math.max, GetOrthographicSizeByRadius = math.sqrt }
+            SoundManager = { PlayUISoundByCS = function(id) played = id end }
+            LanguageCfgMgr = { GetText = function(id) return ({ "一" })[id] end }
+            """);
+        bridge.PlayUISound(3);
+
+        Assert.Equal("3", game.LuaText("played"));
+        Assert.Equal(7f, bridge.GetSceneCameraOrthographicStartSize());
+        Assert.Equal(2f, bridge.GetSceneCameraOrthographicSize(1f, 2f));
+        Assert.Equal(3f, bridge.GetSceneCameraOrthographicSizeByRadius(9f));
+        Assert.Equal(("一", null), (bridge.GetLanguageText(1), bridge.GetLanguageText(2)));
+    }
+}
