@@ -1,0 +1,4 @@
+namespace Ostrel;
+
+/// <summary>Hears an event of an <see cref="EventServer"/>.</summary>
+public delegate void EventCallback(object? obj);

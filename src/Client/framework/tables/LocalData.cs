@@ -1,0 +1,110 @@
+using System.Text;
+
+namespace Ostrel;
+
+/// <summary>
+/// Small values that survive a restart, kept as a table in the cache folder. The forms that take a role name keep the
+/// values of each role apart. Main thread only.
+/// </summary>
+public sealed class LocalData
+{
+    private static LocalData? mInstance;
+
+    private readonly string mLocalDataFileName = MyFileUtil.CacheDir + "LocalData.csv";
+    private readonly OrderedDictionary<string, string> mDictLocalData = [];
+
+    private LocalData() => Read();
+
+    public static LocalData Instance => mInstance ??= new LocalData();
+
+    /// <summary>Replaces the file. A failure is logged and leaves the old one whole.</summary>
+    public void Save()
+    {
+        var text = new StringBuilder("key,value\nstring,string\n");
+        foreach ((string key, string value) in mDictLocalData)
+            text.Append(CellText.FromString(key)).Append(',').Append(CellText.FromString(value)).Append('\n');
+
+        try
+        {
+            AtomicFile.Write(mLocalDataFileName, Encoding.UTF8.GetBytes(text.ToString()));
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    }
+
+    /// <summary>The file knows one kind of line break, so a carriage return in the value becomes a line feed.</summary>
+    /// <param name="key">One with a comma or a carriage return, or with the file's mark for a line feed, is logged and refused.</param>
+    public void SetValue(string key, string? value, bool autoSave = true)
+    {
+        if (key.AsSpan().ContainsAny(',', '\r') || CellText.ToString(key) != key)
+        {
+            Log.Error($"LocalData.SetValue: the key \"{key}\" cannot be stored");
+            return;
+        }
+
+        mDictLocalData[key] = value?.Replace("\r\n", "\n").Replace('\r', '\n') ?? "";
+        if (autoSave)
+            Save();
+    }
+
+    public bool IsContainKey(string key) => mDictLocalData.ContainsKey(key);
+
+    /// <summary>Null for a missing key, which the typed getters take as zero or false.</summary>
+    public string? GetValue(string key) => mDictLocalData.GetValueOrDefault(key);
+
+    public int GetValueInt(string key) => CellText.ToInteger<int>(GetValue(key));
+
+    public uint GetValueUInt(string key) => CellText.ToInteger<uint>(GetValue(key));
+
+    public float GetValueFloat(string key) => CellText.ToReal<float>(GetValue(key));
+
+    public double GetValueDouble(string key) => CellText.ToReal<double>(GetValue(key));
+
+    public bool GetValueBool(string key) => CellText.ToBool(GetValue(key));
+
+    public void SetValue(string roleName, string key, string? value, bool autoSave = true) => SetValue(KeyOf(roleName, key), value, autoSave);
+
+    public bool IsContainKey(string roleName, string key) => IsContainKey(KeyOf(roleName, key));
+
+    public string? GetValue(string roleName, string key) => GetValue(KeyOf(roleName, key));
+
+    public int GetValueInt(string roleName, string key) => GetValueInt(KeyOf(roleName, key));
+
+    public uint GetValueUInt(string roleName, string key) => GetValueUInt(KeyOf(roleName, key));
+
+    public float GetValueFloat(string roleName, string key) => GetValueFloat(KeyOf(roleName, key));
+
+    public double GetValueDouble(string roleName, string key) => GetValueDouble(KeyOf(roleName, key));
+
+    public bool GetValueBool(string roleName, string key) => GetValueBool(KeyOf(roleName, key));
+
+    private static string KeyOf(string roleName, string key) => $"{roleName}_{key}";
+
+    private void Read()
+    {
+        if (!File.Exists(mLocalDataFileName))
+            return;
+
+        try
+        {
+            // The head is read as two rows: with column types, a value's commas would fail the check of the rows' widths.
+            var table = new CSVParser();
+            table.ParseFile(mLocalDataFileName, defaultCSVFormat: false);
+            for (int row = 2; row < table.GetRowSize(); row++)
+            {
+                string key = table.GetString(row, 0);
+                if (!mDictLocalData.TryAdd(key, table.GetRestOfRow(row, 1)))
+                    Log.Error($"LocalData.Read:Key {key} 已经存在");
+            }
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    }
+
+    [StaticReset]
+    private static void ResetStatics() => mInstance = null;
+}
