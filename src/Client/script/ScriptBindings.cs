@@ -23,15 +23,22 @@ public static class ScriptBindings
         typeof(ConfigManager),
         typeof(EffectHolder),
         typeof(Joystick),
+        typeof(RegularExpression),
 
         // Device and channel services
+        typeof(MD5Tool),
 
         // The engine
         .. EngineBindings.Types,
 
         // Scene, file and network tools, and the tunables
+        typeof(MySceneTool),
+        typeof(MyFileUtil),
+        typeof(SystemConfig),
 
         // Resources
+        typeof(SingletonComponent<ResourceHelper>),
+        typeof(ResourceHelper),
 
         // Tweens
 

@@ -10,6 +10,17 @@ public static partial class MySceneTool
     public static SceneObject? Find(string name) =>
         SceneObject.Find(name) ?? FindActiveAncestor(name, out string below)?.Transform.Find(below)?.SceneObject;
 
+    /// <param name="parent">A scene object, as a loader hands it over. A script's nil arrives here, as this form stands first.</param>
+    [Scripted]
+    public static Transform? FindChild(EngineObject? parent, string childName)
+    {
+        if (parent.IsAlive())
+            return FindChild((SceneObject)parent, childName);
+
+        Log.Error($"MySceneTool.FindChild:在节点下查找子节点{childName}");
+        return null;
+    }
+
     /// <summary>A direct child, else the first of that name in the whole tree, the parent itself included.</summary>
     [Scripted]
     public static Transform? FindChild(Transform parent, string childName)
@@ -22,17 +33,6 @@ public static partial class MySceneTool
 
     [Scripted]
     public static Transform? FindChild(SceneObject parent, string childName) => FindChild(parent.Transform, childName);
-
-    /// <param name="parent">A scene object, as a loader hands it over.</param>
-    [Scripted]
-    public static Transform? FindChild(EngineObject? parent, string childName)
-    {
-        if (parent.IsAlive())
-            return FindChild((SceneObject)parent, childName);
-
-        Log.Error($"MySceneTool.FindChild:在节点下查找子节点{childName}");
-        return null;
-    }
 
     [Scripted]
     public static Transform? FindChildByDFS(Transform parent, string childName)

@@ -1,4 +1,5 @@
 using Ostrel.Engine.Animation;
+using Ostrel.Engine.UI;
 
 namespace Ostrel;
 
@@ -113,6 +114,20 @@ public static partial class MySceneTool
     {
         if (parent.IsAlive())
             transform.SetParent(parent, keepWorldPlacement: false);
+    }
+
+    /// <summary>Moves an interface object under a parent, where it has the anchors, size and local placement that it had before.</summary>
+    [Scripted]
+    public static void SetUIParentWithLocalInfo(Transform transform, Transform? parent)
+    {
+        var rect = (RectTransform)transform;
+        if (!parent.IsAlive())
+            return;
+
+        // Anchors, pivot and size come along as they are, but the position would follow the anchors in the new parent.
+        Vector3 position = rect.LocalPosition;
+        rect.SetParent(parent, keepWorldPlacement: false);
+        rect.LocalPosition = position;
     }
 
     [Scripted]

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ostrel.Engine.Lua;
 
 namespace Ostrel;
 
@@ -81,6 +82,22 @@ public static class SystemConfig
 
     /// <summary>Whether battle objects are given telling names, which only helps when a scene is inspected.</summary>
     public static bool IsRenameGameObject => false;
+
+    /// <summary>Sets tunables by name. Unknown names are passed over; a malformed entry fails the call at that entry.</summary>
+    /// <param name="table">A list of records such as { key = "SmoothnessTime", value = "0.25" }.</param>
+    [Scripted]
+    public static void SetConfig(LuaTableRef table)
+    {
+        foreach ((object index, object? entry) in table)
+        {
+            if (index is not (long or double) || entry is not LuaTableRef record
+                || record["key"] is not string name || record["value"] is not string value)
+            {
+                throw new LuaException($"entry {index} is not a list item with the texts key and value");
+            }
+            ReflectionTool.SetStaticFieldValue(typeof(SystemConfig), name, value);
+        }
+    }
 
     [Scripted]
     public static void SetEffectQuality(int quality) => EffectQuality = (EffectQuality)quality;

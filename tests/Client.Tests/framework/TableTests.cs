@@ -1,0 +1,77 @@
+using System.Text;
+
+namespace Ostrel.Tests;
+
+public sealed class TableTests : IDisposable
+{
+    private readonly TestGame _game = TestGame.Empty();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_csv_table_takes_its_macros_from_the_file_that_it_includes()
+    {
+        string macros = MyFileUtil.WriteFile("m.txt", "#define RED = 1\nnote\n#define RED = 2\n#define BAD", isAbsolutePath: false);
+        byte[] text = Encoding.UTF8.GetBytes($"\uFEFF#include {macros},,\r\nn,c,on\rstring,Macro,bool\na<br>b,RED,no\n\n1.5,red,FALSE\n,,\n");
+        var table = new CSVParser();
+
+        table.ParseFromBuffer(text);
+
+        Assert.Equal((3, 3), (table.GetRowSize(), table.GetColSize()));
+        Assert.Equal(("a\nb", 1, true), (table.GetString(0, 0), table.GetInt(0, 1), table.GetBool(0, 2)));
+        Assert.Equal((1.5f, "red", false), (table.GetFloat(1, 0), table.GetString(1, 1), table.GetBool(1, 2)));
+        Assert.Equal((0.0, 0u, false), (table.GetDouble(2, 0), table.GetUInt(2, 1), table.GetBool(2, 2)));
+        _game.Log.TakeError("RED is defined twice");
+        _game.Log.TakeError("MacroData  BAD error");
+        _game.Log.TakeError("can not find macro red");
+        Assert.Throws<FormatException>(() => table.GetInt(1, 0));
+        Assert.Throws<InvalidDataException>(() => new CSVParser().ParseFromBuffer("names only"u8.ToArray()));
+    }
+
+    [Fact]
+    public void An_xml_table_becomes_records_whatever_single_rows_and_fields_lack()
+    {
+        MyFileUtil.WriteConfigDataInCacheDir(Skin.fileName, "\uFEFF" + """
+            <?xml version="1.0" encoding="utf-8"?>
+            <skins>
+              <row><name_s> Brick </name_s><id_i>7</id_i><size_f>1,2</size_f><name>again</name></row>
+              <row><id>7</id><name>twin</name></row>
+              <row/>
+              <row><id>8</id><price_i>dear</price_i><name>Moss</name></row>
+              <row><name>no id</name></row>
+            </skins>
+            """);
+
+        Assert.Equal(
+            [(7, "Brick", new Vector2(1, 2), 5), (8, "Moss", Vector2.Zero, 5)],
+            Skin.dataMap!.Values.Select(skin => (skin.id, skin.name, skin.size, skin.price)));
+        Assert.Equal(
+            ["Key name already exist, index 3 of <name>again</name>.", "Key 7 already exist in skins.xml", "empty row in row NO.3 of skins.xml"],
+            _game.Log.Entries.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Message));
+        Assert.Equal("PropertyName:price Value:dear", _game.Log.TakeErrors()[^1].Message);
+
+        Assert.Null(Skin.GetValue(9));
+        _game.Log.TakeError("GameData.GetValue:Skin获取Key为9的值失败");
+    }
+
+    [Theory]
+    [InlineData("<t><r><id>1</id></r><r><id>x</id></r></t>")]
+    [InlineData("<t><r>")]
+    [InlineData("<!DOCTYPE t [<!ENTITY e SYSTEM 'file:///etc/hostname'>]><t><r><id>1</id><name>&e;</name></r></t>")]
+    public void A_broken_xml_table_fails_as_a_whole(string xml)
+    {
+        Assert.Null(Skin.ParseDataFromText(xml));
+        Assert.Single(_game.Log.TakeErrors());
+    }
+
+    private sealed class Skin : GameData<Skin>
+    {
+        public static readonly string fileName = "skins.xml";
+
+        public string? name { get; set; }
+
+        public Vector2 size { get; set; }
+
+        public int price { get; set; } = 5;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Ostrel.Tests;
+
+public sealed class FileUtilTests : IDisposable
+{
+    private readonly TestGame _game = TestGame.Empty();
+    private readonly TempFolder _folder = new();
+
+    public FileUtilTests()
+    {
+        foreach (string file in new[] { "a.lua", "a.lua.meta", "sub/b.lua", "sub/c.txt", ".hidden/d.lua" })
+            _folder.Write("src/" + file, new byte[10]);
+    }
+
+    private string Source => MyFileUtil.DealFilePathSlash(_folder.Combine("src"));
+
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _game.Dispose();
+    }
+
+    [Theory]
+    [InlineData("", new string[0], "kept a.lua sub/b.lua sub/c.txt")]
+    [InlineData("", new[] { "", ".txt" }, "kept a.lua sub/b.lua sub/c.txt sub/c.txt")]
+    [InlineData("/*.lua", new string[0], "kept a.lua sub/b.lua")]
+    [InlineData("/sub/*", new string[0], "sub/b.lua sub/c.txt")]    // replaces the list
+    public void Listings_filter_by_ending_and_stay_out_of_hidden_folders(string pattern, string[] types, string expected)
+    {
+        List<string> files = ["kept"];
+
+        MyFileUtil.GetFileListWithWildcard(Source + pattern, ref files, [.. types], [".meta", ""]);
+
+        Assert.Equal(expected.Split(' ').Order(), files.Select(file => file.Replace(Source + "/", "")).Order());
+    }
+
+    [Theory]
+    [InlineData(MyFileUtil.FileSearchMode.Special, "top/.hidden/d.lua top/a.lua top/sub/b.lua")]
+    [InlineData(MyFileUtil.FileSearchMode.Ignore, "top/a.lua.meta top/sub/c.txt")]
+    public void Relative_listings_filter_by_extension(MyFileUtil.FileSearchMode mode, string expected)
+    {
+        List<FileUnit> files = [];
+
+        MyFileUtil.GetRelativeFileList(Source, "top", ref files, mode, "lua");
+
+        Assert.Equal(expected.Split(' '), files.Select(file => file.relativePath).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_copy_keeps_a_path_in_which_the_source_folder_occurs_again()
+    {
+        string echo = Source.Replace(":", "").TrimStart('/') + "/e.txt";
+        _folder.Write($"src/again/{echo}", new byte[5]);
+
+        MyFileUtil.CopyDir(Source, _folder.Combine("copy"));
+
+        Assert.True(File.Exists(_folder.Combine($"copy/again/{echo}")));
+        Assert.Equal(45, MyFileUtil.GetDirSize(_folder.Combine("copy")));
+    }
+
+    [Fact]
+    public void A_cached_configuration_file_wins_unless_it_is_empty()
+    {
+        Assert.Null(MyFileUtil.ReadConfigData("t/a.xml"));
+        _game.Log.TakeError("MyFileUtil.ReadDataInStreamingAssets");
+
+        MyFileUtil.WriteConfigDataInStreamingAssets("t/a.xml", "packaged");
+        MyFileUtil.WriteConfigDataInCacheDir("t/a.xml", "");
+        Assert.Equal("packaged", MyFileUtil.ReadConfigData("t/a.xml"));
+
+        MyFileUtil.WriteConfigDataInCacheDir("t/a.xml", "cached");
+        Assert.Equal("cached", MyFileUtil.ReadConfigData("t/a.xml"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_logged()
+    {
+        Assert.Equal(Source, MyFileUtil.WriteFile(Source, "a folder is in the way", isAbsolutePath: true));
+        _game.Log.TakeError("MyFileUtil.WriteFileText");
+    }
+
+    [Theory]
+    [InlineData(@"a\b\c.txt", "a/b/")]
+    [InlineData("a/b/", "a/")]
+    [InlineData("/a", null)]
+    [InlineData("", null)]
+    public void The_parent_of_a_path_ends_in_a_slash(string path, string? parent) => Assert.Equal(parent, MyFileUtil.GetParentDir(path));
+}
