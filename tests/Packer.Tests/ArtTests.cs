@@ -13,7 +13,8 @@ public sealed class ArtTests
         (string, string)[] sprites =
         [
             .. Enumerable.Range(1, 30).Select(i =>
-                ($"atlas/t/{i}.svg", Svg(random.Next(1, 60), random.Next(1, 60), $"<rect width='60' height='60' fill='rgb({i},0,0)'/>"))),
+                ($"atlas/t/{i}.svg", Svg(
+                    random.Next(1, 60), random.Next(1, 60), $"<rect width='60' height='60' fill='rgb({i},0,0)'/>"))),
         ];
         using var game = TestGame.Packed([("atlas/t/_import.yaml", $"'*': {{filter: {filter}}}"), .. sprites]);
 
@@ -46,7 +47,10 @@ public sealed class ArtTests
     {
         using var game = TestGame.Packed(
             ("atlas/t/panel_big.svg", Svg(40, 20, "")),
-            ("atlas/t/_import.yaml", "'*': {scale: 2, pixelsPerUnit: 1}\npanel*: {border: [1, 2, 3, 4], pivot: [0.5, 0], pixelsPerUnit: 10}"));
+            ("atlas/t/_import.yaml", """
+                "*": {scale: 2, pixelsPerUnit: 1}
+                panel*: {border: [1, 2, 3, 4], pivot: [0.5, 0], pixelsPerUnit: 10}
+                """));
 
         var sprite = game.Load<Sprite>("atlas/t");
 

@@ -56,14 +56,18 @@ public sealed class ContentFaultTests
             ("t/c.csv", ""),
             ("t/C.txt", "")).Split('\n');
 
-        Assert.Collection(faults, fault => Assert.Contains("_part.yaml:2: ", fault), fault => Assert.Contains("packed as 't/c' too", fault));
+        Assert.Collection(
+            faults,
+            fault => Assert.Contains("_part.yaml:2: ", fault),
+            fault => Assert.Contains("packed as 't/c' too", fault));
     }
 
     [Fact]
     public void A_few_lines_that_stand_for_a_vast_document_are_refused()
     {
         IEnumerable<int> levels = Enumerable.Range(1, 40);
-        string aliases = ".0: &a0 {}\n" + string.Concat(levels.Select(i => $".{i}: &a{i} {{children: {{A: *a{i - 1}, B: *a{i - 1}}}}}\n"));
+        string aliases = ".0: &a0 {}\n"
+            + string.Concat(levels.Select(i => $".{i}: &a{i} {{children: {{A: *a{i - 1}, B: *a{i - 1}}}}}\n"));
         (string, string)[] includes = [.. levels.Select(i => ($"t/_{i}.yaml", $"children: {{A: &a {{include: t/_{i - 1}}}, B: *a}}"))];
 
         Assert.Contains("too large", FaultOf(("t/a.yaml", aliases + "children: {A: *a40}")));
@@ -71,7 +75,8 @@ public sealed class ContentFaultTests
         Assert.Contains("too deeply", FaultOf(("t/a.yaml", "tag: " + new string('[', 500) + new string(']', 500))));
     }
 
-    private static string FaultOf(params (string, string)[] files) => Assert.Throws<PackException>(() => new TestPackage(files)).Message;
+    private static string FaultOf(params (string, string)[] files) =>
+        Assert.Throws<PackException>(() => new TestPackage(files)).Message;
 
     private sealed class Referrer : Component
     {

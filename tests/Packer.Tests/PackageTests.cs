@@ -39,7 +39,7 @@ public sealed class PackageTests : IDisposable
     [InlineData("LUA/main.lua", "print(2)", "lua/code")]
     [InlineData("ui/_part.yaml", "Camera:", "ui/window")]
     [InlineData("atlas/t/_import.yaml", "dot: {scale: 2}", "atlas/t")]
-    public void A_changed_file_repacks_its_bundle_alone_and_the_patch_list_names_exactly_the_files(string path, string text, string bundle)
+    public void A_change_repacks_its_bundle_alone_and_the_patch_list_follows(string path, string text, string bundle)
     {
         PackResult first = Pack();
         _folder.Write($"over/{path}", text);
@@ -49,20 +49,20 @@ public sealed class PackageTests : IDisposable
         Assert.Equal([bundle], second.Repacked);
         Assert.Equal([bundle], second.Manifest.AllBundles.Except(first.Manifest.AllBundles).Select(BundleName.Logical));
         Assert.Equal(
-            second.Manifest.AllBundles.Append("Default_1.2.bundle").Select(name => $"{name}\t{new FileInfo(_folder.Combine($"out/bundle/{name}")).Length}"),
-            File.ReadAllLines(_folder.Combine("out/bundle/patch.txt")));
-        Assert.Equal(5, Directory.GetFiles(_folder.Combine("out/bundle"), "*", SearchOption.AllDirectories).Length);
+            second.Manifest.AllBundles.Append("Default_1.2.bundle").Select(name => $"{name}\t{new FileInfo(Served(name)).Length}"),
+            File.ReadAllLines(Served("patch.txt")));
+        Assert.Equal(5, FilesIn("out/bundle").Length);
     }
 
     [Fact]
     public void A_damaged_cache_or_package_is_mended_and_a_cached_template_is_still_checked_against_its_atlas()
     {
         PackResult first = Pack();
-        foreach (string file in Directory.GetFiles(_folder.Path, "*", SearchOption.AllDirectories).Where(file => !file.StartsWith(_folder.Combine("base"), StringComparison.Ordinal)))
+        foreach (string file in FilesIn("out").Concat(FilesIn("cache")))
             File.WriteAllBytes(file, [.. File.ReadAllBytes(file).Reverse()]);
 
         Assert.Equal(first.Repacked, Pack().Repacked);
-        Assert.All(first.Manifest.AllBundles, name => Assert.True(AssetBundle.Matches(_folder.Combine($"out/bundle/{name}"), first.Manifest.GetHash(name))));
+        Assert.All(first.Manifest.AllBundles, name => Assert.True(AssetBundle.Matches(Served(name), first.Manifest.GetHash(name))));
 
         string[] before = Listing();
         File.Move(_folder.Combine("base/atlas/t/dot.svg"), _folder.Combine("base/atlas/t/spot.svg"));
@@ -79,7 +79,7 @@ public sealed class PackageTests : IDisposable
         string hashed = Pack().Manifest.AllBundles.Single(name => BundleName.Logical(name) == "lua/code");
         using var game = TestGame.Empty(new TestOptions { PackageFolder = _folder.Combine("out") });
 
-        byte[] package = AssetBundle.Load(_folder.Combine($"out/bundle/{hashed}")).LoadAsset<TextAsset>()!.Bytes;
+        byte[] package = AssetBundle.Load(Served(hashed)).LoadAsset<TextAsset>()!.Bytes;
         using var zip = new ZipInputStream(new MemoryStream(DESCrypto.Decrypt(package, Setting.KEY, Setting.IV)));
         List<(string, string)> scripts = [];
         while (zip.GetNextEntry() is { } entry)
@@ -108,7 +108,8 @@ public sealed class PackageTests : IDisposable
     public void The_private_key_is_made_once_for_its_owner_alone_and_stays_out_of_the_package()
     {
         string path = _folder.Combine("keys/key.pem");
-        PackResult? Run(string key) => PackCommand.Run([_folder.Combine("base")], _folder.Combine("out"), _folder.Combine("cache"), key);
+        PackResult? Run(string key) =>
+            PackCommand.Run([_folder.Combine("base")], _folder.Combine("out"), _folder.Combine("cache"), key);
 
         Assert.Null(Run(_folder.Combine("out/key.pem")));
         Assert.NotNull(Run(path));
@@ -119,12 +120,16 @@ public sealed class PackageTests : IDisposable
         Assert.Throws<PackException>(() => SigningKey.LoadOrCreate(_folder.Combine($"out/{PackageLayout.PublicKey}")));
     }
 
-    private PackResult Pack(string output = "out", string cache = "cache") => ContentPacker.Pack(
-        new PackOptions([_folder.Combine("base"), _folder.Combine("over")], _folder.Combine(output), _folder.Combine(cache), TestPackage.Key));
+    private PackResult Pack(string output = "out", string cache = "cache") => ContentPacker.Pack(new PackOptions(
+        [_folder.Combine("base"), _folder.Combine("over")], _folder.Combine(output), _folder.Combine(cache), TestPackage.Key));
+
+    private string Served(string name) => _folder.Combine($"out/bundle/{name}");
+
+    private string[] FilesIn(string folder) => Directory.GetFiles(_folder.Combine(folder), "*", SearchOption.AllDirectories);
 
     private string[] Listing() =>
     [
-        .. Directory.GetFiles(_folder.Combine("out"), "*", SearchOption.AllDirectories)
+        .. FilesIn("out")
             .Order(StringComparer.Ordinal)
             .Select(file => $"{file} {File.GetLastWriteTimeUtc(file).Ticks} {BundleName.HashOf(File.ReadAllBytes(file))}"),
     ];

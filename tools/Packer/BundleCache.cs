@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Ostrel.Engine.Assets;
 
@@ -20,7 +21,9 @@ internal sealed class BundleCache
 
     public BundleCache(string folder, ContentTree content)
     {
-        IEnumerable<Guid> code = ContentTypes.Assemblies.Append(typeof(BundleCache).Assembly).Select(a => a.ManifestModule.ModuleVersionId);
+        IEnumerable<Guid> code = ContentTypes.Assemblies
+            .Append(typeof(BundleCache).Assembly)
+            .Select(assembly => assembly.ManifestModule.ModuleVersionId);
         _content = content;
         _artFolder = Path.Combine(folder, ArtFolder);
         _buildFolder = Path.Combine(folder, "build-" + KeyOf(code.Select(id => id.ToString())));
@@ -54,7 +57,7 @@ internal sealed class BundleCache
         AtomicFile.Write(PathOf(recipe), stream.ToArray(), durable: false);
     }
 
-    private static byte[] Checksum(ReadOnlySpan<byte> content) => System.Security.Cryptography.SHA256.HashData(content);
+    private static byte[] Checksum(ReadOnlySpan<byte> content) => SHA256.HashData(content);
 
     private static PackedBundle? Read(string name, byte[] stored)
     {
@@ -70,7 +73,8 @@ internal sealed class BundleCache
             ReadRows(reader, () => (reader.ReadString(), reader.ReadString())));
     }
 
-    private static T[] ReadRows<T>(BinaryReader reader, Func<T> readRow) => [.. Enumerable.Range(0, reader.ReadInt32()).Select(_ => readRow())];
+    private static T[] ReadRows<T>(BinaryReader reader, Func<T> readRow) =>
+        [.. Enumerable.Range(0, reader.ReadInt32()).Select(_ => readRow())];
 
     private static void WriteRows(BinaryWriter writer, string[][] rows)
     {
@@ -79,11 +83,13 @@ internal sealed class BundleCache
             writer.Write(text);
     }
 
-    private static string KeyOf(IEnumerable<string> parts) => BundleName.HashOf(Encoding.UTF8.GetBytes(string.Join('\n', parts)))[..32];
+    private static string KeyOf(IEnumerable<string> parts) =>
+        BundleName.HashOf(Encoding.UTF8.GetBytes(string.Join('\n', parts)))[..32];
 
     private static void ForgetOldBuilds(DirectoryInfo folder)
     {
-        foreach (DirectoryInfo old in folder.GetDirectories("build-*").OrderByDescending(build => build.LastWriteTimeUtc).Skip(BuildsKept))
+        DirectoryInfo[] builds = folder.GetDirectories("build-*");
+        foreach (DirectoryInfo old in builds.OrderByDescending(build => build.LastWriteTimeUtc).Skip(BuildsKept))
         {
             try
             {

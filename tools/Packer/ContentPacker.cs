@@ -41,7 +41,8 @@ public sealed class ContentPacker
     private PackResult Run(PackOptions options)
     {
         var writer = new PackageWriter(options.Output);
-        SourceFile settings = _content.Find(GameSettings.FileName) ?? throw new PackException($"The content has no {GameSettings.FileName}.");
+        SourceFile settings = _content.Find(GameSettings.FileName)
+            ?? throw new PackException($"The content has no {GameSettings.FileName}.");
         string manifestName = "";
         Attempt(() => ScriptRecipe.ReadSettings(settings));
         Attempt(() => manifestName = VersionRecipe.ManifestName(_content));

@@ -14,7 +14,7 @@ internal static class Recipes
         {
             if (file.IsIn(ScriptRecipe.Folder) && file.Extension == ".lua")
                 scripts.Add(file);
-            else if (Picture.IsPicture(file) && IsInGroup(file, "atlas") && !file.Folder.EndsWith("atlas/", StringComparison.OrdinalIgnoreCase))
+            else if (IsAtlasSprite(file))
                 sprites.Add(file);
             else if (ForOne(file, content) is { } recipe)
                 recipes.Add(recipe);
@@ -30,7 +30,11 @@ internal static class Recipes
     }
 
     /// <summary>True for a file below the folder of that name, at the top of the content or of the built-in resources.</summary>
-    public static bool IsInGroup(SourceFile file, string group) => file.IsIn(group) || file.IsIn($"{PackageLayout.BuiltInFolder}/{group}");
+    public static bool IsInGroup(SourceFile file, string group) =>
+        file.IsIn(group) || file.IsIn($"{PackageLayout.BuiltInFolder}/{group}");
+
+    private static bool IsAtlasSprite(SourceFile file) =>
+        Picture.IsPicture(file) && IsInGroup(file, "atlas") && !file.Folder.EndsWith("atlas/", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsPacked(SourceFile file) =>
         !file.Path.Equals(GameSettings.FileName, StringComparison.OrdinalIgnoreCase)

@@ -36,7 +36,8 @@ internal sealed partial class ScriptRecipe(IReadOnlyList<SourceFile> scripts, So
         }
 
         // The loader passes over entries without a size, so an empty script gets a line end.
-        byte[] zip = BundleFile.Zip(scripts.Select(script => (script.Path[(Folder.Length + 1)..], script.TextBytes is [] ? [(byte)'\n'] : script.TextBytes)));
+        byte[] zip = BundleFile.Zip(scripts.Select(script =>
+            (script.Path[(Folder.Length + 1)..], script.TextBytes is [] ? [(byte)'\n'] : script.TextBytes)));
         return [new AssetEntry(Path.GetFileName(Name), AssetKind.Of<TextKind>(), Encrypt(zip), DataMap.Of(Name))];
     }
 
@@ -47,9 +48,9 @@ internal sealed partial class ScriptRecipe(IReadOnlyList<SourceFile> scripts, So
             return;
 
         string message = System.Text.Encoding.UTF8.GetString(compiler.ToBuffer(-1, callMetamethod: false));
-        throw LinePrefix().Match(message) is { Success: true } prefix
-            ? new ContentException(script.At(long.Parse(prefix.Groups[1].Value, CultureInfo.InvariantCulture)), message[prefix.Length..])
-            : new ContentException(script.Path, message);
+        Match prefix = LinePrefix().Match(message);
+        string origin = prefix.Success ? script.At(long.Parse(prefix.Groups[1].Value, CultureInfo.InvariantCulture)) : script.Path;
+        throw new ContentException(origin, message[prefix.Length..]);
     }
 
     [GeneratedRegex(@"^:([0-9]+): ")]

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 
 namespace Ostrel.Packer;
 
-/// <summary>The private key that signs manifests. Whoever has it can patch every installed package, so it stays with its user.</summary>
+/// <summary>The private key that signs manifests. Whoever has it can patch every installed package.</summary>
 public static class SigningKey
 {
     /// <summary>In the user's own configuration folder, apart from the game's data.</summary>

@@ -123,7 +123,9 @@ public sealed class AssetBundle : IAssetResolver
     }
 
     internal EngineObject? Existing(AssetEntry entry) =>
-        _made.TryGetValue(entry, out WeakReference<EngineObject>? link) && link.TryGetTarget(out EngineObject? asset) ? asset.OrNull() : null;
+        _made.TryGetValue(entry, out WeakReference<EngineObject>? link) && link.TryGetTarget(out EngineObject? asset)
+            ? asset.OrNull()
+            : null;
 
     /// <param name="decoded">What a worker has already decoded, if anything.</param>
     internal EngineObject? Get(AssetEntry entry, object? decoded = null)

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Ostrel.Engine.Assets;
 
@@ -31,7 +32,7 @@ public sealed class BundleManifest
 
     /// <inheritdoc cref="Load"/>
     public static BundleManifest FromBytes(byte[] bytes, string origin = ListName) =>
-        FromBytes(bytes, origin, System.Text.Encoding.UTF8.GetString(ContentFile.Read($"{Application.DataPath}/{PackageLayout.PublicKey}")));
+        FromBytes(bytes, origin, Encoding.UTF8.GetString(ContentFile.Read($"{Application.DataPath}/{PackageLayout.PublicKey}")));
 
     public static BundleManifest FromBytes(byte[] bytes, string origin, string publicKeyPem)
     {
@@ -41,8 +42,7 @@ public sealed class BundleManifest
         if (!IsSigned(list.Data, signature.Data, publicKeyPem))
             throw new ContentException(origin, "the manifest's signature does not match the key of the installed package");
 
-        return new BundleManifest(DataNode.FromJson(list.Data, origin).AsMap().Entries.Select(entry => new BundleRecord(
-            entry.Key, entry.Value.AsMap()["hash"].AsText(), [.. entry.Value.AsMap()["needs"].AsList().Select(name => name.AsText())])));
+        return new BundleManifest(DataNode.FromJson(list.Data, origin).AsMap().Entries.Select(ReadRecord));
     }
 
     public bool Contains(string hashedName) => _bundles.ContainsKey(hashedName);
@@ -63,11 +63,18 @@ public sealed class BundleManifest
     public byte[] Sign(ECDsa privateKey)
     {
         byte[] list = ToJson();
+        byte[] signature = privateKey.SignData(list, HashAlgorithmName.SHA256);
         AssetEntry Entry(string name, byte[] data) => new(name, AssetKind.Of<TextKind>(), data, DataMap.Of(ListName));
-        return new BundleFile(ListName, [Entry(ListName, list), Entry(SignatureName, privateKey.SignData(list, HashAlgorithmName.SHA256))]).ToBytes();
+        return new BundleFile(ListName, [Entry(ListName, list), Entry(SignatureName, signature)]).ToBytes();
     }
 
     public bool HasSameContent(BundleManifest other) => ToJson().SequenceEqual(other.ToJson());
+
+    private static BundleRecord ReadRecord(DataEntry entry)
+    {
+        DataMap bundle = entry.Value.AsMap();
+        return new BundleRecord(entry.Key, bundle["hash"].AsText(), [.. bundle["needs"].AsList().Select(name => name.AsText())]);
+    }
 
     private static bool IsSigned(byte[] data, byte[] signature, string publicKeyPem)
     {
@@ -86,8 +93,8 @@ public sealed class BundleManifest
     private byte[] ToJson()
     {
         static DataNode Text(string text) => new DataScalar(ListName, text);
-        static DataNode Describe(BundleRecord bundle) =>
-            DataMap.Of(ListName, ("hash", Text(bundle.Hash)), ("needs", new DataList(ListName, [.. bundle.Dependencies.Select(Text)])));
+        static DataNode Describe(BundleRecord bundle) => DataMap.Of(
+            ListName, ("hash", Text(bundle.Hash)), ("needs", new DataList(ListName, [.. bundle.Dependencies.Select(Text)])));
 
         return DataMap.Of(ListName, _bundles.Values.Select(bundle => (bundle.HashedName, Describe(bundle)))).ToJson();
     }

@@ -18,7 +18,8 @@ internal static class ContentFile
             file.ReadExactly(content);
             return content;
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception failure)
+            when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             string reason = failure is FileNotFoundException or DirectoryNotFoundException ? "it does not exist" : failure.Message;
             throw new ContentException(location, $"the file cannot be read: {reason}", failure);

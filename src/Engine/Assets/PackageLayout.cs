@@ -6,7 +6,7 @@ public static class PackageLayout
     /// <summary>The bundles, the manifest and the patch list: what a patch server serves.</summary>
     public const string BundleFolder = "bundle";
 
-    /// <summary>Bundles that are no part of the manifest, so that they are there before it is read and no patch changes them.</summary>
+    /// <summary>Bundles outside the manifest: they are there before it is read, and no patch changes them.</summary>
     public const string BuiltInFolder = "builtin";
 
     public const string PatchList = BundleFolder + "/patch.txt";

@@ -49,7 +49,8 @@ public static class SceneLoader
 
     private static (AssetBundle Bundle, AssetEntry Scene)? Find(string name)
     {
-        AssetBundle? bundle = AssetBundle.Open.LastOrDefault(open => !PackageLayout.IsBuiltIn(open.Name) && open.FindScene(name) is not null)
+        AssetBundle? bundle =
+            AssetBundle.Open.LastOrDefault(open => !PackageLayout.IsBuiltIn(open.Name) && open.FindScene(name) is not null)
             ?? BuiltInResources.OpenBundle($"{PackageLayout.BuiltInFolder}/scene/{name.ToLowerInvariant()}");
         return bundle?.FindScene(name) is { } scene ? (bundle, scene) : null;
     }

@@ -9,7 +9,8 @@ namespace Ostrel.Tests;
 
 public sealed class BundleTests
 {
-    private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4"/></svg>""";
+    private const string Square =
+        """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4"/></svg>""";
 
     [Fact]
     public void A_bundle_loads_on_workers_and_a_request_that_is_given_up_leaves_nothing_open()
@@ -75,7 +76,9 @@ public sealed class BundleTests
     [Fact]
     public void No_damage_to_a_bundle_gives_more_than_an_error()
     {
-        using var game = TestGame.Packed(("atlas/t/a.svg", Square), ("t/object.yaml", "{position: [1, 2], children: {A: {Camera: {depth: 2}}}}"));
+        using var game = TestGame.Packed(
+            ("atlas/t/a.svg", Square),
+            ("t/object.yaml", "{position: [1, 2], children: {A: {Camera: {depth: 2}}}}"));
         var random = new Random(1);
         byte[] Damage(byte[] bytes)
         {

@@ -3,7 +3,7 @@ using Ostrel.Engine.Graphics;
 
 namespace Ostrel.Packer;
 
-/// <summary>The pictures of one folder on one texture, each in a cell whose margin keeps its neighbours out of the filter's reach.</summary>
+/// <summary>The pictures of one folder on one texture, with margins that keep neighbours out of the filter's reach.</summary>
 internal sealed class AtlasRecipe(IReadOnlyList<SourceFile> files, ImportRules rules)
     : BundleRecipe(files[0].Folder.TrimEnd('/'), [.. files, .. rules.Files])
 {

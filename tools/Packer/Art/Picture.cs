@@ -41,14 +41,15 @@ internal sealed class Picture
 
     public static bool IsPicture(SourceFile file) => file.Extension is ".svg" or ".png" or ".jpg" or ".jpeg";
 
-    /// <summary>Fills a cell of a texture: the picture at <paramref name="margin"/> from its corner, its edge pixels repeated around it.</summary>
+    /// <summary>Fills a cell of a texture with the picture, and the margin around it with its edge pixels.</summary>
     public void DrawInto(Texture2D texture, PixelRect cell, int margin)
     {
         var pixels = new Color32[cell.Width * cell.Height];
         for (int y = 0; y < cell.Height; y++)
         {
+            int row = Math.Clamp(y - margin, 0, Height - 1) * Width;
             for (int x = 0; x < cell.Width; x++)
-                pixels[y * cell.Width + x] = _pixels[Math.Clamp(y - margin, 0, Height - 1) * Width + Math.Clamp(x - margin, 0, Width - 1)];
+                pixels[y * cell.Width + x] = _pixels[row + Math.Clamp(x - margin, 0, Width - 1)];
         }
         texture.SetPixels(cell, pixels);
     }
@@ -69,7 +70,7 @@ internal sealed class Picture
             ("border", Numbers(border.X, border.Y, border.Z, border.W))));
     }
 
-    /// <summary>Gives each invisible pixel the colour of the nearest visible one. Left black, they would darken edges when filtered.</summary>
+    /// <summary>Gives clear pixels the nearest visible colour. Left black, they would darken edges when filtered.</summary>
     private void SpreadColors()
     {
         bool[] hasColor = Array.ConvertAll(_pixels, pixel => pixel.A > 0);
@@ -77,7 +78,8 @@ internal sealed class Picture
         while (frontier.TryDequeue(out int index))
         {
             int x = index % Width;
-            foreach (int next in (ReadOnlySpan<int>)[x > 0 ? index - 1 : -1, x < Width - 1 ? index + 1 : -1, index - Width, index + Width])
+            ReadOnlySpan<int> around = [x > 0 ? index - 1 : -1, x < Width - 1 ? index + 1 : -1, index - Width, index + Width];
+            foreach (int next in around)
             {
                 if (next < 0 || next >= _pixels.Length || hasColor[next])
                     continue;

@@ -45,12 +45,13 @@ internal static class SvgRasterizer
         }
     }
 
-    /// <summary>Finds the line of a fault, which the library does not tell, and refuses entities, which can expand without end.</summary>
+    /// <summary>Finds a fault's line, which the library does not tell, and refuses entities, which can expand vastly.</summary>
     private static void CheckXml(SourceFile file)
     {
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(file.Bytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore });
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore };
+            using var reader = XmlReader.Create(new MemoryStream(file.Bytes), settings);
             while (reader.Read())
             {
                 if (reader.Depth > DataNode.MaxDepth)

@@ -22,7 +22,8 @@ internal sealed class DocumentRecipe(SourceFile file, ContentTree content) : Bun
     private AssetEntry Checked<TKind>(DataNode document, params (string, DataNode)[] settings)
         where TKind : DocumentKind
     {
-        var entry = new AssetEntry(file.Name, AssetKind.Of<TKind>(), YamlReader.CheckSize(document).ToJson(), DataMap.Of(file.Path, settings));
+        byte[] json = YamlReader.CheckSize(document).ToJson();
+        var entry = new AssetEntry(file.Name, AssetKind.Of<TKind>(), json, DataMap.Of(file.Path, settings));
         entry.Decode();
         entry.Create(document, new ReferenceRecorder(References));
         return entry;

@@ -22,7 +22,8 @@ internal sealed class Includes(ContentTree content, List<SourceFile> included)
         List<DataEntry> entries = [.. under.Entries];
         foreach (DataEntry entry in over.Entries)
         {
-            int index = entries.FindIndex(0, under.Entries.Count, old => ContentReader.PlainName(old.Key) == ContentReader.PlainName(entry.Key));
+            string name = ContentReader.PlainName(entry.Key);
+            int index = entries.FindIndex(0, under.Entries.Count, old => ContentReader.PlainName(old.Key) == name);
             bool merges = index >= 0 && entries[index].Value is DataMap && entry.Value is DataMap;
             Put(entries, index, merges ? entry with { Value = Merge(entries[index].Value.AsMap(), entry.Value.AsMap()) } : entry);
         }
@@ -58,7 +59,9 @@ internal sealed class Includes(ContentTree content, List<SourceFile> included)
             return entry;
         if (!siblings.Exists(sibling => sibling.Key == first))
             throw entry.Error($"there is no child '{first}' to change");
-        return entry with { Key = first, Value = DataMap.Of(entry.Origin, (ChildrenKey, DataMap.Of(entry.Origin, (rest, entry.Value)))) };
+
+        DataMap children = DataMap.Of(entry.Origin, (rest, entry.Value));
+        return entry with { Key = first, Value = DataMap.Of(entry.Origin, (ChildrenKey, children)) };
     }
 
     private DataMap ExpandObject(DataNode? under, DataNode node)

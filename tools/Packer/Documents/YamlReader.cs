@@ -4,7 +4,7 @@ using YamlDotNet.Core.Events;
 
 namespace Ostrel.Packer;
 
-/// <summary>Reads a YAML file into nodes that know their lines. Anchors and "&lt;&lt;" work; keys that begin with "." are dropped.</summary>
+/// <summary>Reads YAML into nodes that know their lines. Anchors and merges work; keys that begin with "." are dropped.</summary>
 internal sealed class YamlReader
 {
     private const int MaxNodes = 500_000;
@@ -26,7 +26,8 @@ internal sealed class YamlReader
         }
         catch (Exception failure) when (failure is YamlException or InvalidOperationException)
         {
-            throw new ContentException(file.At((failure as YamlException)?.Start.Line ?? reader._line), $"bad YAML: {failure.Message}");
+            long line = (failure as YamlException)?.Start.Line ?? reader._line;
+            throw new ContentException(file.At(line), $"bad YAML: {failure.Message}");
         }
     }
 
@@ -68,7 +69,8 @@ internal sealed class YamlReader
 
         DataNode node = start switch
         {
-            AnchorAlias alias => _anchors.GetValueOrDefault(alias.Value) ?? throw new ContentException(origin, $"there is no anchor '{alias.Value}'"),
+            AnchorAlias alias => _anchors.GetValueOrDefault(alias.Value)
+                ?? throw new ContentException(origin, $"there is no anchor '{alias.Value}'"),
             Scalar { Style: ScalarStyle.Plain, Value: "" or "~" or "null" } => new DataScalar(origin, null),
             Scalar scalar => new DataScalar(origin, scalar.Value),
             SequenceStart => ReadList(origin, depth),

@@ -5,8 +5,8 @@ namespace Ostrel.Engine.Assets;
 // A material's fields are not fixed: they are the properties of its shader.
 public sealed partial class ContentReader
 {
-    private static Shader ReadShader(DataNode node) =>
-        Shader.Find(node.AsText()) ?? throw node.Error($"there is no shader '{node.AsText()}'; there are: {string.Join(", ", Shader.Names)}");
+    private static Shader ReadShader(DataNode node) => Shader.Find(node.AsText())
+        ?? throw node.Error($"there is no shader '{node.AsText()}'; there are: {string.Join(", ", Shader.Names)}");
 
     private Material ReadMaterial(DataMap members)
     {

@@ -35,7 +35,8 @@ public sealed partial class ContentReader
         string[] wanted = parts.Length == 1 ? [] : parts[1].Split('#', 2);
         Type narrowed = wanted.Length > 0 ? ContentTypes.Find(wanted[0], node.Origin) : type;
         int ordinal = wanted.Length > 1 && int.TryParse(wanted[1], CultureInfo.InvariantCulture, out int number) ? number : 1;
-        return target.GetComponents<Component>().Where(type.IsInstanceOfType).Where(narrowed.IsInstanceOfType).ElementAtOrDefault(ordinal - 1)
+        return target.GetComponents<Component>()
+            .Where(type.IsInstanceOfType).Where(narrowed.IsInstanceOfType).ElementAtOrDefault(ordinal - 1)
             ?? throw node.Error($"'{target.Name}' has no {(parts.Length == 1 ? type.Name : parts[1])} to refer to");
     }
 

@@ -115,7 +115,11 @@ public sealed partial class ContentReader
     private static Color ReadColor(DataNode node)
     {
         if (node is DataScalar)
-            return Color.TryParseHex(node.AsText(), out Color color) ? color : throw node.Error("expected a colour such as \"#ff8800\"");
+        {
+            return Color.TryParseHex(node.AsText(), out Color color)
+                ? color
+                : throw node.Error("expected a colour such as \"#ff8800\"");
+        }
 
         Vector4 channels = ReadVector(node, 3, 4, Vector4.One);
         return new Color(channels.X, channels.Y, channels.Z, channels.W);
@@ -149,7 +153,8 @@ public sealed partial class ContentReader
     /// <summary>A single value stands for a record that converts from one, such as a range from its only number.</summary>
     private object? ReadShortForm(DataNode node, Type type)
     {
-        MethodInfo conversion = type.GetMethods(PublicStatic).FirstOrDefault(method => method.Name == "op_Implicit" && method.ReturnType == type)
+        MethodInfo conversion = type.GetMethods(PublicStatic)
+            .FirstOrDefault(method => method.Name == "op_Implicit" && method.ReturnType == type)
             ?? throw node.Error($"expected the fields of a {type.Name}, as a map or a list");
         return conversion.Invoke(null, [Read(node, conversion.GetParameters()[0].ParameterType, current: null)]);
     }
