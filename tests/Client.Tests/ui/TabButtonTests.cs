@@ -48,7 +48,8 @@ public sealed class TabButtonTests : IDisposable
     [Fact]
     public void A_tab_may_switch_off_another_of_its_row_while_the_row_is_walked()
     {
-        (UITableToggleBtn pages, UITableScaleBtn hidden, UITableScaleBtn last) = (Add<UITableToggleBtn>(), Add<UITableScaleBtn>(), Add<UITableScaleBtn>());
+        UITableToggleBtn pages = Add<UITableToggleBtn>();
+        (UITableScaleBtn hidden, UITableScaleBtn last) = (Add<UITableScaleBtn>(), Add<UITableScaleBtn>());
         Text label = _game.AddElement<Text>(last);
         pages.deactiveObjects = [null, hidden.SceneObject];
         (last.pressedScale, last.m_KPressedColor, last.startActive) = (new Vector3(2), Color.Red, true);

@@ -10,7 +10,8 @@ public sealed class TintAndSortingTests
     public void A_tinted_material_is_made_once_for_each_source_kind_and_colour()
     {
         using var game = TestGame.Empty();
-        Material Tinted(float alpha) => ColorMaterialManager.GetMaterial(Material.DefaultUI, ColorMaterialModifierType.SetColor, new(1, 0, 0, alpha));
+        Material Tinted(float alpha) =>
+            ColorMaterialManager.GetMaterial(Material.DefaultUI, ColorMaterialModifierType.SetColor, new(1, 0, 0, alpha));
         Material red = Tinted(1f);
 
         Assert.Equal(Color.Red, red.GetColor("_ColorFixed"));
@@ -30,7 +31,8 @@ public sealed class TintAndSortingTests
     {
         using var game = TestGame.Empty();
         Canvas canvas = game.AddCanvas();
-        ColorMaterialModifier[] modifiers = [game.AddControl<ColorMaterialModifier>(canvas), game.AddControl<ColorMaterialModifier>(canvas)];
+        ColorMaterialModifier[] modifiers =
+            [game.AddControl<ColorMaterialModifier>(canvas), game.AddControl<ColorMaterialModifier>(canvas)];
         modifiers[0].m_ColorType = modifiers[1].m_ColorType = ColorMaterialModifierType.Gray;
         string[] Drawn() => [.. Rendering.List.Commands.ToArray().Select(draw => draw.Material.Shader.Name)];
 

@@ -16,7 +16,8 @@ public sealed class ImageTests
     [InlineData(FillMethod.Radial360, 2, true, 0.125f, 60, 90)]
     [InlineData(FillMethod.Radial360, 0, false, 0.25f, 90, 20)]
     [InlineData(FillMethod.Radial360, 1, true, 0.75f, 10, 80)]
-    public void A_filled_image_shows_its_share_from_its_origin(FillMethod method, int origin, bool clockwise, float amount, float x, float y)
+    public void A_filled_image_shows_its_share_from_its_origin(
+        FillMethod method, int origin, bool clockwise, float amount, float x, float y)
     {
         using var game = TestGame.Empty();
         Image image = AddImage(game, ImageType.Filled, 100, 100);

@@ -12,7 +12,8 @@ public sealed class LayoutTests
     {
         using var game = TestGame.Empty();
         var row = game.AddElement<HorizontalLayoutGroup>(game.AddCanvas(), new Rect(0, 0, width, 50));
-        (row.Padding, row.Spacing, row.ControlChildWidth, row.ChildAlignment) = (new Vector4(10, 0, 10, 0), 10, true, ChildAlignment.MiddleLeft);
+        (row.Padding, row.Spacing) = (new Vector4(10, 0, 10, 0), 10);
+        (row.ControlChildWidth, row.ChildAlignment) = (true, ChildAlignment.MiddleLeft);
         var a = game.AddElement<LayoutElement>(row, new Rect(0, 0, 1, 10));
         var b = game.AddElement<LayoutElement>(row, new Rect(0, 0, 1, 30));
         (a.MinWidth, a.PreferredWidth) = (20, 100);

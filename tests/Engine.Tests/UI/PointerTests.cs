@@ -89,7 +89,8 @@ public sealed class PointerTests
         Assert.Equal("enter down up click", pad.Heard);
     }
 
-    private sealed class Pad : Component, IHoverHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IRaycastFilter
+    private sealed class Pad
+        : Component, IHoverHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IRaycastFilter
     {
         public string Heard { get; private set; } = "";
 

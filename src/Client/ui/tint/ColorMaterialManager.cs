@@ -6,6 +6,7 @@ namespace Ostrel;
 public static class ColorMaterialManager
 {
     private const string AlphaTexture = "_AlphaTex";
+    private const string EmojiTexture = "_EmojiTex";
 
     private static readonly List<MaterialUnit> m_ListMaterialUnit = [];
 
@@ -44,8 +45,10 @@ public static class ColorMaterialManager
             return source;
         }
 
-        // Compressed textures without an alpha channel keep theirs in a second texture.
         var material = new Material(shader);
+        material.SetTexture(EmojiTexture, source.GetTexture(EmojiTexture));
+
+        // Compressed textures without an alpha channel keep theirs in a second texture.
         if (shaderName.Contains("etc1", StringComparison.OrdinalIgnoreCase))
             material.SetTexture(AlphaTexture, source.GetTexture(AlphaTexture));
         if (colorType == ColorMaterialModifierType.SetColor)

@@ -56,10 +56,11 @@ public abstract partial class SpriteGraphic
         Vector2 fit = rect.Size / Vector2.Max(new Vector2(border.X + border.Z, border.Y + border.W), new Vector2(float.Epsilon));
         border *= MathUtil.Clamp01(MathF.Min(fit.X, fit.Y));
 
-        (Rect outer, Rect inner) = (sprite.OuterUV, sprite.InnerUV);
-        return axis == Axis.Horizontal
-            ? new(new(rect.XMin, rect.XMin + border.X, rect.XMax - border.Z, rect.XMax), new(outer.XMin, inner.XMin, inner.XMax, outer.XMax))
-            : new(new(rect.YMin, rect.YMin + border.Y, rect.YMax - border.W, rect.YMax), new(outer.YMin, inner.YMin, inner.YMax, outer.YMax));
+        var inner = Rect.MinMax(rect.Min + new Vector2(border.X, border.Y), rect.Max - new Vector2(border.Z, border.W));
+        return new Slices(Lines(rect, inner), Lines(sprite.OuterUV, sprite.InnerUV));
+
+        Vector4 Lines(Rect around, Rect within) =>
+            new(around.Min.Along(axis), within.Min.Along(axis), within.Max.Along(axis), around.Max.Along(axis));
     }
 
     /// <summary>Adds the cells of a three by three grid, column by column. A cell without area is left out.</summary>
@@ -110,7 +111,7 @@ public abstract partial class SpriteGraphic
         mesh.AddQuad(new Rect(PointIn(area, start), area.Size * share), Color, new Rect(PointIn(uv, start), uv.Size * share));
     }
 
-    /// <summary>Adds a fan of triangles. Angles are counted in eighths of a turn, so each whole one meets a corner or an edge's middle.</summary>
+    /// <summary>Adds a fan of triangles. Angles are in eighths of a turn, so that every corner lies on a whole one.</summary>
     private void AddSector(MeshBuilder mesh, Rect area, Rect uv)
     {
         int origin = FillOrigin & 3;

@@ -1,6 +1,9 @@
 namespace Ostrel.Engine.UI;
 
-/// <summary>Tells layout groups and fitters how much room its object wants. It calls <see cref="UIComponent.SetLayoutDirty"/> when that changes.</summary>
+/// <summary>
+/// Tells layout groups and fitters how much room its object wants. It calls <see cref="UIComponent.SetLayoutDirty"/> when
+/// that changes.
+/// </summary>
 public interface ILayoutElement
 {
     /// <summary>Among the elements of one object the highest priority decides, and among equals the largest wish.</summary>

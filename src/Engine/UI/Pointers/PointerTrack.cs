@@ -89,7 +89,8 @@ internal sealed class PointerTrack
         _event.ScrollDelta = Vector2.Zero;
     }
 
-    private static bool IsPressHandler(Component component) => component is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler;
+    private static bool IsPressHandler(Component component) =>
+        component is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler;
 
     private static SceneObject? Nearest(Graphic? hit, Predicate<Component> isHandler)
     {
