@@ -1,3 +1,4 @@
+using Ostrel.Engine.Animation;
 using Ostrel.Engine.Lua;
 using Ostrel.Framework;
 
@@ -27,6 +28,7 @@ public static class ScriptBindings
 
         // Device and channel services
         typeof(MD5Tool),
+        typeof(NativeEmoji),
 
         // The engine
         .. EngineBindings.Types,
@@ -41,6 +43,15 @@ public static class ScriptBindings
         typeof(ResourceHelper),
 
         // Tweens
+        typeof(PositionTween),
+        typeof(ScaleTween),
+        typeof(RotationTween),
+        typeof(TransformTween),
+        typeof(TweenTransforms),
+        typeof(AlphaTween),
+        typeof(TweenPath),
+        typeof(FieldOfViewTween),
+        typeof(OrthographicSizeTween),
 
         // Effects
         typeof(SingletonComponent<EffectMgr>),

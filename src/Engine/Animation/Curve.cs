@@ -17,7 +17,7 @@ public sealed class Curve
 
     /// <summary>In the order of their times.</summary>
     [Serialized]
-    private float[][] Keys { get; set; } = [];
+    private float[][] Keys { get; set => field = Keyframes.Checked(value, mostValues: 3); } = [];
 
     /// <summary>A curve without keys leaves its argument as it is.</summary>
     public float Evaluate(float time)
@@ -25,7 +25,7 @@ public sealed class Curve
         if (Keys.Length == 0)
             return time;
 
-        (int from, int to, float t) = KeySearch.Locate(Keys, time);
+        (int from, int to, float t) = Keyframes.Locate(Keys, time);
         if (from == to)
             return Keys[from][1];
 

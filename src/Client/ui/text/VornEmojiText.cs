@@ -7,7 +7,7 @@ using Ostrel.Engine.UI;
 namespace Ostrel;
 
 /// <summary>
-/// A text that shows the tags of the emoji table, such as "[smile]", as pictures. It is laid out with the tags as
+/// A text that shows the tags of the emoji table, such as "[e1]", as pictures. It is laid out with the tags as
 /// characters; each then shrinks to a square as high as its bracket, and the rest of its line closes up.
 /// </summary>
 public sealed class VornEmojiText : Text

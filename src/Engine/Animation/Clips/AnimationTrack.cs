@@ -20,5 +20,11 @@ public sealed class AnimationTrack
 
     /// <summary>In the order of their times: seconds, then up to four numbers. Channels left out keep their value.</summary>
     [Serialized]
-    public float[][] Keys { get; set; } = [];
+    public float[][] Keys
+    {
+        get;
+        set => field = Array.TrueForAll(value, key => key.Length == value[0].Length)
+            ? Keyframes.Checked(value, mostValues: 4)
+            : throw new ArgumentException("the keys of a track must all have as many numbers");
+    } = [];
 }

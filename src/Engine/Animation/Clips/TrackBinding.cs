@@ -18,12 +18,8 @@ internal sealed class TrackBinding(AnimationTrack track, Component owner, Animat
             _ => null,
         };
         int channel = names is [_, _, var name] ? ChannelOf(name) : 0;
-        if (property is null || channel < 0)
-            return null;
-
-        int width = track.Keys[0].Length;
-        bool keysFit = width > 1 && channel + width <= 5 && Array.TrueForAll(track.Keys, key => key.Length == width);
-        return keysFit ? new TrackBinding(track, owner!, property, channel) : null;
+        bool keysFit = channel >= 0 && channel + track.Keys[0].Length - 1 <= 4;
+        return property is not null && keysFit ? new TrackBinding(track, owner!, property, channel) : null;
     }
 
     public void Sample(float time)
@@ -31,7 +27,7 @@ internal sealed class TrackBinding(AnimationTrack track, Component owner, Animat
         if (!owner.IsAlive())
             return;
 
-        (int from, int to, float factor) = KeySearch.Locate(track.Keys, time);
+        (int from, int to, float factor) = Keyframes.Locate(track.Keys, time);
         factor = property.IsSwitch ? 0f : track.Easing.Apply(factor);
         Vector4 value = property.Value;
         for (int i = 1; i < track.Keys[from].Length; i++)
