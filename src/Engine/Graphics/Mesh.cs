@@ -8,14 +8,26 @@ namespace Ostrel.Engine.Graphics;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Vector2> _uvs = [];
-    private readonly List<Vector2> _secondUVs = [];
-    private readonly List<Color32> _colors = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<int> _indices = [];
+    [Serialized]
+    private List<Vector3> _vertices = [];
+
+    [Serialized]
+    private List<Vector2> _uvs = [];
+
+    [Serialized]
+    private List<Vector2> _secondUVs = [];
+
+    [Serialized]
+    private List<Color32> _colors = [];
+
+    [Serialized]
+    private List<Vector3> _normals = [];
+
+    [Serialized]
+    private List<int> _indices = [];
+
     private MeshExtent _extent;
-    private int _measuredVersion;
+    private int _measuredVersion = -1;
 
     public ReadOnlySpan<Vector3> Vertices => CollectionsMarshal.AsSpan(_vertices);
 

@@ -32,19 +32,15 @@ public sealed class DrawList
     {
         _commands.Clear();
         _mergedInUse = 0;
-        Background = Color.Black;
 
-        for (int i = 0; i < Camera.All.Count; i++)
-        {
-            Camera camera = Camera.All[i];
-            if (camera.ClearFlags == CameraClearFlags.SolidColor)
-            {
-                _commands.Clear();
-                _mergedInUse = 0;
-                Background = camera.BackgroundColor;
-            }
-            AddView(queue, camera, camera.WorldToView);
-        }
+        // Every camera fills the screen, so nothing shows of those before the last one that clears it.
+        IReadOnlyList<Camera> cameras = Camera.All;
+        int clearing = cameras.Count - 1;
+        while (clearing >= 0 && cameras[clearing].ClearFlags != CameraClearFlags.SolidColor)
+            clearing--;
+        Background = clearing >= 0 ? cameras[clearing].BackgroundColor : Color.Black;
+        for (int i = Math.Max(clearing, 0); i < cameras.Count; i++)
+            AddView(queue, cameras[i], cameras[i].WorldToView);
 
         Matrix4x4 pixelsToView = Matrix4x4.CreateScale(2f / Screen.Width, 2f / Screen.Height, 1f);
         pixelsToView.Translation = new Vector3(-1f, -1f, 0f);
