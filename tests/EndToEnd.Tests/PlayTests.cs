@@ -7,7 +7,6 @@ public sealed class PlayTests : IDisposable
             print("mine " .. require("ui.part"))
             Application.Quit()
         end
-        for _, hook in ipairs { "__update__", "__exit__", "__quit__" } do _G[hook] = function() end end
         """;
 
     // Always the same folder, because each overlay leaves a package of its own among the build's artifacts.
