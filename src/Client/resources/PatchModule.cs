@@ -2,7 +2,9 @@ using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
-/// <summary>Keeps track of patched bundles. The resource module looks into the download folder only while this is installed.</summary>
+/// <summary>
+/// Keeps track of patched bundles. The resource module looks into the download folder only while this is installed.
+/// </summary>
 public sealed class PatchModule : Module
 {
     /// <summary>The hashed names of the active manifest. Null until the resource module has started.</summary>

@@ -65,7 +65,8 @@ public class ResourceLoader : Component
 
     protected override void OnDestroy() => ClearResource();
 
-    private static int GetGameObjectInstanceID() => ++m_GameObjectInstanceID == 0 ? ++m_GameObjectInstanceID : m_GameObjectInstanceID;
+    private static int GetGameObjectInstanceID() =>
+        ++m_GameObjectInstanceID == 0 ? ++m_GameObjectInstanceID : m_GameObjectInstanceID;
 
     private void LoadResourceHolder(string name, Action<ResourceHolderRef> callback) => StartTask(CoLoadResource(name, callback));
 
@@ -87,7 +88,10 @@ public class ResourceLoader : Component
         // A load that was given up, or overtaken by a reboot, has not failed.
         DecreaseRefCount(reference);
         if (holder.State != LoadState.Destroyed)
-            Log.Error($"Framework.ResourceLoader.CoLoadResource: Load {name} Failed, IsDone:{holder.IsDone} Asset is null, Res State:{holder.State}");
+        {
+            Log.Error($"Framework.ResourceLoader.CoLoadResource: Load {name} Failed, "
+                + $"IsDone:{holder.IsDone} Asset is null, Res State:{holder.State}");
+        }
     }
 
     private SceneObject? MakeInstance(int id, ResourceHolderRef reference)

@@ -46,8 +46,9 @@ public sealed partial class ResourceModule
 
     private ResourceHolder? Preload(string path, bool beforeInitialized)
     {
-        if (!PreloadList.TryGetValue(path, out ResourceHolder? holder) && (holder = Load(path, isAsync: false, beforeInitialized)) is not null)
-            PreloadList.Add(path, holder);
+        ResourceHolder? holder = PreloadList.GetValueOrDefault(path) ?? Load(path, isAsync: false, beforeInitialized);
+        if (holder is not null)
+            PreloadList[path] = holder;
         return holder;
     }
 }

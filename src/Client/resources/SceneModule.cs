@@ -3,7 +3,9 @@ using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
-/// <summary>Switches scenes by way of the small built-in scene "Loading", so that two large ones are never in memory together.</summary>
+/// <summary>
+/// Switches scenes by way of the small built-in scene "Loading", so that two large ones are never in memory together.
+/// </summary>
 public sealed class SceneModule : Module
 {
     private const string LoadingScene = "Loading";

@@ -78,7 +78,8 @@ public sealed class SceneToolTests : IDisposable
     [InlineData(3f, 2f, 3f, 2f, 0f)]    // in view already
     public void A_guide_stands_on_the_inner_edge_of_the_view(float targetX, float targetY, float x, float y, float z)
     {
-        Vector3 guide = MathTools.CalcScreenIntersectionWithOrthCamera(new(targetX, targetY, 0), new(0, 0, -10), new Rect(7, 7, 20, 10), 0.05f);
+        Vector3 guide = MathTools.CalcScreenIntersectionWithOrthCamera(
+            new(targetX, targetY, 0), new(0, 0, -10), new Rect(7, 7, 20, 10), 0.05f);
 
         Assert.True(guide.IsNear(new Vector3(x, y, z)), $"{guide}");
     }

@@ -2,7 +2,7 @@ namespace Ostrel.Tests;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly TestGame _game = TestGame.Empty();
+    private readonly TestGame _game = TestGame.Packed(("builtin/probe/panel.yaml", "children: {Inner: {tag: marked}}"));
 
     public void Dispose() => _game.Dispose();
 
@@ -33,6 +33,12 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void A_template_singleton_is_made_from_the_path_that_its_class_names()
+    {
+        Assert.Equal(("marked", 1), (FromTemplate.Instance.Transform.Find("Inner")!.SceneObject.Tag, FromTemplate.Instance.Inits));
+    }
+
+    [Fact]
     public void Members_are_found_in_base_classes_however_private()
     {
         Shared shared = Shared.Instance;
@@ -49,6 +55,15 @@ public sealed class SingletonTests : IDisposable
 
     private sealed class Plain : Singleton<Plain>
     {
+        public int Inits;
+
+        protected override void Init() => Inits++;
+    }
+
+    private sealed class FromTemplate : SingletonSceneObject<FromTemplate>
+    {
+        public static new readonly string ResPath = "probe/panel";
+
         public int Inits;
 
         protected override void Init() => Inits++;

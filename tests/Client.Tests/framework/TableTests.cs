@@ -46,7 +46,11 @@ public sealed class TableTests : IDisposable
             [(7, "Brick", new Vector2(1, 2), 5), (8, "Moss", Vector2.Zero, 5)],
             Skin.dataMap!.Values.Select(skin => (skin.id, skin.name, skin.size, skin.price)));
         Assert.Equal(
-            ["Key name already exist, index 3 of <name>again</name>.", "Key 7 already exist in skins.xml", "empty row in row NO.3 of skins.xml"],
+            [
+                "Key name already exist, index 3 of <name>again</name>.",
+                "Key 7 already exist in skins.xml",
+                "empty row in row NO.3 of skins.xml",
+            ],
             _game.Log.Entries.Where(entry => entry.Type == LogType.Warning).Select(entry => entry.Message));
         Assert.Equal("PropertyName:price Value:dear", _game.Log.TakeErrors()[^1].Message);
 

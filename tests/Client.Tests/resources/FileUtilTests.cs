@@ -83,5 +83,6 @@ public sealed class FileUtilTests : IDisposable
     [InlineData("a/b/", "a/")]
     [InlineData("/a", null)]
     [InlineData("", null)]
-    public void The_parent_of_a_path_ends_in_a_slash(string path, string? parent) => Assert.Equal(parent, MyFileUtil.GetParentDir(path));
+    public void The_parent_of_a_path_ends_in_a_slash(string path, string? parent) =>
+        Assert.Equal(parent, MyFileUtil.GetParentDir(path));
 }

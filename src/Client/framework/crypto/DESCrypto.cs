@@ -30,10 +30,12 @@ public static class DESCrypto
     }
 
     /// <summary>Replaces a file with its encrypted form. On failure it keeps its content.</summary>
-    public static void Encrypt(string filePath, byte[] Key) => AtomicFile.Write(filePath, Encrypt(File.ReadAllBytes(filePath), Key));
+    public static void Encrypt(string filePath, byte[] Key) =>
+        AtomicFile.Write(filePath, Encrypt(File.ReadAllBytes(filePath), Key));
 
     /// <summary>Replaces a file with its decrypted form. On failure it keeps its content.</summary>
-    public static void Decrypt(string filePath, byte[] Key) => AtomicFile.Write(filePath, Decrypt(File.ReadAllBytes(filePath), Key));
+    public static void Decrypt(string filePath, byte[] Key) =>
+        AtomicFile.Write(filePath, Decrypt(File.ReadAllBytes(filePath), Key));
 
     public static byte[] GenerateKey()
     {

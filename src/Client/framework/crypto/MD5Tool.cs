@@ -25,8 +25,9 @@ public static class MD5Tool
 
     /// <summary>The digest of the digests of all files below a folder, in the file system's order, but for ".meta" files.</summary>
     [Scripted]
-    public static string GetByDir(string dir) =>
-        Get(string.Concat(FilesBelow(dir).Where(f => !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase)).Select(GetByFilePath)));
+    public static string GetByDir(string dir) => Get(string.Concat(FilesBelow(dir)
+        .Where(file => !file.EndsWith(".meta", StringComparison.OrdinalIgnoreCase))
+        .Select(GetByFilePath)));
 
     [Scripted]
     public static bool Verify(byte[] input, string? hash) => AreEqual(Get(input), hash);

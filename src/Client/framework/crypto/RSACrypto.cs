@@ -3,7 +3,9 @@ using System.Text;
 
 namespace Ostrel;
 
-/// <summary>Makes RSA key pairs. Its ciphers, despite the name, are <see cref="DESCrypto"/> with a key of 8 ASCII characters.</summary>
+/// <summary>
+/// Makes RSA key pairs. Its ciphers, despite the name, are <see cref="DESCrypto"/> with a key of 8 ASCII characters.
+/// </summary>
 public static class RSACrypto
 {
     public static byte[] Encrypt(byte[] ToEncrypt, string Key) => DESCrypto.Encrypt(ToEncrypt, Encoding.ASCII.GetBytes(Key));

@@ -68,7 +68,8 @@ public static partial class MyLogger
 
     private static void DeleteOldLogs(DirectoryInfo folder)
     {
-        FileInfo[] newestFirst = [.. folder.GetFiles("log_*.txt", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc)];
+        FileInfo[] newestFirst =
+            [.. folder.GetFiles("log_*.txt", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc)];
         long bytes = 0;
         for (int i = 0; i < newestFirst.Length; i++)
         {

@@ -14,7 +14,8 @@ public static class MathTools
     /// <summary>Pulls a target straight towards the camera until it is in view.</summary>
     /// <param name="cameraRect">The view; only its size counts.</param>
     /// <param name="innerOffset">The margin to keep on each side, as a share of that size.</param>
-    public static Vector3 CalcScreenIntersectionWithOrthCamera(Vector3 targetPos, Vector3 cameraPos, Rect cameraRect, float innerOffset)
+    public static Vector3 CalcScreenIntersectionWithOrthCamera(
+        Vector3 targetPos, Vector3 cameraPos, Rect cameraRect, float innerOffset)
     {
         Vector3 d = targetPos - cameraPos;
         float tx = d.X == 0f ? 1f : (0.5f - innerOffset) * cameraRect.Width / MathF.Abs(d.X);

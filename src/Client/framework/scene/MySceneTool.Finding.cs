@@ -10,7 +10,9 @@ public static partial class MySceneTool
     public static SceneObject? Find(string name) =>
         SceneObject.Find(name) ?? FindActiveAncestor(name, out string below)?.Transform.Find(below)?.SceneObject;
 
-    /// <param name="parent">A scene object, as a loader hands it over. A script's nil arrives here, as this form stands first.</param>
+    /// <param name="parent">
+    /// A scene object, as a loader hands it over. A script's nil arrives here, as this form stands first.
+    /// </param>
     [Scripted]
     public static Transform? FindChild(EngineObject? parent, string childName)
     {

@@ -116,7 +116,9 @@ public static partial class MySceneTool
             transform.SetParent(parent, keepWorldPlacement: false);
     }
 
-    /// <summary>Moves an interface object under a parent, where it has the anchors, size and local placement that it had before.</summary>
+    /// <summary>
+    /// Moves an interface object under a parent, where it has the anchors, size and local placement that it had before.
+    /// </summary>
     [Scripted]
     public static void SetUIParentWithLocalInfo(Transform transform, Transform? parent)
     {
@@ -174,7 +176,8 @@ public static partial class MySceneTool
     public static void DestroyGameObject(SceneObject? target) => EngineObject.Destroy(target);
 
     [Scripted]
-    public static SceneObject? InstantiateGameObject(string name) => Find(name) is { } original ? EngineObject.Instantiate(original) : null;
+    public static SceneObject? InstantiateGameObject(string name) =>
+        Find(name) is { } original ? EngineObject.Instantiate(original) : null;
 
     [Scripted]
     public static EngineObject InstantiateObject(EngineObject original) => EngineObject.Instantiate(original);

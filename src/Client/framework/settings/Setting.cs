@@ -39,7 +39,9 @@ public static class Setting
         _ => $"file://{Application.DataPath}/bundle/",
     };
 
-    /// <summary>The installed manifest. Like the patched one's, its name is right only once the driver has read the version.</summary>
+    /// <summary>
+    /// The installed manifest. Like the patched one's, its name is right only once the driver has read the version.
+    /// </summary>
     public static string StreamingListFileName => _streamingListFileName ??= $"{Driver.Platform}_{Driver.PackageVersion}.bundle";
 
     public static string StreamingListFilePath => _streamingListFilePath ??= StreamingBundleRoot + StreamingListFileName;

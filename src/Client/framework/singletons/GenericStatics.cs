@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Ostrel;
 
-/// <summary>Resets the static state of generic classes, whose instantiations cannot be found by looking through an assembly.</summary>
+/// <summary>
+/// Resets the static state of generic classes, whose instantiations cannot be found by looking through an assembly.
+/// </summary>
 internal static class GenericStatics
 {
     private static readonly ConcurrentStack<Action> s_resets = new();

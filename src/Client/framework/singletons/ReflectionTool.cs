@@ -16,7 +16,8 @@ public static class ReflectionTool
         typeof(ReflectionTool).Assembly.GetType($"{nameof(Ostrel)}.{typeName}") ?? Type.GetType(typeName);
 
     public static object CreateInstance(string typeName, object?[]? functionParam) =>
-        (TypeNamed(typeName).GetConstructor(Type.EmptyTypes) ?? throw new MissingMethodException(typeName, ".ctor")).Invoke(functionParam);
+        (TypeNamed(typeName).GetConstructor(Type.EmptyTypes) ?? throw new MissingMethodException(typeName, ".ctor"))
+            .Invoke(functionParam);
 
     public static object? CallStaticFunction(string strType, string functionName, object?[]? functionParam) =>
         CallStaticFunction(TypeNamed(strType), functionName, functionParam);
@@ -38,9 +39,11 @@ public static class ReflectionTool
         }
     }
 
-    public static object? GetStaticFieldValue(string typeName, string fieldName) => GetStaticFieldValue(TypeNamed(typeName), fieldName);
+    public static object? GetStaticFieldValue(string typeName, string fieldName) =>
+        GetStaticFieldValue(TypeNamed(typeName), fieldName);
 
-    public static object? GetStaticFieldValue(Type type, string fieldName) => Require<FieldInfo>(type, fieldName, Static).GetValue(null);
+    public static object? GetStaticFieldValue(Type type, string fieldName) =>
+        Require<FieldInfo>(type, fieldName, Static).GetValue(null);
 
     public static void SetStaticFieldValue(string typeName, string fieldName, object? value) =>
         SetStaticFieldValue(TypeNamed(typeName), fieldName, value);
@@ -92,9 +95,11 @@ public static class ReflectionTool
         Find<EventInfo>(type, eventName, Static | BindingFlags.IgnoreCase);
 
     /// <summary>Null when there is none.</summary>
-    public static MethodInfo? GetMethodInfo(Type type, string methodName) => Find<MethodInfo>(type, methodName, Static | Instance);
+    public static MethodInfo? GetMethodInfo(Type type, string methodName) =>
+        Find<MethodInfo>(type, methodName, Static | Instance);
 
-    private static Type TypeNamed(string typeName) => FindType(typeName) ?? throw new TypeLoadException($"There is no type {typeName}.");
+    private static Type TypeNamed(string typeName) =>
+        FindType(typeName) ?? throw new TypeLoadException($"There is no type {typeName}.");
 
     private static object? Call(MethodInfo method, object? target, object?[]? arguments) =>
         method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, arguments, null);

@@ -12,7 +12,8 @@ public sealed partial class CSVParser
     private static readonly HashSet<string> s_ListMacroFileName = [];
 
     /// <summary>Reads a file of definitions, unless that path has been tried before.</summary>
-    public static bool ParseMacroFile(string path) => !s_ListMacroFileName.Add(path) || ParseMacroDataImp(File.ReadAllBytes(path));
+    public static bool ParseMacroFile(string path) =>
+        !s_ListMacroFileName.Add(path) || ParseMacroDataImp(File.ReadAllBytes(path));
 
     /// <summary>Bad lines and repeated names are logged and passed over.</summary>
     public static bool ParseMacroFileData(string text) => ParseMacroDataImp(Encoding.UTF8.GetBytes(text));

@@ -17,7 +17,8 @@ public sealed partial class CSVParser
 
     /// <summary>Adds the rows of a file to those that are held.</summary>
     /// <param name="defaultCSVFormat">False for a table without a head.</param>
-    public void ParseFile(string filePath, bool defaultCSVFormat = true) => ParseFromBuffer(File.ReadAllBytes(filePath), defaultCSVFormat);
+    public void ParseFile(string filePath, bool defaultCSVFormat = true) =>
+        ParseFromBuffer(File.ReadAllBytes(filePath), defaultCSVFormat);
 
     /// <inheritdoc cref="ParseFile"/>
     public void ParseFromBuffer(byte[] data, bool defaultCSVFormat = true)

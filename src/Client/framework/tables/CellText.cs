@@ -11,7 +11,8 @@ internal static class CellText
 
     public static string ToString(string cell) => cell.Replace(LineBreak, "\n");
 
-    public static bool ToBool(string? cell) => cell is not (null or "" or "0") && !cell.Equals("false", StringComparison.OrdinalIgnoreCase);
+    public static bool ToBool(string? cell) =>
+        cell is not (null or "" or "0") && !cell.Equals("false", StringComparison.OrdinalIgnoreCase);
 
     public static T ToInteger<T>(string? cell)
         where T : IBinaryInteger<T> => ToNumber<T>(cell, NumberStyles.Integer);

@@ -2,7 +2,9 @@ using System.Reflection;
 
 namespace Ostrel;
 
-/// <summary>The base of the records that the rows of XML tables become. A table that cannot be read is logged and gives null.</summary>
+/// <summary>
+/// The base of the records that the rows of XML tables become. A table that cannot be read is logged and gives null.
+/// </summary>
 public abstract class GameData
 {
     /// <summary>The name of the field that holds a row's key.</summary>

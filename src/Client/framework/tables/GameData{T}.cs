@@ -28,7 +28,8 @@ public abstract class GameData<T> : GameData
     public static Dictionary<int, T>? ParseDataFromFile(string fileName = "") => GetDataMap<T>(fileName);
 
     /// <inheritdoc cref="ParseDataFromFile"/>
-    public static Dictionary<int, T>? ParseDataFromText(string content, string fileName = "") => GetDataMapFromText<T>(content, fileName);
+    public static Dictionary<int, T>? ParseDataFromText(string content, string fileName = "") =>
+        GetDataMapFromText<T>(content, fileName);
 
     /// <summary>An id that the table lacks is logged and gives null.</summary>
     public static T? GetValue(int key)

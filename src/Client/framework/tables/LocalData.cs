@@ -35,7 +35,9 @@ public sealed class LocalData
     }
 
     /// <summary>The file knows one kind of line break, so a carriage return in the value becomes a line feed.</summary>
-    /// <param name="key">One with a comma or a carriage return, or with the file's mark for a line feed, is logged and refused.</param>
+    /// <param name="key">
+    /// One with a comma or a carriage return, or with the file's mark for a line feed, is logged and refused.
+    /// </param>
     public void SetValue(string key, string? value, bool autoSave = true)
     {
         if (key.AsSpan().ContainsAny(',', '\r') || CellText.ToString(key) != key)
@@ -64,7 +66,8 @@ public sealed class LocalData
 
     public bool GetValueBool(string key) => CellText.ToBool(GetValue(key));
 
-    public void SetValue(string roleName, string key, string? value, bool autoSave = true) => SetValue(KeyOf(roleName, key), value, autoSave);
+    public void SetValue(string roleName, string key, string? value, bool autoSave = true) =>
+        SetValue(KeyOf(roleName, key), value, autoSave);
 
     public bool IsContainKey(string roleName, string key) => IsContainKey(KeyOf(roleName, key));
 

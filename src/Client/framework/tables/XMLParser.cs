@@ -20,7 +20,8 @@ public static class XMLParser
     /// <exception cref="FileNotFoundException">There is no such built-in text.</exception>
     public static bool LoadXmlFileFromResources(string fileName, [NotNullWhen(true)] out RowTable? map)
     {
-        TextAsset asset = BuiltInResources.Load<TextAsset>(fileName) ?? throw new FileNotFoundException($"There is no built-in text {fileName}.");
+        TextAsset asset = BuiltInResources.Load<TextAsset>(fileName)
+            ?? throw new FileNotFoundException($"There is no built-in text {fileName}.");
         return LoadText(asset.Text, fileName, out map);
     }
 

@@ -103,7 +103,8 @@ public static partial class XMLUtils
 
     private static bool TryInt(string text, out int value) => int.TryParse(text, s_invariant, out value);
 
-    private static bool TryFloat(string text, out float value) => float.TryParse(text, NumberStyles.Float, s_invariant, out value);
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, s_invariant, out value);
 
     private static bool KeepText(string text, out string value)
     {

@@ -31,7 +31,8 @@ public static partial class XMLUtils
         return parsed;
     }
 
-    public static bool ParseVector4(string _inputString, out Vector4 result) => ParseComponents(_inputString, 4, "ParseVector4", out result);
+    public static bool ParseVector4(string _inputString, out Vector4 result) =>
+        ParseComponents(_inputString, 4, "ParseVector4", out result);
 
     public static bool ParseRect(string _inputString, out Rect result)
     {

@@ -23,10 +23,12 @@ public static partial class MyFileUtil
     public static string? ReadConfigDataInCacheDir(string filePath) => Decode(ReadFileBytes(OuterConfigDir + filePath, true));
 
     [Scripted]
-    public static string? ReadConfigDataInStreamingAssets(string filePath) => Decode(ReadConfigDataInStreamingAssetsImp(filePath));
+    public static string? ReadConfigDataInStreamingAssets(string filePath) =>
+        Decode(ReadConfigDataInStreamingAssetsImp(filePath));
 
     [Scripted]
-    public static string? ReadNotEncryptionConfigDataInStreamingAssets(string filePath) => ReadConfigDataInStreamingAssets(filePath);
+    public static string? ReadNotEncryptionConfigDataInStreamingAssets(string filePath) =>
+        ReadConfigDataInStreamingAssets(filePath);
 
     /// <summary>A file that the package lacks is logged and gives null.</summary>
     [Scripted]

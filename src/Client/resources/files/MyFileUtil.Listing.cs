@@ -20,7 +20,8 @@ public static partial class MyFileUtil
         GetFileList(dir, ref fileList, fileTypeList.ToList(), ignoreFileTypeList?.ToList());
 
     [Scripted]
-    public static void GetFileList(string dir, ref List<string> fileList, List<string>? fileTypeList, List<string>? ignoreFileTypeList) =>
+    public static void GetFileList(
+        string dir, ref List<string> fileList, List<string>? fileTypeList, List<string>? ignoreFileTypeList) =>
         GetFileList(new DirectoryInfo(dir), ref fileList, fileTypeList, ignoreFileTypeList);
 
     /// <summary>Appends the full paths of the files below a folder. Folders whose name begins with a dot are not entered.</summary>
@@ -85,7 +86,8 @@ public static partial class MyFileUtil
         GetRelativeFileList(fullDirPath, "", ref fileList, FileSearchMode.Ignore, ignoreFileType);
 
     [Scripted]
-    public static void GetRelativeFileList(string fullDirPath, string? relativePath, ref List<FileUnit> fileList, string? ignoreFileType) =>
+    public static void GetRelativeFileList(
+        string fullDirPath, string? relativePath, ref List<FileUnit> fileList, string? ignoreFileType) =>
         GetRelativeFileList(fullDirPath, relativePath, ref fileList, FileSearchMode.Ignore, ignoreFileType);
 
     [Scripted]
@@ -107,8 +109,9 @@ public static partial class MyFileUtil
             var info = new DirectoryInfo(fullDirPath);
             foreach (FileInfo file in info.GetFiles())
             {
-                if (file.Extension == extension == (mode == FileSearchMode.Special))
-                    fileList.Add(new() { name = file.Name, fullPath = DealFilePathSlash(file.FullName), relativePath = prefix + file.Name });
+                string path = DealFilePathSlash(file.FullName);
+                if (mode == FileSearchMode.Special ? file.Extension == extension : file.Extension != extension)
+                    fileList.Add(new FileUnit { name = file.Name, fullPath = path, relativePath = prefix + file.Name });
             }
             foreach (DirectoryInfo folder in info.GetDirectories())
                 GetRelativeFileList(folder.FullName, prefix + folder.Name, ref fileList, mode, extension);

@@ -1,0 +1,156 @@
+using Ostrel.Engine.Assets;
+using Ostrel.Framework;
+using Ostrel.Packer;
+
+namespace Ostrel.Tests;
+
+/// <summary>Packages and patches whose entry scripts say which of them ran, and with what argument.</summary>
+public sealed class DamagedContentTests : IDisposable
+{
+    private const string Note = "probe/note";
+
+    private readonly TestGame _game = TestGame.Packed(Content("package"));
+    private readonly TestPackage _patch = new(Content("patch"));
+
+    public enum Damage
+    {
+        Missing,
+        Truncated,
+        Altered,
+        SignedByAStranger,
+    }
+
+    private string Downloads => _game.DataFolder + "/Download/";
+
+    private string CachedManifest =>
+        $"{Downloads}Default_{File.ReadAllText(Repository.PathOf("content/builtin/version.txt")).Trim()}.bundle";
+
+    private IEnumerable<string> ScriptsThatRan =>
+        _game.Log.Lines.Where(line => line.StartsWith("entered", StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        _patch.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void A_sound_patch_takes_over_at_the_next_reboot()
+    {
+        _game.Start();
+        DownloadPatch();
+
+        Driver.Instance!.Reboot("PatchDone");
+        _game.Step(30);
+
+        Assert.Equal(["entered package nil", "entered patch PatchDone"], ScriptsThatRan);
+    }
+
+    [Theory]
+    [InlineData(Damage.Missing)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.Altered)]
+    public void A_patch_with_a_bad_bundle_is_dropped_and_the_scripts_are_told(Damage damage)
+    {
+        DownloadPatch();
+        string scripts = _patch.HashedName(Setting.LuaCodeName);
+        Inflict(damage, Downloads + scripts);
+
+        _game.Start();
+
+        Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
+        Assert.False(File.Exists(Downloads + scripts) || File.Exists(CachedManifest));
+        Assert.Contains(_game.Log.TakeErrors(), error => error.Message.EndsWith($"{scripts}资源校验出错，没有该资源", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.SignedByAStranger)]
+    public void A_patch_with_a_bad_manifest_is_passed_over(Damage damage)
+    {
+        DownloadPatch();
+        Inflict(damage, CachedManifest);
+
+        _game.Start();
+
+        Assert.Equal(["entered package nil"], ScriptsThatRan);
+        _game.Log.TakeError(Path.GetFileName(CachedManifest));
+    }
+
+    [Fact]
+    public void A_download_under_the_name_of_a_packaged_bundle_is_checked_when_it_is_used()
+    {
+        string planted = Downloads + _game.Package.HashedName(Setting.LuaCodeName);
+        MyFileUtil.CopyFile(_patch.PathOf(Setting.LuaCodeName), planted);
+
+        _game.Start();
+
+        Assert.Equal(["entered package nil"], ScriptsThatRan);
+        Assert.False(File.Exists(planted));
+        _game.Log.TakeError("does not match its SHA-256");
+    }
+
+    [Fact]
+    public void A_patched_bundle_that_changes_after_the_start_is_refused()
+    {
+        DownloadPatch();
+        _game.Start();
+        Inflict(Damage.Altered, Downloads + _patch.HashedName(Note));
+
+        ResourceHolder note = Driver.Query<ResourceModule>()!.LoadResourceHolder(Note)!;
+        _game.StepUntil(() => note.IsDone);
+
+        Assert.Equal((null, null, LoadState.Loaded), (note.Bundle, note.Asset, note.State));
+        _game.Log.TakeError("does not match its SHA-256");
+    }
+
+    [Theory]
+    [InlineData(Damage.Missing, true)]
+    [InlineData(Damage.Truncated, true)]
+    [InlineData(Damage.SignedByAStranger, true)]
+    [InlineData(Damage.Truncated, false)]
+    [InlineData(Damage.Altered, false)]
+    public void A_damaged_installation_ends_the_program_with_a_failure(Damage damage, bool inManifest)
+    {
+        string file = inManifest ? _game.Package.ManifestPath : _game.Package.PathOf(Setting.LuaCodeName);
+        Inflict(damage, file);
+
+        _game.Start();
+
+        Assert.Equal((true, 1), (Application.QuitRequested, Application.ExitCode));
+        Assert.Empty(ScriptsThatRan);
+        Assert.Contains(_game.Log.TakeErrors(), error => error.Message.Contains(Path.GetFileName(file)));
+    }
+
+    private static (string, string)[] Content(string origin) =>
+    [
+        ("lua/main.lua", $"function __enter__(arg) print('entered {origin} ' .. tostring(arg)) end"),
+        (Note + ".txt", origin),
+    ];
+
+    private void DownloadPatch()
+    {
+        MyFileUtil.CopyDir(_patch.BundleFolder, Downloads);
+        File.Move(Downloads + _patch.Result.ManifestName, CachedManifest);
+    }
+
+    /// <summary>The altered file is a sound bundle with other content, so that nothing but its hash gives it away.</summary>
+    private void Inflict(Damage damage, string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        switch (damage)
+        {
+            case Damage.Truncated:
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                break;
+            case Damage.Altered:
+                BundleFile bundle = BundleFile.Read(bytes, path);
+                File.WriteAllBytes(path, (bundle with { Entries = [.. bundle.Entries, bundle.Entries[0]] }).ToBytes());
+                break;
+            case Damage.SignedByAStranger:
+                File.WriteAllBytes(path, _patch.Result.Manifest.Sign(SigningKey.Create()));
+                break;
+        }
+    }
+}
