@@ -72,7 +72,7 @@ public sealed class Canvas : UIComponent, IDrawSource
 
     private bool IsRoot => Outer is null;
 
-    private bool IsShown => IsActiveAndEnabled && (Outer?.IsShown ?? true);
+    internal bool IsShown => IsActiveAndEnabled && (Outer?.IsShown ?? true);
 
     void IDrawSource.Submit(DrawQueue queue)
     {

@@ -123,6 +123,17 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_field_whose_canvas_is_hidden_gives_the_keys_back()
+    {
+        _field.Canvas!.Enabled = false;
+
+        _game.Type("w");
+
+        Assert.Equal(["end "], _events);
+        Assert.False(KeyboardFocus.IsTyping);
+    }
+
+    [Fact]
     public void A_drag_selects_the_characters_that_it_crosses()
     {
         _game.Type("01234567");

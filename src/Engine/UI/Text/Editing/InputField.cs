@@ -97,6 +97,10 @@ public partial class InputField : Selectable, IDragHandler
 
     protected override void OnUpdate()
     {
+        // A hidden window stays active, and must not go on taking the keys.
+        if (HasFocus && Canvas is { IsShown: false })
+            KeyboardFocus.Current = null;
+
         foreach (ref readonly InputEvent happened in Input.Events)
         {
             if (HasFocus)
