@@ -37,6 +37,8 @@ public static class ScriptBindings
         typeof(MySceneTool),
         typeof(MyFileUtil),
         typeof(SystemConfig),
+        typeof(HTTPTool),
+        typeof(NetManager),
 
         // Resources
         typeof(SingletonComponent<ResourceHelper>),

@@ -13,6 +13,13 @@ public sealed class WebForm
     {
     }
 
+    /// <summary>A form with a text field for each entry, in their order.</summary>
+    public WebForm(IEnumerable<KeyValuePair<string, string>>? fields)
+    {
+        foreach ((string name, string value) in fields ?? [])
+            AddField(name, value);
+    }
+
     [Scripted]
     public void AddField(string name, string? value) => _fields.Add(new Field(name, Encoding.UTF8.GetBytes(value ?? "")));
 

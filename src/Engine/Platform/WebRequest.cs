@@ -1,3 +1,5 @@
+using Ostrel.Engine.Graphics;
+
 namespace Ostrel.Engine.Platform;
 
 /// <summary>
@@ -46,6 +48,10 @@ public sealed partial class WebRequest : IWaitable, IDisposable
     /// <summary>The body read as UTF-8, unless a byte-order mark says otherwise.</summary>
     [Scripted]
     public string Text => new StreamReader(new MemoryStream(Bytes)).ReadToEnd();
+
+    /// <summary>A new texture with the body's picture, or null if it is none.</summary>
+    [Scripted]
+    public Texture2D? Texture => Texture2D.Decode(Bytes);
 
     /// <summary>How much of the body has arrived, from 0 to 1. Without an announced length it creeps towards 1.</summary>
     [Scripted]

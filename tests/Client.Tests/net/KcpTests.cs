@@ -4,7 +4,8 @@ namespace Ostrel.Tests;
 
 public sealed class KcpTests
 {
-    private const uint Conv = 0x11223344;
+    internal const uint Conv = 0x11223344;
+
     private const int Mss = 1376;
 
     private readonly List<byte[]> _sent = [];

@@ -35,6 +35,16 @@ public sealed class TcpTestServer : IDisposable
         return peer;
     }
 
+    /// <summary>Fills the backlog, after which Linux leaves every further attempt to connect unanswered.</summary>
+    public void StopAnswering()
+    {
+        _listener.Listen(backlog: 0);
+        var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        filler.Connect(IPAddress.Loopback, Port);
+        _peers.Add(new TcpPeer(filler));
+        _listener.Poll(RealTime.Limit, SelectMode.SelectRead);
+    }
+
     public void Dispose()
     {
         _listener.Dispose();

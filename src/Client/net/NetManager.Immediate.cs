@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using Ostrel.Engine.Lua;
+
+namespace Ostrel;
+
+// The receive thread's side of receiving, for messages such as pings that must not wait for a frame.
+public sealed partial class NetManager
+{
+    /// <summary>Changed by the main thread, read by the receive thread.</summary>
+    private readonly ConcurrentDictionary<int, MsgHandler> m_MsgImmediatelyHandler = new();
+
+    /// <summary>The receive thread deciphers a copy, as the frame may still be queued. Longer frames are only queued.</summary>
+    private readonly byte[] m_ImmediatelyHandleBuffer = new byte[8192];
+
+    private volatile bool _hasImmediateHandlers;
+
+    /// <summary>Sets this connection's one immediate handler of an id. It runs on the receive thread.</summary>
+    /// <param name="isBlock">Keeps the message from the main thread, unless the handler fails.</param>
+    public void AddImmediatelyHandle(int msgID, Action<byte[]?>? handler, bool isBlock)
+    {
+        if (handler is null)
+            Log.Error($"NetManager.AddImmediatelyHandle: 消息ID {msgID} handler is null");
+        if (m_MsgImmediatelyHandler.ContainsKey(msgID))
+            Log.Error($"NetManager.AddImmediatelyHandle: 消息ID {msgID}重复");
+        m_MsgImmediatelyHandler[msgID] = new MsgHandler(handler, isBlock);
+        _hasImmediateHandlers = true;
+    }
+
+    /// <summary>Scripts run on the main thread alone, so theirs is called from there, without waiting in the receive queue.</summary>
+    [Scripted(nameof(AddImmediatelyHandle))]
+    public void AddScriptImmediatelyHandle(int msgID, LuaFunctionRef? handler, bool isBlock)
+    {
+        Action<object> call = body => handler?.Call((byte[]?)body);
+        AddImmediatelyHandle(msgID, handler is null ? null : body => ThreadCommunicationServer.RunAction(call, body), isBlock);
+    }
+
+    /// <summary>Removes the id's immediate handler, whichever it is.</summary>
+    [Scripted]
+    public void RemoveImmediatelyHandle(int msgID, Action<byte[]?>? handler = null)
+    {
+        m_MsgImmediatelyHandler.TryRemove(msgID, out _);
+        _hasImmediateHandlers = !m_MsgImmediatelyHandler.IsEmpty;
+    }
+
+    [Scripted]
+    public void SetImmediatelyHandleState(int msgID, bool isBlock)
+    {
+        if (m_MsgImmediatelyHandler.TryGetValue(msgID, out MsgHandler? entry))
+            m_MsgImmediatelyHandler[msgID] = entry with { isBlock = isBlock };
+        else
+            Log.Error($"NetManager.NetManager.SetImmediatelyHandleState : 消息ID {msgID}不存在");
+    }
+
+    /// <summary>The transport's hook: true when the frame has been dealt with and is not to be queued.</summary>
+    public bool OnRecvMsgImmediatelyHandle(byte[] frame)
+    {
+        if (!_hasImmediateHandlers || !frame.AsSpan().TryCopyTo(m_ImmediatelyHandleBuffer))
+            return false;
+
+        try
+        {
+            int msgID = ServerFrame.Open(m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length), ReceiveKey, out ReadOnlySpan<byte> content);
+            if (!m_MsgImmediatelyHandler.TryGetValue(msgID, out MsgHandler? entry) || entry.handler is null)
+                return false;
+
+            entry.handler(ToBody(content));
+            return entry.isBlock;
+        }
+        catch (Exception failure)
+        {
+            MyLogger.ThreadLogException(failure);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Ostrel;
+
+// Waiting for a request under an idle time-out, and the plain requests that leave their address as it is.
+public static partial class HTTPTool
+{
+    /// <summary>Starts a GET and waits for it.</summary>
+    [Scripted]
+    public static void CountDown(string url, Action<WebRequest>? handler, float timeout) => CountDown(url, GetWWW(url), handler, timeout);
+
+    /// <summary>Hands a request to a handler when it is done or has been silent for too long, and then disposes it.</summary>
+    [Scripted]
+    public static void CountDown(string url, WebRequest request, Action<WebRequest>? handler, float timeout) =>
+        ScriptThread.Start(CountDownImp(request, handler, timeout, LogEngineFailure));
+
+    /// <summary>Like <see cref="GetText"/>, without the added query.</summary>
+    [Scripted]
+    public static void WebRequest_GetText(string url, Action<string?>? callback, float timeout) =>
+        WebRequestImp(url, TextOf, callback, timeout, LogPlainFailure);
+
+    /// <summary>Like <see cref="GetBytes"/>, without the added query.</summary>
+    [Scripted]
+    public static void WebRequest_GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
+        WebRequestImp(url, BytesOf, callback, timeout, LogPlainBytesFailure);
+
+    private static void WebRequestImp<T>(string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
+        ScriptThread.Start(CountDownImp(new WebRequest(url), request => callback?.Invoke(ResultOf(request, read)), timeout, logFailure));
+
+    private static IEnumerator CountDownImp(WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
+    {
+        // Always at least one frame, or it would hang on a race whether the handler runs inside the starting call.
+        float secondsLeft = timeout;
+        long transferred = request.TransferredLength;
+        do
+        {
+            yield return null;
+            long before = transferred;
+            transferred = request.TransferredLength;
+            secondsLeft = transferred != before ? timeout : secondsLeft - Time.UnscaledDeltaTime;
+        }
+        while (!request.IsDone && !(timeout > 0f && secondsLeft < 0f));
+
+        using (request)
+        {
+            if (!request.Succeeded)
+                logFailure(request);
+            handler?.Invoke(request);
+        }
+    }
+
+    private static void LogEngineFailure(WebRequest request) => Log.Error(request.IsDone
+        ? $"HTTPTool.CountDownImp:访问URL {request.Url} 失败，错误信息{request.Error}"
+        : $"HTTPTool.CountDownImp:{request.Url} time out");
+
+    private static void LogPlainFailure(WebRequest request) =>
+        Log.Error($"HTTPTool.WebRequestImp:url {request.Url}, {request.Error ?? "time out"}");
+
+    private static void LogPlainBytesFailure(WebRequest request)
+    {
+        if (request.IsDone && request.ReceivedLength < request.ExpectedLength)
+            Log.Error($"HTTPTool.WebRequest_GetBytes:url {request.Url}, expect size {request.ExpectedLength}, read size {request.ReceivedLength}");
+        else
+            LogPlainFailure(request);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Ostrel.Engine.Graphics;
+using Ostrel.Engine.Lua;
+
+namespace Ostrel;
+
+/// <summary>
+/// One-shot HTTP requests. Each calls back once on the main thread, with null or false after a failure, which is logged.
+/// A time-out is in real seconds and limits silence, not the whole transfer; 0 or less means no limit.
+/// </summary>
+public static partial class HTTPTool
+{
+    /// <summary>Adds a query that no cache on the way has seen before.</summary>
+    [Scripted]
+    public static string GetURL(string url)
+    {
+        DateTimeOffset now = Time.Clock.GetLocalNow();
+        int number = new System.Random((int)now.Ticks).Next(10000);
+        char separator = url.Contains('?') ? '&' : '?';
+        return string.Create(CultureInfo.InvariantCulture, $"{url}{separator}random={now:yyyy_MM_dd_hh_mm_ss_fff_}{number}");
+    }
+
+    /// <summary>Starts a GET or, given a form, a POST to <see cref="GetURL"/>.</summary>
+    [Scripted]
+    public static WebRequest GetWWW(string url, WebForm? form = null) => new(GetURL(url ?? ""), form);
+
+    [Scripted]
+    public static void GetText(string url, Action<string?>? callback, float timeout) => Fetch(url, null, TextOf, callback, timeout);
+
+    [Scripted]
+    public static void GetBytes(string url, Action<byte[]?>? callback, float timeout) => Fetch(url, null, BytesOf, callback, timeout);
+
+    /// <summary>A body that is no image counts as a failure.</summary>
+    [Scripted]
+    public static void GetTexture(string url, Action<Texture2D?>? callback, float timeout) =>
+        Fetch(url, null, static request => request.Texture, callback, timeout);
+
+    [Scripted]
+    public static void GetSprite(string url, Action<Sprite?>? callback, float timeout) =>
+        Fetch(url, null, static request => request.Texture is { } texture ? new Sprite(texture) : null, callback, timeout);
+
+    /// <summary>Posts a table as a form of text fields.</summary>
+    [Scripted]
+    public static void Post(string url, LuaTableRef? table, Action<bool>? callback, float timeout) =>
+        Fetch(url, new WebForm(table?.ToTextMap()), static _ => true, callback, timeout);
+
+    /// <inheritdoc cref="Post"/>
+    [Scripted]
+    public static void PostLuaTableWaitRespString(string url, LuaTableRef? table, Action<string?>? callback, float timeout) =>
+        Fetch(url, new WebForm(table?.ToTextMap()), TextOf, callback, timeout);
+
+    [Scripted]
+    public static void PostBinaryData(
+        string url, string fieldName, byte[]? contents, string? fileName, string? mimeType, Action<bool>? callback, float timeout) =>
+        Fetch(url, FileForm(fieldName, contents, fileName, mimeType), static _ => true, callback, timeout);
+
+    [Scripted]
+    public static void PostBinaryDataWaitRespBytes(string url, string fieldName, byte[]? contents, Action<byte[]?>? callback, float timeout) =>
+        Fetch(url, FileForm(fieldName, contents, null, null), BytesOf, callback, timeout);
+
+    /// <summary>Posts a message as Base64 text in one field, and decodes the reply from Base64.</summary>
+    /// <param name="function">Gets (bytes, length), which are empty and 0 after a failure. Not called if nothing is sent.</param>
+    [Scripted]
+    public static void PostProtoBufferWaitRespProtoBuffer(
+        string url, string fieldName, byte[]? buffer, int length, LuaFunctionRef? function, float timeout)
+    {
+        if (buffer is null || length <= 0 || length > buffer.Length)
+        {
+            Log.Error($"HTTPTool.PostProtoBufferWaitRespProtoBuffer: fieldName {fieldName} error");
+            return;
+        }
+
+        var form = new WebForm();
+        form.AddField(fieldName, Convert.ToBase64String(buffer, 0, length));
+        Fetch(url, form, static request => Convert.FromBase64String(request.Text), Answer, timeout);
+
+        void Answer(byte[]? reply) => function?.Call(reply ?? [], reply?.Length ?? 0);
+    }
+
+    private static string TextOf(WebRequest request) => request.Text;
+
+    private static byte[] BytesOf(WebRequest request) => request.Bytes;
+
+    private static WebForm FileForm(string fieldName, byte[]? contents, string? fileName, string? mimeType)
+    {
+        var form = new WebForm();
+        form.AddBinaryData(fieldName, contents, fileName, mimeType);
+        return form;
+    }
+
+    private static void Fetch<T>(string url, WebForm? form, Func<WebRequest, T> read, Action<T?>? callback, float timeout) =>
+        CountDown(url, GetWWW(url, form), request => callback?.Invoke(ResultOf(request, read)), timeout);
+
+    private static T? ResultOf<T>(WebRequest request, Func<WebRequest, T> read)
+    {
+        try
+        {
+            return request.Succeeded ? read(request) : default;
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+            return default;
+        }
+    }
+}

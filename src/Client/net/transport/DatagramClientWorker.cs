@@ -1,0 +1,71 @@
+using System.Net.Sockets;
+
+namespace Ostrel;
+
+/// <summary>
+/// What the transports on UDP share: a socket tied to one peer, and its two pumps. There is no handshake, so connecting
+/// succeeds whether or not anybody listens. The send queue holds datagrams.
+/// </summary>
+public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWorker(tool)
+{
+    protected const int MaxDatagramSize = ushort.MaxValue;
+
+    private readonly byte[] m_RecvBuffer = new byte[MaxDatagramSize];
+
+    /// <summary>What is logged when <see cref="SplitPackets"/> throws.</summary>
+    protected abstract string SplitFailedMessage { get; }
+
+    /// <summary>Connects and reports within the call, so the time limit has nothing to limit.</summary>
+    public override void AsyncConnect(
+        string ip, int port, Action<bool>? connectHandler, Action? disconnectHandler, int connectMillisecondsTimeout)
+    {
+        bool connected = Connect(ip, port, disconnectHandler);
+        connectHandler?.Invoke(connected);
+    }
+
+    /// <summary>Takes one datagram apart and delivers the frames that it completes. Throwing ends the connection.</summary>
+    protected abstract void SplitPackets(ReadOnlySpan<byte> datagram);
+
+    protected bool ConnectDatagrams(string operation, string ip, int port, Action? disconnectHandler)
+    {
+        BeginAttempt(disconnectHandler);
+        return ConnectBlocking(operation, ip, () =>
+        {
+            var link = CreateSocket(ip, port, SocketType.Dgram, ProtocolType.Udp);
+            link.Socket.ReceiveTimeout = m_ThreadSleepTime;
+            return link;
+        });
+    }
+
+    protected void QueueDatagram(byte[] datagram) => base.Send(datagram, urgency: false);
+
+    protected override void DoSend(Socket socket)
+    {
+        while (TryTakeOutgoing(int.MaxValue, out byte[]? datagram))
+            CountSent(socket.Send(datagram));
+    }
+
+    /// <summary>Goes on for as long as datagrams wait: the socket drops what does not fit into its buffer.</summary>
+    protected override void DoReceive(Socket socket)
+    {
+        while (m_RunningSwitch)
+        {
+            int size = socket.Receive(m_RecvBuffer, SocketFlags.None, out SocketError error);
+            if (error is SocketError.TimedOut or SocketError.WouldBlock)
+                return;
+            if (error != SocketError.Success)
+                throw new SocketException((int)error);
+
+            CountReceived(size);
+            try
+            {
+                SplitPackets(m_RecvBuffer.AsSpan(0, size));
+            }
+            catch (Exception failure)
+            {
+                PostFailure(SplitFailedMessage, failure);
+                LoseConnection();
+            }
+        }
+    }
+}

@@ -1,0 +1,108 @@
+namespace Ostrel;
+
+/// <summary>The KCP transport: each frame is one KCP message, and a third thread drives the conversation's clock.</summary>
+public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClientWorker(tool)
+{
+    private readonly uint m_KcpConv = kcpConv;
+
+    /// <summary>Held around every call into the conversation, and taken before the lock of the send queue.</summary>
+    private readonly Lock _kcpLock = new();
+
+    /// <summary>The receive thread's frames between leaving the conversation and being delivered outside its lock.</summary>
+    private readonly Queue<byte[]> _completed = new();
+
+    private KCP? m_Kcp;
+    private Thread? m_ThreadTick;
+    private volatile bool m_IsRunning = true;
+
+    protected override string ClosedMessage => "KCPClient.DoReceive: udp is closed";
+
+    protected override string SplitFailedMessage => "KCPClient.SplitPackets: error";
+
+    public static uint iclock() => KcpProfile.Now(Time.Clock);
+
+    public override bool Connect(string ip, int port, Action? disconnectHandler)
+    {
+        bool connected = Udp_Connect(ip, port, disconnectHandler);
+        Kcp_Init(m_KcpConv);
+        return connected;
+    }
+
+    public bool Udp_Connect(string ip, int port, Action? disconnectHandler) =>
+        ConnectDatagrams("KCPClient.Udp_Connect", ip, port, disconnectHandler);
+
+    /// <summary>Begins a new conversation, whose clock runs only if the socket is connected.</summary>
+    public void Kcp_Init(uint conv)
+    {
+        Kcp_Close();
+        lock (_kcpLock)
+            m_Kcp = KcpProfile.CreateSession(conv, Kcp_Send);
+        m_IsRunning = true;
+        m_ThreadTick = StartThread("KCP clock", Kcp_Tick);
+    }
+
+    /// <summary>Stops the conversation's clock, and leaves the socket open.</summary>
+    public void Kcp_Close()
+    {
+        m_IsRunning = false;
+        Join(m_ThreadTick);
+        m_ThreadTick = null;
+    }
+
+    /// <summary>Frames keep their order, urgent or not. One of more than 255 segments is refused with an error.</summary>
+    public override void Send(byte[] frame, bool urgency)
+    {
+        if (!m_RunningSwitch || frame.Length == 0)
+            return;
+
+        int result;
+        lock (_kcpLock)
+            result = m_Kcp?.Send(frame) ?? throw new InvalidOperationException("The client is not connected.");
+        if (result < 0)
+            LogOversized(frame);
+    }
+
+    protected override void SplitPackets(ReadOnlySpan<byte> datagram)
+    {
+        int result;
+        bool stalled;
+        lock (_kcpLock)
+        {
+            if (m_Kcp is null)
+                return;
+
+            // Whatever is left behind a broken segment goes with its datagram.
+            int offset = 0;
+            result = m_Kcp.Input(datagram, ref offset, datagram.Length);
+            while (m_Kcp.TakeMessage() is { } message)
+                _completed.Enqueue(message);
+            stalled = m_Kcp.IsReceiveStalled;
+        }
+
+        if (result == KCP.ForeignConversation)
+        {
+            MyLogger.ThreadLogError("KCPClient.SplitPackets:Conv 对不上");
+            OnNetworkDisconnect();
+        }
+        while (_completed.TryDequeue(out byte[]? frame))
+            Deliver(frame);
+        if (stalled)
+            throw new InvalidDataException($"A frame has more than the {KcpProfile.Window} segments of the receive window.");
+    }
+
+    private void Kcp_Tick()
+    {
+        while (m_IsRunning && m_RunningSwitch)
+        {
+            lock (_kcpLock)
+                m_Kcp!.Update(iclock());
+
+            // The send thread's rest would add to every round trip, and the round trip bounds the frames a second.
+            if (GetSendQueueNum() > 0)
+                WakeSender();
+            Pause();
+        }
+    }
+
+    private void Kcp_Send(byte[] datagram, int size) => QueueDatagram(datagram[..size]);
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Ostrel.Engine.Graphics;
+
+namespace Ostrel.Framework;
+
+/// <summary>
+/// Fetches pictures from the web, such as avatars, and keeps them twice: as textures until it is uninstalled, and as
+/// files across runs. The textures are the module's own, and end with it.
+/// </summary>
+public sealed class DynamicTextureModule : Module
+{
+    private readonly Dictionary<string, Texture2D> _cacheTextures = [];
+
+    private RequestTasks Requests => field ??= new RequestTasks(this);
+
+    /// <summary>Calls back with the picture at an address; within this call if it has been fetched before.</summary>
+    /// <param name="reciver">Null fetches the picture without calling back.</param>
+    /// <param name="width">With the height, the size of the blank texture that stands in when there is no picture.</param>
+    public void LoadDynamceTexture(object? reciver, string url, int width, int height, Action<Texture2D>? callback)
+    {
+        callback = reciver is null ? null : callback;
+        string name = URL2Name(url);
+        if (Cached(name) is { } texture)
+        {
+            callback?.Invoke(texture);
+        }
+        else if (ReadFile(name) is { } file)
+        {
+            texture = Remember(name, file, width, height);
+            callback?.Invoke(texture);
+        }
+        else
+        {
+            var request = new WebRequest(url);
+            Requests.Start(CoLoadDynamicTexture(request, name, width, height, callback), request);
+        }
+    }
+
+    public override void PrepareInstall() => Requests.CancelAbandoned();
+
+    public override void UnInstalled()
+    {
+        foreach (Texture2D texture in _cacheTextures.Values)
+            DestroyImmediate(texture);
+        _cacheTextures.Clear();
+    }
+
+    /// <summary>The MD5 digest of the address, each byte in hexadecimal without a leading zero.</summary>
+    private static string URL2Name(string url)
+    {
+        try
+        {
+            return MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant();
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"Framework.DynamicTextureModule.URL2Name: {failure.Message}");
+            return "00000000";
+        }
+    }
+
+    private static string PathOf(string name) => $"{Setting.CacheDynamicTextureRoot}{name}.t";
+
+    private static byte[]? ReadFile(string name)
+    {
+        try
+        {
+            return File.Exists(PathOf(name)) ? File.ReadAllBytes(PathOf(name)) : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(failure);
+            return null;
+        }
+    }
+
+    private static void WriteFile(string name, byte[] file)
+    {
+        try
+        {
+            AtomicFile.Write(PathOf(name), file);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(failure);
+        }
+    }
+
+    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, Action<Texture2D>? callback)
+    {
+        yield return request;
+        if (request.Succeeded)
+            WriteFile(name, request.Bytes);
+
+        // Another load of the same address may have finished meanwhile.
+        Texture2D texture = Cached(name) ?? Remember(name, request.Bytes, width, height);
+        callback?.Invoke(texture);
+    }
+
+    private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();
+
+    private Texture2D Remember(string name, byte[] file, int width, int height) =>
+        _cacheTextures[name] = Texture2D.Decode(file) ?? new Texture2D(Math.Max(width, 1), Math.Max(height, 1));
+}

@@ -1,0 +1,144 @@
+namespace Ostrel.Tests;
+
+public sealed class DatagramConnectionTests : NetFixture
+{
+    private const uint Conv = KcpTests.Conv;
+
+    [Fact]
+    public void Thousands_of_enciphered_frames_cross_a_bad_network_once_whole_and_in_order()
+    {
+        using var server = new KcpPeer(Conv, Game.Clock);
+        using var relay = new LossyUdpRelay(server.Port, Game.Clock, seed: 1);
+        NetManager manager = Connect(NetManager.CreateKCP(Conv), relay.Port);
+        (byte[] fromClient, byte[] toClient) = Encipher(manager);
+        byte[][] bodies = MixedBodies(2000);
+
+        for (int id = 0; id < bodies.Length; id++)
+            manager.SendBuffer(id, bodies[id], urgency: id % 3 == 0);
+        RealTime.WaitUntil(() => Received.Count >= bodies.Length, meanwhile: () =>
+        {
+            server.Pump();
+            while (server.Received.TryDequeue(out byte[]? frame))
+                server.Send(ServerFrame.Build(ServerFrame.Open(frame, fromClient, out ReadOnlySpan<byte> body), body, toClient));
+            Game.Step();
+        });
+        manager.Disconnect();
+
+        AssertReceivedInOrder(bodies);
+        Assert.Empty(Events);
+    }
+
+    [Fact]
+    public void Broken_foreign_and_empty_datagrams_do_not_spoil_those_behind_them()
+    {
+        using UdpPeer server = ConnectKcp();
+
+        server.Send(Push(0, ServerFrame.Build(9, [9, 9]))[..^1]);
+        server.Send([1, 2, 3]);
+        server.Send([]);
+        server.Send(KcpTests.Wire(99, data: [1, 2, 3]));
+        server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+        server.Send([.. Push(0, []), .. Push(1, ServerFrame.Build(1, []))]);
+        server.Send(Push(2, ServerFrame.Build(2, [])));
+
+        Game.WaitUntil(() => Received is [(1, _), (2, _)]);
+        Expect("lost");
+        Game.Log.TakeError("KCPClient.SplitPackets:Conv 对不上");
+    }
+
+    [Fact]
+    public void A_frame_that_the_receive_window_can_never_hold_ends_the_connection()
+    {
+        using UdpPeer server = ConnectKcp();
+
+        server.Send([.. Enumerable.Range(0, 128).SelectMany(i => KcpTests.Wire(KCP.IKCP_CMD_PUSH, (uint)i, frg: 128 - (uint)i, data: [0]))]);
+
+        Expect("lost");
+        Assert.Equal("KCPClient.SplitPackets: error", Game.Log.TakeErrors()[0].Message);
+    }
+
+    [Fact]
+    public void A_port_where_nobody_listens_is_a_lost_connection()
+    {
+        var server = new UdpPeer();
+        NetManager manager = Connect(NetManager.CreateKCP(Conv), server.Port);
+        server.Dispose();
+
+        manager.SendBuffer(1, new byte[255 * 1376]);
+        manager.SendBuffer(2, null);
+
+        Expect("lost");
+        Game.Log.TakeError("too large to send");
+        Assert.All(Game.Log.TakeErrors(), error => Assert.Contains("SocketException", error.Message));
+    }
+
+    [Fact]
+    public void The_plain_transport_slices_a_message_and_joins_slices_in_order()
+    {
+        using var server = new UdpPeer();
+        using var link = new PlainLink(server);
+        byte[] message = MixedBodies(2)[1][..1392];
+
+        link.Worker.Send(message, urgency: false);
+        Assert.Equal([2, 0, 0, 0, 0x43, 1, 0x6F, 0x05, 0, .. message[..1391]], server.Receive());
+        Assert.Equal([3, 0, 0, 0, 0x43, 0, 1, 0, 0, message[1391]], server.Receive());
+
+        server.Send([.. Slice(3, 0, 30), .. Slice(2, 0, 20), .. Slice(2, 0, 99), .. Slice(1, 0, 99, command: 2)]);
+        server.Send(Slice(1, 1, 10)[..4]);
+        server.Send([.. Slice(1, 1, 10)[4..], .. Slice(1, 0, 99)]);
+        RealTime.WaitUntil(() => link.Worker.GetRecvQueueNum() == 2);
+        server.Send([.. Slice(2, 0, 99), .. Slice(4, 0, 40)]);
+        RealTime.WaitUntil(() => link.Worker.GetRecvQueueNum() == 3);
+
+        Assert.Equal([[10, 20], [30], [40], null], Enumerable.Range(0, 4).Select(_ => link.Worker.Recv()).ToArray());
+    }
+
+    [Fact]
+    public void The_plain_transport_counts_on_across_the_wrap()
+    {
+        using var server = new UdpPeer();
+        using var link = new PlainLink(server);
+        for (int i = 0; i < 65534; i++)
+        {
+            link.Worker.GetIncreaseSeq();
+            link.Worker.GetIncreaseAck();
+        }
+
+        server.Send([.. Slice(1, 0, 3), .. Slice(0, 1, 2), .. Slice(65535, 2, 1)]);
+        RealTime.WaitUntil(() => link.Worker.GetRecvQueueNum() == 1);
+        link.Worker.Send([7], urgency: false);
+
+        Assert.Equal([1, 2, 3], link.Worker.Recv());
+        Assert.False(link.Worker.GetFlagAck());
+        Assert.Equal([0, 0, 1, 0, 0x03, 0, 1, 0, 0, 7], server.Receive());
+    }
+
+    private static byte[] Push(uint sn, byte[] data) => KcpTests.Wire(KCP.IKCP_CMD_PUSH, sn, data: data);
+
+    private static byte[] Slice(int seq, byte following, byte data, byte command = 3) =>
+        [(byte)seq, (byte)(seq >> 8), 0, 0, command, following, 1, 0, 0, data];
+
+    /// <summary>Connects, and says a word so that the server knows where to answer.</summary>
+    private UdpPeer ConnectKcp()
+    {
+        var server = new UdpPeer();
+        Connect(NetManager.CreateKCP(Conv), server.Port).SendBuffer(1, null);
+        Game.WaitUntil(() => server.TryReceive() is not null);
+        return server;
+    }
+
+    /// <summary>A connected plain transport whose first segment the server has taken.</summary>
+    private sealed class PlainLink : IDisposable
+    {
+        public PlainLink(UdpPeer server)
+        {
+            Assert.True(Worker.Connect(Host, server.Port, null));
+            Worker.Send([], urgency: false);
+            server.Receive();
+        }
+
+        public UDPClientWorker Worker { get; } = new();
+
+        public void Dispose() => Worker.Close();
+    }
+}

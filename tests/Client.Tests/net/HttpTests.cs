@@ -1,0 +1,224 @@
+using Ostrel.Engine.Graphics;
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+public sealed class HttpTests : NetFixture
+{
+    private static readonly TimeSpan s_second = TimeSpan.FromSeconds(1);
+
+    private readonly HttpTestServer _server = new();
+
+    private static NetModule Net => Driver.Query<NetModule>()!;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void The_added_query_carries_the_time_on_a_twelve_hour_clock()
+    {
+        Game.Clock.SetUtcNow(new DateTimeOffset(2031, 3, 5, 14, 7, 9, 123, TimeSpan.Zero));
+
+        Assert.Matches(@"^srv/list\?random=2031_03_05_02_07_09_123_\d{1,4}$", HTTPTool.GetURL("srv/list"));
+        Assert.StartsWith("srv/list?v=3&random=2031_", HTTPTool.GetURL("srv/list?v=3"));
+    }
+
+    [Theory]
+    [InlineData("GetText(url, note, 0)", "aGk=", "nil", "")]
+    [InlineData("GetBytes(url, note, -1)", "aGk=", "nil", "")]
+    [InlineData("WebRequest_GetText(url, note, 600)", "aGk=", "nil", "")]
+    [InlineData("WebRequest_GetBytes(url, note, 600)", "aGk=", "nil", "")]
+    [InlineData("Post(url, { n = 1.5 }, note, 0)", "true", "false", "n=1.5")]
+    [InlineData("PostLuaTableWaitRespString(url, {}, note, 0)", "aGk=", "nil", "")]
+    [InlineData("PostBinaryData(url, 'f', 'x', 'a.png', 'image/png', note, 0)", "true", "false", "filename=\"a.png\"")]
+    [InlineData("PostBinaryDataWaitRespBytes(url, 'f', 'x', note, 0)", "aGk=", "nil", "filename=\"f.dat\"")]
+    [InlineData(@"PostProtoBufferWaitRespProtoBuffer(url, 'pb', '\251\0!', 2, note, 0)", "hi 2", " 0", "pb=%2BwA%3D")]
+    [InlineData("CountDown(url, function(request) note(request.Error) end, 0)", "nil", "404 Not Found", "")]
+    public void Each_request_of_a_script_calls_back_once_with_its_result_or_its_failure(string call, string success, string failure, string posted)
+    {
+        Lua.DoString($"url = '{_server.Serve("ok", "aGk=")}' HTTPTool.{call}");
+        Expect(success);
+        Lua.DoString($"url = '{_server.Url("missing")}' HTTPTool.{call}");
+        Expect(failure);
+
+        Game.Log.TakeError("404 Not Found");
+        HttpExchange request = _server.Requests[0];
+        Assert.Equal(call.StartsWith('P') ? "POST" : "GET", request.Method);
+        Assert.Equal(!call.StartsWith('W'), request.Query.StartsWith("random=", StringComparison.Ordinal));
+        Assert.Contains(posted, request.Text);
+    }
+
+    [Fact]
+    public void A_reply_that_is_cut_off_or_cannot_be_decoded_is_a_failure()
+    {
+        Lua.DoString($"HTTPTool.WebRequest_GetBytes('{_server.CutOff("cut", new byte[100])}', note, 600)");
+        Expect("nil");
+        Game.Log.TakeError("expect size 100, read size 50");
+
+        string garbage = _server.Serve("garbage", "<html>");
+        Lua.DoString($"HTTPTool.PostProtoBufferWaitRespProtoBuffer('{garbage}', 'pb', 'x', 1, note, 0)");
+        Expect(" 0");
+        Game.Log.TakeError("FormatException");
+
+        Lua.DoString($"HTTPTool.GetSprite('{garbage}', note, 0)");
+        Expect("nil");
+    }
+
+    [Fact]
+    public void The_idle_time_out_limits_silence_and_not_the_whole_transfer()
+    {
+        using var proceed = new SemaphoreSlim(0);
+        var request = new WebRequest(_server.On("slow", exchange =>
+        {
+            exchange.BeginReply(100);
+            for (int i = 0; i < 3 && proceed.Wait(RealTime.Limit); i++)
+                exchange.Peer.Send([1]);
+            exchange.Peer.WaitForClose();
+        }));
+        HTTPTool.CountDown("", request, ended => Events.Add($"done {ended.IsDone}"), timeout: 5f);
+
+        for (int received = 1; received <= 3; received++)
+        {
+            proceed.Release();
+            RealTime.WaitUntil(() => request.ReceivedLength == received);
+            Game.StepSeconds(4.9);
+        }
+        Assert.Empty(Events);
+        Game.StepSeconds(0.2);
+
+        Assert.Equal(["done False"], Events);
+        Assert.True(request.IsDone);
+        Game.Log.TakeError($"HTTPTool.CountDownImp:{request.Url} time out");
+    }
+
+    [Fact]
+    public void The_module_limits_the_whole_request_in_real_seconds()
+    {
+        Time.Scale = 0f;
+        string silent = _server.Stall("silent");
+        Net.Get(silent, 0f, showWaiting: false, Note);
+        Assert.Equal(["False timeout"], Events);
+        Events.Clear();
+
+        Net.Get(silent, NetModule.NoTimeLimit, showWaiting: false, Note);
+        Net.Get(silent, 2f, showWaiting: false, Note);
+        Game.StepOnce(s_second);
+        Assert.Empty(Events);
+        Game.StepOnce(s_second);
+        Assert.Single(Events);
+        Game.StepOnce(TimeSpan.FromHours(1));
+        Expect("False timeout");
+
+        Net.Post(_server.On("echo", e => e.Reply(e.Query + e.Text)), 600f, new Dictionary<string, string> { ["b"] = "1", ["a"] = "2" }, true, Note);
+        Expect("True b=1&a=2");
+        Net.Get(_server.Url("missing"), 600f, showWaiting: true, Note);
+        Expect("False 404 Not Found");
+    }
+
+    [Fact]
+    public void The_waiting_indicator_stays_until_the_last_request_that_showed_it_has_ended()
+    {
+        var background = new SceneObject("Background");
+        background.Transform.SetParent(Game.Add<Waiting>().Transform);
+        Game.Step();
+        string silent = _server.Stall("silent");
+
+        Net.Get(silent, 1f, showWaiting: true, Note);
+        Net.Get(silent, 2f, showWaiting: true, Note);
+        Net.Get(silent, 9f, showWaiting: false, Note);
+        Game.StepSeconds(1.5);
+        Assert.True(background.ActiveInHierarchy);
+        Game.StepSeconds(1);
+        Assert.False(background.ActiveInHierarchy);
+
+        Net.Get(silent, 9f, showWaiting: true, Note);
+        Driver.UnInstallAllModules();
+        Assert.False(background.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Downloads_run_in_turn_and_a_failed_one_neither_harms_the_old_file_nor_stops_the_queue()
+    {
+        string root = Setting.CacheBundleRoot, url = _server.Serve("new", "new"), cut = _server.CutOff("cut", new byte[100]);
+        AtomicFile.Write(root + "old", "old"u8);
+
+        Net.Download(cut, "old", Note);
+        Net.Download(url, "old/below", (ok, _) => Events.Add($"{ok}"));
+        Net.Download(url, "a/b/c.bundle", (_, _) => throw new InvalidOperationException("broken"));
+        Net.Download(url, Setting.StreamingListFileName, Note);
+
+        Expect($"False {cut}:下载失败", "False", $"True {Setting.StreamingListFileName}");
+        Assert.Equal(3, Game.Log.TakeErrors().Count);
+        Assert.Equal(
+            new[] { "old: old", "a/b/c.bundle: new", $"{Setting.CacheListFileName}: new" }.Order(),
+            Directory.GetFiles(root, "*", SearchOption.AllDirectories).Select(file => $"{file[root.Length..]}: {File.ReadAllText(file)}").Order());
+    }
+
+    [Fact]
+    public void A_download_cannot_leave_its_folder()
+    {
+        string[] paths = ["../x", "a/../../x", Game.DataFolder + "/x", @"..\x", "C:/x", ""];
+        foreach (string path in paths)
+            Net.Download(_server.Serve("x", "x"), path, (ok, _) => Events.Add($"{ok}"));
+
+        Expect([.. paths.Select(_ => "False")]);
+        Assert.Equal(paths.Length, Game.Log.TakeErrors().Count);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_reboot_fails_the_queued_downloads_and_hangs_up_on_requests_and_servers()
+    {
+        using var tcp = new TcpTestServer();
+        using var hungUp = new ManualResetEventSlim();
+        Connect(NetManager.Create(), tcp.Port);
+        Net.Get(_server.On("silent", exchange => { exchange.Peer.WaitForClose(); hungUp.Set(); }), NetModule.NoTimeLimit, false, Note);
+        Game.WaitUntil(() => _server.Requests.Count == 1);
+        Net.Download("", "a", (ok, text) => Note(ok, "a " + text));
+        Net.Download("", "b", (ok, text) => Note(ok, "b " + text));
+
+        Driver.UnInstallAllModules();
+        Game.Step();
+        Driver.InstallAllModules();
+
+        Expect("False a [NetModule] UnInstalled", "False b [NetModule] UnInstalled");
+        tcp.Accept().WaitForClose();
+        Assert.True(hungUp.Wait(RealTime.Limit));
+    }
+
+    [Fact]
+    public void A_picture_is_fetched_once_and_then_comes_from_memory_or_from_its_file()
+    {
+        var module = Driver.Query<DynamicTextureModule>()!;
+        string url = _server.Serve("avatar", new Texture2D(3, 2).EncodeToPng());
+        List<Texture2D> textures = [];
+        void Load(string address) => module.LoadDynamceTexture(this, address, 8, 8, textures.Add);
+
+        Load(url);
+        Load(url);
+        Game.WaitUntil(() => textures.Count == 2);
+        Load(url);
+        module.LoadDynamceTexture(null, url, 8, 8, textures.Add);
+        Assert.Equal(3, textures.Count);
+        Assert.Equal(new Vector2(3, 2), Assert.Single(textures.Distinct()).Size);
+
+        module.UnInstalled();
+        Load(url);
+        Assert.Equal((false, new Vector2(3, 2), 2), (textures[0].IsAlive(), textures[3].Size, _server.Requests.Count));
+
+        Load(_server.Url("missing"));
+        Game.WaitUntil(() => textures.Count == 5);
+        Assert.Equal(new Vector2(8, 8), textures[4].Size);
+        Assert.Single(Directory.GetFiles(Setting.CacheDynamicTextureRoot));
+
+        // The digest of "a" is 0cc175b9c0f1b6a831c399e269772661.
+        File.WriteAllBytes(Setting.CacheDynamicTextureRoot + "cc175b9c0f1b6a831c399e269772661.t", new Texture2D(5, 5).EncodeToPng());
+        Load("a");
+        Assert.Equal(5, textures[5].Width);
+    }
+
+    private void Note(bool ok, string text) => Events.Add($"{ok} {text}");
+}

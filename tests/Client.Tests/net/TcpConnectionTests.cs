@@ -1,0 +1,209 @@
+namespace Ostrel.Tests;
+
+public sealed class TcpConnectionTests : NetFixture
+{
+    private readonly TcpTestServer _server = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void Thousands_of_enciphered_frames_arrive_whole_both_ways_however_the_stream_is_cut()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        TcpPeer peer = _server.Accept();
+        (byte[] fromClient, byte[] toClient) = Encipher(manager);
+        byte[][] bodies = MixedBodies(3000);
+
+        for (int id = 0; id < bodies.Length; id++)
+            manager.SendBuffer(id, bodies[id]);
+        var echo = new MemoryStream();
+        foreach (byte[] _ in bodies)
+            echo.Write(ServerFrame.Build(ServerFrame.Open(peer.ReceiveFrame(), fromClient, out ReadOnlySpan<byte> body), body, toClient));
+
+        // Each piece is read before the next is sent, so the cuts reach the client as they are.
+        var random = new Random(1);
+        for (int sent = 0; sent < echo.Length;)
+        {
+            int count = Math.Min(random.Next(1, sent < 200 ? 8 : 9000), (int)echo.Length - sent);
+            peer.Send(echo.GetBuffer().AsSpan(sent, count));
+            sent += count;
+            Assert.True(SpinWait.SpinUntil(() => NetManager.GetTotalReceiveByteNum() == (ulong)sent, RealTime.Limit));
+        }
+
+        Game.WaitUntil(() => Received.Count >= bodies.Length && NetManager.GetTotalSendByteNum() == (ulong)echo.Length);
+        AssertReceivedInOrder(bodies);
+    }
+
+    [Theory]
+    [InlineData("", false)]                     // the peer closes
+    [InlineData("0000000500", false)]           // in the middle of a frame
+    [InlineData("000000010000", true)]
+    [InlineData("000FFFFD0000", true)]          // one byte more than the buffer
+    [InlineData("FFFFFFFE0000", true)]
+    public void What_arrived_before_the_end_is_dispatched_and_then_the_loss_is_reported_once(string tail, bool isImpossible)
+    {
+        Connect(NetManager.Create(), _server.Port);
+        TcpPeer peer = _server.Accept();
+        NetManager.AddListener(1, body => Events.Add($"frame {body![0]}"), isBlock: true);
+
+        peer.Send([.. ServerFrame.Build(1, [1]), .. ServerFrame.Build(1, [2]), .. Convert.FromHexString(tail)]);
+        if (isImpossible)
+            peer.WaitForClose();
+        peer.Dispose();
+
+        Expect("frame 1", "frame 2", "lost");
+        if (isImpossible)
+            Assert.Equal(["SocketClientWorker.SplitPackets: error", "InvalidDataException"], Game.Log.TakeErrors().Select(e => e.Message.Split(": A")[0]));
+    }
+
+    [Fact]
+    public void A_reset_is_logged_and_reported_once()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        Game.Log.AllowErrors("SocketException");
+
+        _server.Accept().Reset();
+        manager.SendBuffer(1, null);
+
+        Expect("lost");
+        Assert.True(Game.Log.Contains("SocketException"));
+    }
+
+    [Fact]
+    public void The_largest_frames_pass_and_a_larger_one_holds_up_nothing()
+    {
+        const int Largest = SocketClientWorker.MAX_BUFFER_SIZE - ServerFrame.HeadLength;
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        TcpPeer peer = _server.Accept();
+
+        manager.SendBuffer(1, new byte[Largest]);
+        manager.SendBuffer(2, new byte[Largest - 1]);
+        manager.SendBuffer(3, null);
+
+        Game.Log.TakeError("too large to send");
+        Assert.Equal(ServerFrame.Build(2, new byte[Largest - 1]), peer.ReceiveFrame());
+        Assert.Equal(ServerFrame.Build(3, []), peer.ReceiveFrame());
+        peer.Send([.. ServerFrame.Build(4, []), .. ServerFrame.Build(5, new byte[Largest])]);
+        Game.WaitUntil(() => Received is [_, (5, { Length: Largest })]);
+    }
+
+    [Fact]
+    public void Urgent_frames_overtake_those_that_wait_last_first()
+    {
+        var worker = new TCPClientWorker();
+        worker.Send([1], urgency: false);
+        worker.Send([2], urgency: true);
+        worker.Send([3], urgency: false);
+        worker.Send([4], urgency: true);
+
+        Assert.True(worker.Connect(Host, _server.Port, null));
+
+        Assert.Equal([4, 2, 1, 3], _server.Accept().Receive(4));
+        Assert.Throws<InvalidOperationException>(() => worker.Connect(Host, _server.Port, null));
+        worker.Close();
+    }
+
+    [Theory]
+    [InlineData(600_000, "TCPClientWorker.ConnectCallback:连接服务器失败")]
+    [InlineData(0, "TCPClientWorker.AsyncConnect:连接服务器127.0.0.1失败")]
+    public void A_failed_connect_is_reported_once_and_never_inside_the_call(int timeout, string error)
+    {
+        using var closed = new TcpTestServer(refusing: true);
+
+        BeginConnect(NetManager.Create(), closed.Port, timeout);
+        Assert.Empty(Events);
+
+        Expect("refused");
+        Game.StepOnce(TimeSpan.FromHours(1));
+        Expect();
+        Assert.Equal(error, Game.Log.TakeErrors()[0].Message);
+    }
+
+    [Fact]
+    public void A_server_that_does_not_answer_is_given_up_at_the_time_limit()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Other systems refuse a connection that overflows the backlog.");
+        _server.StopAnswering();
+
+        BeginConnect(NetManager.Create(), _server.Port, timeout: 3000);
+        Game.StepSeconds(2.9);
+        Assert.Empty(Events);
+        Game.StepSeconds(0.2);
+
+        Assert.Equal(["refused"], Events);
+    }
+
+    [Fact]
+    public void Connecting_again_closes_the_old_connection_silently_and_lists_the_manager_once()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        TcpPeer first = _server.Accept();
+
+        Connect(manager, _server.Port);
+        first.WaitForClose();
+        TcpPeer second = _server.Accept();
+        second.Send(ServerFrame.Build(1, []));
+        RealTime.WaitUntil(() => NetManager.GetTotalRecvQueueNum() > 0);
+        Assert.Equal((6ul, 1ul), (NetManager.GetTotalReceiveByteNum(), NetManager.GetTotalRecvQueueNum()));
+
+        manager.Disconnect();
+        second.WaitForClose();
+        Expect();
+        Assert.Empty(Received);
+    }
+
+    [Fact]
+    public void Connecting_and_closing_many_times_leaves_no_thread_or_socket_behind()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Threads and sockets are counted in /proc.");
+        using var udp = new UdpPeer();
+        using var closed = new TcpTestServer(refusing: true);
+        Game.Log.AllowErrors("连接服务器");
+        Game.Log.AllowErrors("Exception");
+        var manager = NetManager.Create();
+        HashSet<string> before = OpenSockets();
+
+        // The collector must not be what releases them.
+        List<object> workers = [];
+        for (int round = 0; round < 60; round++)
+        {
+            manager.SetKcpMode(isKcp: round % 6 >= 4, conv: 1);
+            BeginConnect(manager, (round % 6) switch { 3 => closed.Port, 4 => udp.Port, 5 => -1, _ => _server.Port });
+            workers.Add(manager.Worker!);
+            Game.WaitUntil(() => Events.Count > 0);
+            if (round % 6 < 3)
+                _server.Accept().Dispose();
+            if (round % 6 == 0)
+                Game.WaitUntil(() => Events.Contains("lost"));
+            if (round % 6 == 1)
+                manager.Disconnect();
+            Events.Clear();
+        }
+        NetManager.CloseAll();
+
+        RealTime.WaitUntil(() => OpenSockets().IsSubsetOf(before) && !ThreadNames().Any(name => name.StartsWith("Net ", StringComparison.Ordinal)));
+        GC.KeepAlive(workers);
+    }
+
+    private static HashSet<string> OpenSockets() =>
+        [.. ReadProc("fd", path => new FileInfo(path).LinkTarget).Where(target => target.StartsWith("socket:", StringComparison.Ordinal))];
+
+    private static IEnumerable<string> ThreadNames() => ReadProc("task", path => File.ReadAllText(path + "/comm"));
+
+    private static IEnumerable<string> ReadProc(string folder, Func<string, string?> read) =>
+        Directory.GetFileSystemEntries($"/proc/self/{folder}").Select(path =>
+        {
+            try
+            {
+                return read(path) ?? "";
+            }
+            catch (IOException)
+            {
+                return "";
+            }
+        });
+}

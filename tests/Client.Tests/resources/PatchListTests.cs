@@ -1,0 +1,76 @@
+using Ostrel.Engine.Assets;
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+/// <summary>What the scripts are told while a patch list is read and its files are fetched.</summary>
+public sealed class PatchListTests : NetFixture
+{
+    private readonly HttpTestServer _server = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void The_first_address_that_answers_is_used_and_only_what_differs_is_wanted()
+    {
+        var patches = Driver.Query<PatchModule>()!;
+        patches.InitializePatchs(new BundleManifest(new[] { "same", "resized", "packaged" }.Select(name => new BundleRecord(name, "", []))));
+        foreach (string name in new[] { "same", "resized", "unknown" })
+            AtomicFile.Write(Setting.CacheBundleRoot + name, [1, 2, 3]);
+        string list = _server.Serve("list", "\uFEFFsame\t3\r\n\r\nresized\t4\tignored\runknown\t3\npackaged\t100\n");
+
+        Lua.DoString($"api.TryPatch({{ '{_server.Stall("silent")}', '{_server.Url("missing")}', '{list}', 'unused' }}, {{ 0.02, -1, 600, 1 }}, note)");
+
+        Expect("true 3 107 3");
+        Assert.Equal(["resized", "unknown", "packaged"], patches.NetPatchMap.Keys);
+    }
+
+    [Theory]
+    [InlineData("no tab")]
+    [InlineData("b\t1x")]
+    [InlineData("b\t-1")]
+    [InlineData("a\t1")]
+    [InlineData("../b\t1")]
+    [InlineData("/b\t1")]
+    public void A_bad_line_ends_the_check_with_one_failure(string line)
+    {
+        string list = _server.Serve("list", $"a\t1\n{line}\nc\t1");
+
+        Lua.DoString($"api.TryPatch({{ '{list}', '{list}' }}, {{ 600, 600 }}, note)");
+
+        Expect($"false 1 0 [ResourceMode] Net Resource List File!{line}");
+        Assert.Equal(["a"], Driver.Query<PatchModule>()!.NetPatchMap.Keys);
+    }
+
+    [Fact]
+    public void Only_the_last_failure_is_reported_and_without_the_module_there_is_nothing_to_fetch()
+    {
+        Lua.DoString($"api.TryPatch({{ 'no url', '{_server.Url("missing")}' }}, {{ 600, 600 }}, note)");
+        Expect("false 2 0 404 Not Found");
+
+        Driver.UnInstallAllModules();
+        Lua.DoString("note(api.UsePatch()) api.TryPatch({ 'x' }, { 1 }, note)");
+
+        Assert.Equal(["false", "true 0 0 "], Events);
+    }
+
+    [Fact]
+    public void Each_download_is_reported_and_the_end_counts_the_failures()
+    {
+        _server.Serve("a", "1");
+        _server.Serve("dir/c", "1");
+        _server.Serve("d", "1");
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\ndir/c\t1\nd\t1")}' }}, {{ 600 }}, note)");
+        Expect("true 1 4 4");
+
+        Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', note)");
+
+        Expect("0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败", "1 0.75 dir/c", "1 1.0 d", "3 1.0 d");
+        Game.Log.TakeError("404");
+        Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
+    }
+}
