@@ -1,0 +1,66 @@
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+/// <summary>The driver's script functions for texts, preloading and scenes.</summary>
+public sealed class ResourceApiTests : IDisposable
+{
+    private const string Main = """
+        notes = {}
+        function note(a, b) notes[#notes + 1] = tostring(a) .. (b == nil and '' or '/' .. b) end
+        """;
+
+    private readonly TestGame _game = TestGame.WithScript(
+        Main, ("data/a.txt", "é"), ("data/b.txt", "b"), ("builtin/hello.txt", "hi"), ("scene/Arena.yaml", "Floor: {}"));
+
+    private string Notes => _game.Lua<string>("table.concat(notes, ' ')")!;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Texts_come_from_bundles_built_in_resources_and_files_and_hold_no_bundle()
+    {
+        string before = Driver.Query<ResourceModule>()!.ToString();
+        File.WriteAllText($"{_game.DataFolder}/file", "disk");
+
+        _game.RunLua($"note(api.LoadText(true, 'hello'), api.LoadBytes(true, 'hello')) note(api.LoadText(false, '{_game.DataFolder}/file'))");
+        foreach (string call in new[] { "LoadText('data/a', note)", "LoadBytes('Data/A', note)", "LoadText('data/none', note)" })
+        {
+            _game.RunLua("api." + call);
+            _game.Step(10);
+        }
+
+        Assert.Equal("hi/hi disk é é nil", Notes);
+        _game.Log.TakeError("Load Bundle Failed:data/none");
+        Assert.Equal(before, Driver.Query<ResourceModule>()!.ToString());
+        Assert.False(_game.Lua<bool>("(api.LoadText(true, 'none'))"));
+        _game.Log.TakeError("There is no built-in text 'none'");
+    }
+
+    [Fact]
+    public void Preloaded_bundles_answer_at_once_until_they_are_let_go()
+    {
+        _game.RunLua("api.PreloadResources({ 'data/a', 'data/b' }, note)");
+        _game.StepUntil(() => Notes == "1/2 2/2");
+
+        _game.RunLua("notes = {} api.LoadText('data/b', note) api.PreloadResources('data/b', function() note('kept') end)");
+        Assert.StartsWith("b", Notes);
+        _game.StepUntil(() => Notes == "b kept");
+        _game.RunLua("api.UnPreloadResources({ 'data/a' }) api.UnPreloadResources('data/b')");
+        _game.Step(2);
+
+        Assert.DoesNotContain("data/", Driver.Query<ResourceModule>()!.ToString());
+    }
+
+    [Fact]
+    public void A_scene_switch_reports_its_start_and_once_its_end()
+    {
+        _game.RunLua("api.LoadScene('Arena', note)");
+
+        _game.StepUntil(() => Notes.Contains("true"));
+        _game.Step(5);
+
+        Assert.Matches(@"^false/0\.0 (false/[\d.]+ )*true/1\.0$", Notes);
+        Assert.NotNull(SceneObject.Find("Floor"));
+    }
+}
