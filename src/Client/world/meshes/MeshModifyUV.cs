@@ -15,17 +15,13 @@ public sealed class MeshModifyUV : Component
 
     public void ModifyUV()
     {
-        if (!m_Sprite.IsAlive())
+        if (!m_Sprite.IsAlive() || GetComponent<MeshFilter>()?.Mesh is not { } mesh)
             return;
 
-        m_Mesh = m_Mesh.OrNull() ?? GetComponent<MeshFilter>()?.Mesh;
-        if (m_Mesh is null)
-            return;
-
-        if (m_OriginalUVs.Length != m_Mesh.UVs.Length)
-            m_OriginalUVs = m_Mesh.UVs.ToArray();
+        if (mesh != m_Mesh || m_OriginalUVs.Length != mesh.UVs.Length)
+            (m_Mesh, m_OriginalUVs) = (mesh, mesh.UVs.ToArray());
         Rect area = m_Sprite.OuterUV;
-        m_Mesh.SetUVs(Array.ConvertAll(m_OriginalUVs, uv => area.Min + area.Size * uv));
+        mesh.SetUVs(Array.ConvertAll(m_OriginalUVs, uv => area.Min + area.Size * uv));
     }
 
     protected override void OnEnable() => ModifyUV();

@@ -14,6 +14,12 @@ public sealed partial class ContentReader
         ShaderProperty[] properties = [.. material.Shader.Properties];
         foreach (DataEntry entry in members.Without("shader").Entries)
         {
+            if (entry.Key == "tiling")
+            {
+                material.MainTextureTiling = Read<Vector2>(entry.Value);
+                continue;
+            }
+
             int slot = entry.Key switch
             {
                 "texture" => Shader.MainTextureSlot,

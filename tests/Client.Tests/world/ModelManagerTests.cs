@@ -1,0 +1,150 @@
+using Ostrel.BattleMSG;
+using Ostrel.Engine.Assets;
+
+namespace Ostrel.Tests;
+
+public sealed class ModelManagerTests
+{
+    private static ModelManager Models => ModelManager.Instance;
+
+    [Theory]
+    [InlineData(ModelState.LoadingModel)]
+    [InlineData(ModelState.LoadingSkin)]
+    public void An_entity_that_is_destroyed_twice_while_it_loads_goes_once_when_the_load_ends(ModelState state)
+    {
+        using var game = TestGame.InBattle();
+        ModelUnit unit = StartLoading(7, () => Assert.Fail("The load was given up."));
+        game.StepUntil(() => unit.state == state);
+
+        Models.DestroyModel(7);
+        Models.DestroyModel(7);
+        Assert.Equal((true, true), (Models.IsModelUnitExsit(7), Models.IsModelDeleted(7)));
+
+        game.StepUntil(() => !Models.IsModelUnitExsit(7));
+        game.Step();
+        Assert.Empty(Scenes.FindComponents<Model>());
+    }
+
+    [Fact]
+    public void Clearing_spares_a_load_in_progress_and_an_abandoned_load_spares_the_next_owner_of_its_id()
+    {
+        using var game = TestGame.InBattle();
+        ModelUnit loading = StartLoading(7);
+        StartLoading(8);
+        Models.DestroyModel(8);
+        Models.MainPlayerEntityID = 7;
+
+        Models.DestroyAllModel();
+        ModelUnit successor = StartLoading(8);
+        game.StepSeconds(1);
+
+        Assert.Equal([loading, successor], Scenes.FindComponents<Model>().Select(model => model.m_ModelUnit));
+        Assert.Equal((false, false, 0u), (Models.IsModelDeleted(7), Models.IsModelDeleted(8), Models.MainPlayerEntityID));
+    }
+
+    [Fact]
+    public void Mistakes_of_the_server_are_logged_and_change_nothing()
+    {
+        using var game = TestGame.InBattle();
+        Model body = game.AddBody(isMainPlayer: true);
+
+        Assert.Null(Models.CreateEntityModelUnit(new Entity { entityId = body.m_EntityID }));
+        game.Log.TakeError("ModelManager.CreateEntityModelUnit:entityID 1 创建模型失败, 重复");
+        Models.LevelCameraView(body.m_EntityID);
+        game.Log.TakeError("ModelManager.LevelCameraView: entityID 1 is main player");
+        Models.DestroyModel(99);
+        game.Log.TakeError("FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID 99错误");
+        game.Log.TakeError("ModelManager.DestroyModel:删除实体ID 99错误");
+
+        Assert.Same(body, Models.GetMainPlayerModel());
+        Assert.Equal(8, body.m_RenderRoot.SceneObject.Layer);
+    }
+
+    [Fact]
+    public void A_body_with_an_unknown_skin_still_moves_and_can_be_destroyed()
+    {
+        using var game = TestGame.InBattle();
+        Model body = game.AddBody(blocks: TestGame.Blocks(3, 3), edit: entity => entity.skinId = 77);
+        Assert.Contains(game.Log.TakeErrors(), error => error.Message == "Model.Init: 皮肤77错误");
+
+        body.SetMovementVelocity(1f, 0f);
+        game.StepSeconds(1);
+        Assert.Equal(151f, body.Place().X, tolerance: 0.01f);
+
+        Models.DestroyModel(body.m_EntityID);
+        game.Step();
+        Assert.False(body.IsAlive());
+    }
+
+    [Fact]
+    public void The_food_pool_fills_for_the_scripts_and_lends_its_views()
+    {
+        using var game = TestGame.InBattle();
+        game.RunLua("SystemConfig.FoodCacheDefaultSize = 10 api.InitFoodCache() api.StartFoodCache()");
+        game.StepSeconds(1);
+        Assert.InRange(Models.FoodCacheCount, 10, 21);
+
+        game.RunLua("api.StopFoodCache() api.ResetFoodCache()");
+        game.Step();
+        Assert.Equal(10, Scenes.FindComponents<Model>().Count);
+
+        ModelUnit food = Models.CreateModelUnit(5, EntityType.Food)!;
+        food.m_SkinID = TestGame.FoodSkin;
+        food.CreateBlocks([Vector2.Zero]);
+        Models.CreateModel(5, null);
+        game.StepSeconds(1);
+        Assert.Equal(9, Models.FoodCacheCount);
+        Assert.Equal(["0,0 1 crumb"], food.m_Model!.Squares());
+
+        Models.DestroyModel(5);
+        Assert.Equal((10, new Vector2(5000f)), (Models.FoodCacheCount, food.m_Model!.Place()));
+    }
+
+    [Fact]
+    public void A_cleared_world_leaves_no_object_bundle_or_task_behind()
+    {
+        using var game = TestGame.InBattle();
+        _ = ResourceHelper.Instance;
+        game.StepSeconds(1);
+        var before = Census();
+
+        Model body = game.AddBody(blocks: TestGame.Blocks(6, 6), edit: entity => (entity.godMode, entity.haloEffectID) = (0, 1));
+        body.ShowPlayerName(ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
+        body.ShowPosGuide(Vector3.Zero, Model.PosGuideType.SingleBattle_Top1);
+        game.AddItem();
+        game.AddFood(Vector2.One);
+        game.StepSeconds(1);
+        Models.DestroyAllModel();
+
+        game.StepUntil(() => Census() == before, withinSeconds: 60);
+
+        static (int, int, int) Census() =>
+            (Scenes.FindComponents<Transform>(includeInactive: true).Count, AssetBundle.Open.Count, Scenes.TaskCount);
+    }
+
+    [Fact]
+    public void Moving_bodies_with_all_their_extras_allocate_nothing()
+    {
+        using var game = TestGame.InBattle();
+        for (int i = 0; i < 3; i++)
+        {
+            Model body = game.AddBody(
+                blocks: TestGame.Blocks(9, 9), isMainPlayer: i == 0, edit: e => (e.godMode, e.haloEffectID, e.moveEffectID) = (0, 1, 2));
+            body.ShowPlayerName(ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
+            body.SetMovementVelocity(i + 1, 1f);
+            body.SetRotationVelocity(45f);
+            game.AddFood(new Vector2(150f + i));
+        }
+        game.AddItem();
+        CameraManager.Instance.SetSceneCameraParent(Models.GetMainPlayerModel()!.Transform, isResetPosition: true);
+
+        Assert.Equal(0, game.MeasureAllocation());
+    }
+
+    private static ModelUnit StartLoading(uint id, Action? finish = null)
+    {
+        ModelUnit unit = Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = TestGame.BodySkin, godMode = 1 })!;
+        Models.CreateModel(id, finish);
+        return unit;
+    }
+}
