@@ -10,7 +10,8 @@ public sealed partial class NetManager
 
     /// <summary>Sets the one listener of an id. It gets the body, which is null when it is empty.</summary>
     /// <param name="isBlock">Keeps the message from the scripts' receive function, unless the listener fails.</param>
-    public static void AddListener(int msgID, Action<byte[]?>? handler, bool isBlock) => SetListener(msgID, new MsgHandler(handler, isBlock));
+    public static void AddListener(int msgID, Action<byte[]?>? handler, bool isBlock) =>
+        SetListener(msgID, new MsgHandler(handler, isBlock));
 
     /// <inheritdoc cref="AddListener"/>
     [Scripted(nameof(AddListener))]

@@ -36,7 +36,8 @@ public sealed partial class NetManager
 
     /// <summary>An unpredictable number for the key exchange.</summary>
     [Scripted]
-    public int GenerateEncryptionRandomSeed() => BinaryPrimitives.ReadInt32LittleEndian(RandomNumberGenerator.GetBytes(sizeof(int)));
+    public int GenerateEncryptionRandomSeed() =>
+        BinaryPrimitives.ReadInt32LittleEndian(RandomNumberGenerator.GetBytes(sizeof(int)));
 
     /// <summary>Derives both keys from the numbers agreed with the server, and the masks of the settings file.</summary>
     [Scripted]

@@ -26,7 +26,7 @@ public sealed partial class NetManager
         _hasImmediateHandlers = true;
     }
 
-    /// <summary>Scripts run on the main thread alone, so theirs is called from there, without waiting in the receive queue.</summary>
+    /// <summary>Scripts run on the main thread alone, so theirs is posted there, past the receive queue.</summary>
     [Scripted(nameof(AddImmediatelyHandle))]
     public void AddScriptImmediatelyHandle(int msgID, LuaFunctionRef? handler, bool isBlock)
     {
@@ -59,7 +59,8 @@ public sealed partial class NetManager
 
         try
         {
-            int msgID = ServerFrame.Open(m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length), ReceiveKey, out ReadOnlySpan<byte> content);
+            Span<byte> copy = m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length);
+            int msgID = ServerFrame.Open(copy, ReceiveKey, out ReadOnlySpan<byte> content);
             if (!m_MsgImmediatelyHandler.TryGetValue(msgID, out MsgHandler? entry) || entry.handler is null)
                 return false;
 

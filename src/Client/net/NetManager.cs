@@ -112,7 +112,7 @@ public sealed partial class NetManager
     {
         try
         {
-            SocketClientWorker worker = m_SocketClientWorker ?? throw new InvalidOperationException("The manager has never connected.");
+            SocketClientWorker worker = m_SocketClientWorker ?? throw new InvalidOperationException("Not connected yet.");
             worker.Send(ServerFrame.Build(msgID, dataLength == 0 ? bytes : bytes.AsSpan(0, dataLength), SendKey), urgency);
         }
         catch (Exception failure)

@@ -14,7 +14,8 @@ public sealed partial class NetModule
 
     /// <summary>Queues a file. It replaces an older one only once all of it has arrived.</summary>
     /// <param name="path">Relative to the download folder, which it must not leave. The callback gets it on success.</param>
-    public void Download(string url, string path, Action<bool, string>? callback) => _task.Enqueue(new DownloadTask(url, path, callback));
+    public void Download(string url, string path, Action<bool, string>? callback) =>
+        _task.Enqueue(new DownloadTask(url, path, callback));
 
     private IEnumerator CoDownloadLoop()
     {

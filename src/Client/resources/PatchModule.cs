@@ -133,5 +133,6 @@ public sealed class PatchModule : Module
     }
 
     private bool IsUpToDate(string name, int size) =>
-        _localPatchMap.Contains(name) && new FileInfo(Setting.CacheBundleRoot + name) is { Exists: true } file && file.Length == size;
+        _localPatchMap.Contains(name)
+        && new FileInfo(Setting.CacheBundleRoot + name) is { Exists: true } file && file.Length == size;
 }

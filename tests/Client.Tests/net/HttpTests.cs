@@ -154,7 +154,8 @@ public sealed class HttpTests : NetFixture
         Assert.Equal(3, Game.Log.TakeErrors().Count);
         Assert.Equal(
             new[] { "old: old", "a/b/c.bundle: new", $"{Setting.CacheListFileName}: new" }.Order(),
-            Directory.GetFiles(root, "*", SearchOption.AllDirectories).Select(file => $"{file[root.Length..]}: {File.ReadAllText(file)}").Order());
+            Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+                .Select(file => $"{file[root.Length..]}: {File.ReadAllText(file)}").Order());
     }
 
     [Fact]

@@ -148,7 +148,8 @@ public sealed class KcpTests
         uint cmd, uint sn = 0, uint ts = 0, uint una = 0, uint frg = 0, uint wnd = 128, uint conv = Conv, byte[]? data = null)
     {
         var header = new byte[IKCP_OVERHEAD];
-        new Segment(data?.Length ?? 0) { conv = conv, cmd = cmd, frg = frg, wnd = wnd, ts = ts, sn = sn, una = una }.encode(header, 0);
+        new Segment(data?.Length ?? 0) { conv = conv, cmd = cmd, frg = frg, wnd = wnd, ts = ts, sn = sn, una = una }
+            .encode(header, 0);
         return [.. header, .. data ?? []];
     }
 

@@ -59,8 +59,11 @@ public abstract class NetFixture : IDisposable
     }
 
     /// <summary>Starts to connect; the outcome is noted as "connected" or "refused", and a loss as "lost".</summary>
-    protected void BeginConnect(NetManager manager, int port, int timeout = 600_000) => manager.AsyncConnect(
-        Host, port, ok => Events.Add(ok ? "connected" : "refused"), () => Events.Add("lost"), (LuaFunctionRef?)Lua.GetValue("receive"), timeout);
+    protected void BeginConnect(NetManager manager, int port, int timeout = 600_000)
+    {
+        var receive = (LuaFunctionRef?)Lua.GetValue("receive");
+        manager.AsyncConnect(Host, port, ok => Events.Add(ok ? "connected" : "refused"), () => Events.Add("lost"), receive, timeout);
+    }
 
     protected NetManager Connect(NetManager manager, int port)
     {
@@ -84,7 +87,11 @@ public abstract class NetFixture : IDisposable
         var random = new System.Random(7);
         byte[] Body(int index)
         {
-            var body = new byte[index % 200 == 1 ? 100 * 1024 : index % 20 == 2 ? random.Next(1300, 5000) : index % 10 == 0 ? 0 : random.Next(200)];
+            int length = index % 200 == 1 ? 100 * 1024
+                : index % 20 == 2 ? random.Next(1300, 5000)
+                : index % 10 == 0 ? 0
+                : random.Next(200);
+            var body = new byte[length];
             random.NextBytes(body);
             return body;
         }

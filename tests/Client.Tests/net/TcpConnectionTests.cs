@@ -56,21 +56,19 @@ public sealed class TcpConnectionTests : NetFixture
         peer.Dispose();
 
         Expect("frame 1", "frame 2", "lost");
-        if (isImpossible)
-            Assert.Equal(["SocketClientWorker.SplitPackets: error", "InvalidDataException"], Game.Log.TakeErrors().Select(e => e.Message.Split(": A")[0]));
+        string[] errors = isImpossible ? ["SocketClientWorker.SplitPackets", "InvalidDataException"] : [];
+        Assert.Equal(errors, Game.Log.TakeErrors().Select(error => error.Message.Split(':')[0]));
     }
 
     [Fact]
     public void A_reset_is_logged_and_reported_once()
     {
-        NetManager manager = Connect(NetManager.Create(), _server.Port);
-        Game.Log.AllowErrors("SocketException");
+        Connect(NetManager.Create(), _server.Port);
 
         _server.Accept().Reset();
-        manager.SendBuffer(1, null);
 
         Expect("lost");
-        Assert.True(Game.Log.Contains("SocketException"));
+        Game.Log.TakeError("SocketException");
     }
 
     [Fact]
@@ -185,12 +183,14 @@ public sealed class TcpConnectionTests : NetFixture
         }
         NetManager.CloseAll();
 
-        RealTime.WaitUntil(() => OpenSockets().IsSubsetOf(before) && !ThreadNames().Any(name => name.StartsWith("Net ", StringComparison.Ordinal)));
+        RealTime.WaitUntil(() => OpenSockets().IsSubsetOf(before));
+        RealTime.WaitUntil(() => !ThreadNames().Any(name => name.StartsWith("Net ", StringComparison.Ordinal)));
         GC.KeepAlive(workers);
     }
 
     private static HashSet<string> OpenSockets() =>
-        [.. ReadProc("fd", path => new FileInfo(path).LinkTarget).Where(target => target.StartsWith("socket:", StringComparison.Ordinal))];
+        [.. ReadProc("fd", path => new FileInfo(path).LinkTarget)
+            .Where(target => target.StartsWith("socket:", StringComparison.Ordinal))];
 
     private static IEnumerable<string> ThreadNames() => ReadProc("task", path => File.ReadAllText(path + "/comm"));
 

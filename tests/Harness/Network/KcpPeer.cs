@@ -1,6 +1,6 @@
 namespace Ostrel.Tests;
 
-/// <summary>The server's end of one KCP conversation. It has no thread: nothing moves until the test calls <see cref="Pump"/>.</summary>
+/// <summary>The server's end of one KCP conversation. Nothing moves until the test calls <see cref="Pump"/>.</summary>
 public sealed class KcpPeer : IDisposable
 {
     private readonly KCP _kcp;

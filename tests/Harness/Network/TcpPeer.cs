@@ -50,7 +50,8 @@ public sealed class TcpPeer : IDisposable
         {
             _stream.CopyTo(Stream.Null);
         }
-        catch (IOException failure) when (failure.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+        catch (IOException failure)
+            when (failure.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
         {
             // Closed all the same.
         }

@@ -24,12 +24,13 @@ public static partial class HTTPTool
     public static void WebRequest_GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
         WebRequestImp(url, BytesOf, callback, timeout, LogPlainBytesFailure);
 
-    private static void WebRequestImp<T>(string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
-        ScriptThread.Start(CountDownImp(new WebRequest(url), request => callback?.Invoke(ResultOf(request, read)), timeout, logFailure));
+    private static void WebRequestImp<T>(
+        string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
+        ScriptThread.Start(CountDownImp(new WebRequest(url), ResultHandler(read, callback), timeout, logFailure));
 
     private static IEnumerator CountDownImp(WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
     {
-        // Always at least one frame, or it would hang on a race whether the handler runs inside the starting call.
+        // Always at least one frame, so that however fast the request is, the handler never runs inside the starting call.
         float secondsLeft = timeout;
         long transferred = request.TransferredLength;
         do
@@ -58,8 +59,9 @@ public static partial class HTTPTool
 
     private static void LogPlainBytesFailure(WebRequest request)
     {
-        if (request.IsDone && request.ReceivedLength < request.ExpectedLength)
-            Log.Error($"HTTPTool.WebRequest_GetBytes:url {request.Url}, expect size {request.ExpectedLength}, read size {request.ReceivedLength}");
+        (long expected, long read) = (request.ExpectedLength, request.ReceivedLength);
+        if (request.IsDone && read < expected)
+            Log.Error($"HTTPTool.WebRequest_GetBytes:url {request.Url}, expect size {expected}, read size {read}");
         else
             LogPlainFailure(request);
     }

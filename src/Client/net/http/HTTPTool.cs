@@ -51,7 +51,8 @@ public static partial class HTTPTool
 
     [Scripted]
     public static void PostBinaryData(
-        string url, string fieldName, byte[]? contents, string? fileName, string? mimeType, Action<bool>? callback, float timeout) =>
+        string url, string fieldName, byte[]? contents, string? fileName, string? mimeType,
+        Action<bool>? callback, float timeout) =>
         Fetch(url, FileForm(fieldName, contents, fileName, mimeType), static _ => true, callback, timeout);
 
     [Scripted]
@@ -89,7 +90,10 @@ public static partial class HTTPTool
     }
 
     private static void Fetch<T>(string url, WebForm? form, Func<WebRequest, T> read, Action<T?>? callback, float timeout) =>
-        CountDown(url, GetWWW(url, form), request => callback?.Invoke(ResultOf(request, read)), timeout);
+        CountDown(url, GetWWW(url, form), ResultHandler(read, callback), timeout);
+
+    private static Action<WebRequest> ResultHandler<T>(Func<WebRequest, T> read, Action<T?>? callback) =>
+        request => callback?.Invoke(ResultOf(request, read));
 
     private static T? ResultOf<T>(WebRequest request, Func<WebRequest, T> read)
     {
