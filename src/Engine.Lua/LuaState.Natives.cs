@@ -72,7 +72,8 @@ public sealed unsafe partial class LuaState
         }
 
         // Scripts seldom look at what a call returns, so the log must.
-        Log.Write(LogType.Error, $"{function.Name}: {summary}{known?.Detail}\n{stack.Traceback()}", known is null ? failure.StackTrace : "");
+        string report = $"{function.Name}: {summary}{known?.Detail}\n{stack.Traceback()}";
+        Log.Write(LogType.Error, report, known is null ? failure.StackTrace : "");
         stack.PushBoolean(true);
         stack.PushBoolean(false);
         stack.PushText(known?.Message ?? failure.ToString());
@@ -112,7 +113,8 @@ public sealed unsafe partial class LuaState
     private static int Describe(LuaStack stack)
     {
         object? value = UserData.Read(stack, 1);
-        stack.PushText(value is EngineObject thing && !thing.IsAlive() ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+        bool isDestroyed = value is EngineObject thing && !thing.IsAlive();
+        stack.PushText(isDestroyed ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
         return 1;
     }
 

@@ -37,7 +37,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Objects = new ObjectTable(SlotOf(PreludeValue.ObjectBlocks));
     }
 
-    /// <summary>Serves <c>require</c>, <c>dofile</c>, <c>loadfile</c> and <see cref="DoFile"/>: a script's bytes by its name, or null.</summary>
+    /// <summary>Gives a script's bytes by its name, or null, to <c>require</c>, <c>dofile</c> and <c>loadfile</c>.</summary>
     public static Func<string, byte[]?>? Loader { get; set; }
 
     public bool IsClosed { get; private set; }

@@ -12,7 +12,7 @@ public static partial class DriverLuaAPI
     [Scripted]
     public static int CpuCount => Application.Host.Device.ProcessorFrequency;
 
-    /// <summary>Writes what is known of the installation, the machine and its graphics into a table. A number that is not known is 0.</summary>
+    /// <summary>Writes facts about the installation, the machine and its graphics into a table. Unknown numbers are 0.</summary>
     [Scripted]
     public static void FillSystemInfo(LuaTableRef table)
     {

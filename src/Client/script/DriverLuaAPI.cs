@@ -93,6 +93,7 @@ public static partial class DriverLuaAPI
     [Scripted]
     public static void ReleaseMemory()
     {
+        MaterialManager.Clear();
         ScriptThread.DoActionDelayFrame(FreeUnusedMemory, 1);
     }
 

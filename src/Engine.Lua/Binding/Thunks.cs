@@ -128,17 +128,18 @@ internal static class Thunks
 
     private static void LoadArgument(ILGenerator il, LuaParameter parameter, int position, int index)
     {
-        Type type = parameter.Info.ParameterType;
+        Type declared = parameter.Info.ParameterType;
+        Type type = parameter.IsRest || declared.IsByRef ? declared.GetElementType()! : declared;
         il.Emit(OpCodes.Ldc_I4, index);
         if (parameter.IsRest || !parameter.IsOptional)
         {
-            CallHelper(il, parameter.IsRest ? nameof(ReadRest) : nameof(Read), parameter.IsRest || type.IsByRef ? type.GetElementType() : type);
+            CallHelper(il, parameter.IsRest ? nameof(ReadRest) : nameof(Read), type);
             return;
         }
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Ldc_I4, position);
         il.Emit(OpCodes.Ldelem_Ref);
-        CallHelper(il, nameof(ReadOptional), type.IsByRef ? type.GetElementType() : type);
+        CallHelper(il, nameof(ReadOptional), type);
     }
 
     private static void Call(ILGenerator il, MethodBase method)

@@ -6,7 +6,8 @@ internal sealed class NullableConverter<T> : LuaConverter<T?>
 {
     public override string TypeName => LuaConverter<T>.Instance.TypeName;
 
-    public override Fit Match(LuaStack stack, int index) => stack.IsNil(index) ? Fit.Coerced : LuaConverter<T>.Instance.Match(stack, index);
+    public override Fit Match(LuaStack stack, int index) =>
+        stack.IsNil(index) ? Fit.Coerced : LuaConverter<T>.Instance.Match(stack, index);
 
     public override T? Read(LuaStack stack, int index) => stack.IsNil(index) ? null : stack.Read<T>(index);
 

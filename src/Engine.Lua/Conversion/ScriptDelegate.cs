@@ -12,9 +12,9 @@ internal sealed class ScriptDelegate(LuaFunctionRef function)
     {
         bool hasResult = invoke.ReturnType != typeof(void);
         Type[] parameters = Array.ConvertAll(invoke.GetParameters(), parameter => parameter.ParameterType);
-        MethodInfo method = Array.Find(
-            typeof(ScriptDelegate).GetMethods(),
-            candidate => candidate.Name == (hasResult ? nameof(Ask) : nameof(Tell)) && candidate.GetParameters().Length == parameters.Length)
+        string name = hasResult ? nameof(Ask) : nameof(Tell);
+        MethodInfo method = typeof(ScriptDelegate).GetMethods()
+            .FirstOrDefault(candidate => candidate.Name == name && candidate.GetParameters().Length == parameters.Length)
             ?? throw new NotSupportedException($"{invoke.DeclaringType} has too many parameters for a script function.");
         return method.IsGenericMethod ? method.MakeGenericMethod(hasResult ? [.. parameters, invoke.ReturnType] : parameters) : method;
     }

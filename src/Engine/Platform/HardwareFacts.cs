@@ -51,7 +51,8 @@ internal sealed partial record HardwareFacts(string? Model, string? ProcessorNam
             Entry("model name"),
             (int)(highest > 0 ? highest : ToNumber(Entry("cpu MHz"))));
 
-        string? Entry(string name) => Array.Find(processor, line => line.StartsWith(name, StringComparison.Ordinal))?.Split(':', 2)[^1].Trim();
+        string? Entry(string name) =>
+            Array.Find(processor, line => line.StartsWith(name, StringComparison.Ordinal))?.Split(':', 2)[^1].Trim();
 
         static double ToNumber(string? text) => double.TryParse(text, CultureInfo.InvariantCulture, out double number) ? number : 0;
     }

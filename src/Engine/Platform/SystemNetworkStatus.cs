@@ -18,7 +18,8 @@ public sealed class SystemNetworkStatus : INetworkStatus
             using var ping = new Ping();
             return (await ping.SendPingAsync(address, s_longestPing, cancellationToken: cancellation)).Status == IPStatus.Success;
         }
-        catch (Exception failure) when (failure is PingException or ArgumentException or NotSupportedException or OperationCanceledException)
+        catch (Exception failure)
+            when (failure is PingException or ArgumentException or NotSupportedException or OperationCanceledException)
         {
             return false;
         }
