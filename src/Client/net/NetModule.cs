@@ -26,7 +26,8 @@ public sealed partial class NetModule : Module
     /// <summary>Posts a form of text fields, and fetches the text of the reply.</summary>
     /// <inheritdoc cref="Get"/>
     public void Post(
-        string url, float timeout, IReadOnlyDictionary<string, string>? formData, bool showWaiting, Action<bool, string>? callback) =>
+        string url, float timeout, IReadOnlyDictionary<string, string>? formData,
+        bool showWaiting, Action<bool, string>? callback) =>
         Start(new WebRequest(url, new WebForm(formData)), timeout, showWaiting, callback);
 
     public void CoRecvLoop() => NetManager.DispatchMsg();

@@ -16,7 +16,8 @@ public static class ServerFrame
     private const int IdSize = sizeof(ushort);
 
     /// <summary>The RC4 key for one direction: the decimal text of the agreed number under that direction's mask.</summary>
-    public static byte[] DeriveKey(int seed, int mask) => Encoding.UTF8.GetBytes((seed & mask).ToString(CultureInfo.InvariantCulture));
+    public static byte[] DeriveKey(int seed, int mask) =>
+        Encoding.UTF8.GetBytes((seed & mask).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The length that a frame's first bytes announce for the whole of it.</summary>
     public static long TotalLength(ReadOnlySpan<byte> head) => LengthSize + (long)BinaryPrimitives.ReadUInt32BigEndian(head);

@@ -7,7 +7,8 @@ public static partial class DriverLuaAPI
 {
     /// <summary>Whether this build can be patched.</summary>
     [Scripted]
-    public static bool UsePatch() => Driver.Instance is { Config._localAssetBundleMode: true } && Driver.Query<PatchModule>() is not null;
+    public static bool UsePatch() =>
+        Driver.Instance is { Config._localAssetBundleMode: true } && Driver.Query<PatchModule>() is not null;
 
     /// <summary>Reads the patch list from the first address that answers, each under its own time limit.</summary>
     /// <param name="fn">Gets (ok, the address's number from 1, bytes to download, files to download or what went wrong).</param>

@@ -51,7 +51,8 @@ public sealed class DatagramConnectionTests : NetFixture
     {
         using UdpPeer server = ConnectKcp();
 
-        server.Send([.. Enumerable.Range(0, 128).SelectMany(i => KcpTests.Wire(KCP.IKCP_CMD_PUSH, (uint)i, frg: 128 - (uint)i, data: [0]))]);
+        server.Send(
+            [.. Enumerable.Range(0, 128).SelectMany(i => KcpTests.Wire(KCP.IKCP_CMD_PUSH, (uint)i, frg: 128 - (uint)i, data: [0]))]);
 
         Expect("lost");
         Assert.Equal("KCPClient.SplitPackets: error", Game.Log.TakeErrors()[0].Message);

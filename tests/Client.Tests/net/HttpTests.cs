@@ -37,7 +37,8 @@ public sealed class HttpTests : NetFixture
     [InlineData("PostBinaryDataWaitRespBytes(url, 'f', 'x', note, 0)", "aGk=", "nil", "filename=\"f.dat\"")]
     [InlineData(@"PostProtoBufferWaitRespProtoBuffer(url, 'pb', '\251\0!', 2, note, 0)", "hi 2", " 0", "pb=%2BwA%3D")]
     [InlineData("CountDown(url, function(request) note(request.Error) end, 0)", "nil", "404 Not Found", "")]
-    public void Each_request_of_a_script_calls_back_once_with_its_result_or_its_failure(string call, string success, string failure, string posted)
+    public void Each_request_of_a_script_calls_back_once_with_its_result_or_its_failure(
+        string call, string success, string failure, string posted)
     {
         Lua.DoString($"url = '{_server.Serve("ok", "aGk=")}' HTTPTool.{call}");
         Expect(success);
@@ -112,7 +113,8 @@ public sealed class HttpTests : NetFixture
         Game.StepOnce(TimeSpan.FromHours(1));
         Expect("False timeout");
 
-        Net.Post(_server.On("echo", e => e.Reply(e.Query + e.Text)), 600f, new Dictionary<string, string> { ["b"] = "1", ["a"] = "2" }, true, Note);
+        Net.Post(
+            _server.On("echo", e => e.Reply(e.Query + e.Text)), 600f, new Dictionary<string, string> { ["b"] = "1", ["a"] = "2" }, true, Note);
         Expect("True b=1&a=2");
         Net.Get(_server.Url("missing"), 600f, showWaiting: true, Note);
         Expect("False 404 Not Found");
@@ -176,7 +178,8 @@ public sealed class HttpTests : NetFixture
         using var tcp = new TcpTestServer();
         using var hungUp = new ManualResetEventSlim();
         Connect(NetManager.Create(), tcp.Port);
-        Net.Get(_server.On("silent", exchange => { exchange.Peer.WaitForClose(); hungUp.Set(); }), NetModule.NoTimeLimit, false, Note);
+        Net.Get(
+            _server.On("silent", exchange => { exchange.Peer.WaitForClose(); hungUp.Set(); }), NetModule.NoTimeLimit, false, Note);
         Game.WaitUntil(() => _server.Requests.Count == 1);
         Net.Download("", "a", (ok, text) => Note(ok, "a " + text));
         Net.Download("", "b", (ok, text) => Note(ok, "b " + text));
@@ -216,7 +219,8 @@ public sealed class HttpTests : NetFixture
         Assert.Single(Directory.GetFiles(Setting.CacheDynamicTextureRoot));
 
         // The digest of "a" is 0cc175b9c0f1b6a831c399e269772661.
-        File.WriteAllBytes(Setting.CacheDynamicTextureRoot + "cc175b9c0f1b6a831c399e269772661.t", new Texture2D(5, 5).EncodeToPng());
+        File.WriteAllBytes(
+            Setting.CacheDynamicTextureRoot + "cc175b9c0f1b6a831c399e269772661.t", new Texture2D(5, 5).EncodeToPng());
         Load("a");
         Assert.Equal(5, textures[5].Width);
     }

@@ -54,7 +54,8 @@ public abstract class NetFixture : IDisposable
                 end
             end
             """;
-        lua.Evaluate<LuaFunctionRef>(Setup)!.Call<Action<string>, Action<int, byte[]>>(Events.Add, (id, body) => Received.Add((id, body)));
+        lua.Evaluate<LuaFunctionRef>(Setup)!.Call<Action<string>, Action<int, byte[]>>(
+            Events.Add, (id, body) => Received.Add((id, body)));
         return lua;
     }
 
@@ -62,7 +63,8 @@ public abstract class NetFixture : IDisposable
     protected void BeginConnect(NetManager manager, int port, int timeout = 600_000)
     {
         var receive = (LuaFunctionRef?)Lua.GetValue("receive");
-        manager.AsyncConnect(Host, port, ok => Events.Add(ok ? "connected" : "refused"), () => Events.Add("lost"), receive, timeout);
+        manager.AsyncConnect(
+            Host, port, ok => Events.Add(ok ? "connected" : "refused"), () => Events.Add("lost"), receive, timeout);
     }
 
     protected NetManager Connect(NetManager manager, int port)

@@ -130,7 +130,8 @@ public sealed class NetManagerTests : NetFixture
     public void A_pump_stops_at_its_budget_and_at_a_disconnect()
     {
         NetManager manager = Connect(NetManager.Create(), _server.Port);
-        NetManager.AddListener(1, _ => Game.Clock.Advance(TimeSpan.FromSeconds(SystemConfig.MaxTimeForNetPerFrame * 0.6)), isBlock: false);
+        NetManager.AddListener(
+            1, _ => Game.Clock.Advance(TimeSpan.FromSeconds(SystemConfig.MaxTimeForNetPerFrame * 0.6)), isBlock: false);
         NetManager.AddListener(2, _ => manager.Disconnect(), isBlock: false);
         _server.Accept().Send([.. new[] { 1, 1, 1, 2, 3 }.SelectMany(id => ServerFrame.Build(id, []))]);
         RealTime.WaitUntil(() => NetManager.GetTotalRecvQueueNum() == 5);

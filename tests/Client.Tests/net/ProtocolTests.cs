@@ -17,11 +17,13 @@ public sealed class ProtocolTests
     [Fact]
     public void The_published_schema_declares_the_same_ids_and_fields()
     {
-        IEnumerable<string> ids = Regex.Matches(s_schema, @"^  (\w+ = \d+);", RegexOptions.Multiline).Select(m => m.Groups[1].Value);
+        IEnumerable<string> ids =
+            Regex.Matches(s_schema, @"^  (\w+ = \d+);", RegexOptions.Multiline).Select(m => m.Groups[1].Value);
         Assert.Equal(Enum.GetValues<ID>().Select(id => $"{id} = {(int)id}"), ids);
 
         IEnumerable<string> published = Regex.Matches(s_schema, @"^message [^}]*}", RegexOptions.Multiline).Select(m => m.Value);
-        Assert.Equal(MessageCodec.Types.Values.Select(Declaration).Order(), published.Select(m => Regex.Replace(m, @"\n *", "")).Order());
+        Assert.Equal(
+            MessageCodec.Types.Values.Select(Declaration).Order(), published.Select(m => Regex.Replace(m, @"\n *", "")).Order());
     }
 
     [Theory]

@@ -22,7 +22,8 @@ public sealed class TcpConnectionTests : NetFixture
             manager.SendBuffer(id, bodies[id]);
         var echo = new MemoryStream();
         foreach (byte[] _ in bodies)
-            echo.Write(ServerFrame.Build(ServerFrame.Open(peer.ReceiveFrame(), fromClient, out ReadOnlySpan<byte> body), body, toClient));
+            echo.Write(
+                ServerFrame.Build(ServerFrame.Open(peer.ReceiveFrame(), fromClient, out ReadOnlySpan<byte> body), body, toClient));
 
         // Each piece is read before the next is sent, so the cuts reach the client as they are.
         var random = new Random(1);

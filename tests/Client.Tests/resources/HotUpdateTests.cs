@@ -85,15 +85,18 @@ public sealed class HotUpdateTests : IDisposable
         }
     }
 
-    private static TestPackage Release(int version, string news) => new(("lua/main.lua", $"version = {version}\n{Updater}"), ("data/news.txt", news));
+    private static TestPackage Release(int version, string news) =>
+        new(("lua/main.lua", $"version = {version}\n{Updater}"), ("data/news.txt", news));
 
     private static string Running(TestGame game)
     {
-        game.WaitUntil(() => Framework.Driver.Query<Framework.ScriptModule>() is { Initialized: true } && game.Lua<string>("running") is not null);
+        game.WaitUntil(
+            () => Framework.Driver.Query<Framework.ScriptModule>() is { Initialized: true } && game.Lua<string>("running") is not null);
         return game.Lua<string>("running")!;
     }
 
-    private TestGame Start(TempFolder data) => TestGame.Empty(new TestOptions { PackageFolder = _installed.Folder, DataFolder = data.Path }).Start();
+    private TestGame Start(TempFolder data) =>
+        TestGame.Empty(new TestOptions { PackageFolder = _installed.Folder, DataFolder = data.Path }).Start();
 
     private string Update(TestGame game)
     {

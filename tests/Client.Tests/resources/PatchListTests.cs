@@ -18,12 +18,14 @@ public sealed class PatchListTests : NetFixture
     public void The_first_address_that_answers_is_used_and_only_what_differs_is_wanted()
     {
         var patches = Driver.Query<PatchModule>()!;
-        patches.InitializePatchs(new BundleManifest(new[] { "same", "resized", "packaged" }.Select(name => new BundleRecord(name, "", []))));
+        patches.InitializePatchs(
+            new BundleManifest(new[] { "same", "resized", "packaged" }.Select(name => new BundleRecord(name, "", []))));
         foreach (string name in new[] { "same", "resized", "unknown" })
             AtomicFile.Write(Setting.CacheBundleRoot + name, [1, 2, 3]);
         string list = _server.Serve("list", "\uFEFFsame\t3\r\n\r\nresized\t4\tignored\runknown\t3\npackaged\t100\n");
 
-        Lua.DoString($"api.TryPatch({{ '{_server.Stall("silent")}', '{_server.Url("missing")}', '{list}', 'unused' }}, {{ 0.02, -1, 600, 1 }}, note)");
+        Lua.DoString(
+            $"api.TryPatch({{ '{_server.Stall("silent")}', '{_server.Url("missing")}', '{list}', 'unused' }}, {{ 0.02, -1, 600, 1 }}, note)");
 
         Expect("true 3 107 3");
         Assert.Equal(["resized", "unknown", "packaged"], patches.NetPatchMap.Keys);

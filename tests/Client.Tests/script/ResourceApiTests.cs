@@ -23,7 +23,8 @@ public sealed class ResourceApiTests : IDisposable
         string before = Driver.Query<ResourceModule>()!.ToString();
         File.WriteAllText($"{_game.DataFolder}/file", "disk");
 
-        _game.RunLua($"note(api.LoadText(true, 'hello'), api.LoadBytes(true, 'hello')) note(api.LoadText(false, '{_game.DataFolder}/file'))");
+        _game.RunLua(
+            $"note(api.LoadText(true, 'hello'), api.LoadBytes(true, 'hello')) note(api.LoadText(false, '{_game.DataFolder}/file'))");
         foreach (string call in new[] { "LoadText('data/a', note)", "LoadBytes('Data/A', note)", "LoadText('data/none', note)" })
         {
             _game.RunLua("api." + call);

@@ -36,7 +36,8 @@ public sealed class WebRequestTests : IDisposable
     public void Every_failure_ends_as_an_error_text()
     {
         using var closed = new TcpTestServer(refusing: true);
-        string[] urls = [_server.CutOff("cut", new byte[100]), $"http://127.0.0.1:{closed.Port}/", "", "no url", "ftp://a/b", "file:///no/such"];
+        string[] urls =
+            [_server.CutOff("cut", new byte[100]), $"http://127.0.0.1:{closed.Port}/", "", "no url", "ftp://a/b", "file:///no/such"];
 
         Assert.All(urls, url => Assert.True(Finished(new WebRequest(url)) is { Error.Length: > 0, Bytes: [] }));
         Assert.Equal("404 Not Found", Finished(new WebRequest(_server.Url("missing"))).Error);
@@ -75,7 +76,8 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("a%20b=x%26y%3D%C3%A9%2B&n=7", plain.Text);
         string boundary = multipart.Header("Content-Type")!.Split("multipart/form-data; boundary=")[1];
         Assert.StartsWith($"--{boundary}\r\nContent-Disposition: form-data; name=\"a b\"\r\n", multipart.Text);
-        Assert.EndsWith($"filename=\"a%22%0D%0A.png\"\r\nContent-Type: image/png\r\n\r\nDATA\r\n--{boundary}--\r\n", multipart.Text);
+        Assert.EndsWith(
+            $"filename=\"a%22%0D%0A.png\"\r\nContent-Type: image/png\r\n\r\nDATA\r\n--{boundary}--\r\n", multipart.Text);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public sealed class LossyUdpRelay : IDisposable
     private readonly Thread _thread;
     private volatile bool _stopped;
 
-    public LossyUdpRelay(int serverPort, TimeProvider clock, int seed, double loss = 0.2, double duplication = 0.1, int jitterMilliseconds = 100)
+    public LossyUdpRelay(
+        int serverPort, TimeProvider clock, int seed, double loss = 0.2, double duplication = 0.1, int jitterMilliseconds = 100)
     {
         (_serverPort, _clock) = (serverPort, clock);
         _toServer = new LossyLink(seed, loss, duplication, jitterMilliseconds);

@@ -7,7 +7,8 @@ public static partial class HTTPTool
 {
     /// <summary>Starts a GET and waits for it.</summary>
     [Scripted]
-    public static void CountDown(string url, Action<WebRequest>? handler, float timeout) => CountDown(url, GetWWW(url), handler, timeout);
+    public static void CountDown(string url, Action<WebRequest>? handler, float timeout) =>
+        CountDown(url, GetWWW(url), handler, timeout);
 
     /// <summary>Hands a request to a handler when it is done or has been silent for too long, and then disposes it.</summary>
     [Scripted]
@@ -28,9 +29,10 @@ public static partial class HTTPTool
         string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
         ScriptThread.Start(CountDownImp(new WebRequest(url), ResultHandler(read, callback), timeout, logFailure));
 
-    private static IEnumerator CountDownImp(WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
+    private static IEnumerator CountDownImp(
+        WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
     {
-        // Always at least one frame, so that however fast the request is, the handler never runs inside the starting call.
+        // At least one frame, so that the handler never runs inside the starting call.
         float secondsLeft = timeout;
         long transferred = request.TransferredLength;
         do

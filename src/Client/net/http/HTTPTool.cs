@@ -28,7 +28,8 @@ public static partial class HTTPTool
     public static void GetText(string url, Action<string?>? callback, float timeout) => Fetch(url, null, TextOf, callback, timeout);
 
     [Scripted]
-    public static void GetBytes(string url, Action<byte[]?>? callback, float timeout) => Fetch(url, null, BytesOf, callback, timeout);
+    public static void GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
+        Fetch(url, null, BytesOf, callback, timeout);
 
     /// <summary>A body that is no image counts as a failure.</summary>
     [Scripted]
@@ -56,7 +57,8 @@ public static partial class HTTPTool
         Fetch(url, FileForm(fieldName, contents, fileName, mimeType), static _ => true, callback, timeout);
 
     [Scripted]
-    public static void PostBinaryDataWaitRespBytes(string url, string fieldName, byte[]? contents, Action<byte[]?>? callback, float timeout) =>
+    public static void PostBinaryDataWaitRespBytes(
+        string url, string fieldName, byte[]? contents, Action<byte[]?>? callback, float timeout) =>
         Fetch(url, FileForm(fieldName, contents, null, null), BytesOf, callback, timeout);
 
     /// <summary>Posts a message as Base64 text in one field, and decodes the reply from Base64.</summary>

@@ -84,7 +84,8 @@ public abstract partial class SocketClientWorker
             m_RecvQueue.Enqueue(frame);
     }
 
-    protected void LogOversized(byte[] frame) => Log.Error($"{GetType().Name}.Send: a frame of {frame.Length} bytes is too large to send");
+    protected void LogOversized(byte[] frame) =>
+        Log.Error($"{GetType().Name}.Send: a frame of {frame.Length} bytes is too large to send");
 
     protected void CountSent(int bytes) => Interlocked.Add(ref m_TotalSendBytesNum, (ulong)bytes);
 
