@@ -27,7 +27,7 @@ public sealed class EffectTests
     {
         using TestGame game = WithEffect($"row.loopMode, row.loopTime, row.duration = {(int)mode}, 1, 2");
 
-        game.RunLua($"EffectMgr.Instance:{play}(9)");
+        game.RunLua($"EffectMgr.Instance:Init() EffectMgr.Instance:{play}(9)");
         game.StepUntil(() => Playing is not null);
         game.StepSeconds(1.25);
         Assert.Equal(repeats, Playing!.GetComponent<ParticleSystem>()!.ParticleCount > 0);

@@ -20,6 +20,7 @@ public abstract class SingletonComponentBase<T> : Component
     public static bool HasInstance() => m_Instance is not null;
 
     /// <summary>Runs at most once, when the component becomes the instance.</summary>
+    [Scripted]
     protected virtual void Init()
     {
     }

@@ -19,10 +19,12 @@ public sealed class ParameterContainer : Component
         return null;
     }
 
-    public float GetFloatValue(string key) => float.TryParse(GetStringValue(key), CultureInfo.InvariantCulture, out float value) ? value : 0f;
+    public float GetFloatValue(string key) =>
+        float.TryParse(GetStringValue(key), CultureInfo.InvariantCulture, out float value) ? value : 0f;
 
     /// <summary>A whole number, handed out as a float.</summary>
-    public float GetIntValue(string key) => int.TryParse(GetStringValue(key), CultureInfo.InvariantCulture, out int value) ? value : 0f;
+    public float GetIntValue(string key) =>
+        int.TryParse(GetStringValue(key), CultureInfo.InvariantCulture, out int value) ? value : 0f;
 
     public bool GetBoolValue(string key) => bool.TryParse(GetStringValue(key), out bool value) && value;
 

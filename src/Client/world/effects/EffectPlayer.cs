@@ -35,7 +35,8 @@ public sealed class EffectPlayer : ResourceLoader
         FindRow(effectConfigID) is { } row ? Start(row, parent, playMode, onLoad) : 0;
 
     /// <summary>Plays a row at a position, unturned and unscaled.</summary>
-    public int PlayEffect(int effectConfigID, Transform? parent, Vector3 localPosition, EffectPlayMode playMode, Action<SceneObject>? onLoad) =>
+    public int PlayEffect(
+        int effectConfigID, Transform? parent, Vector3 localPosition, EffectPlayMode playMode, Action<SceneObject>? onLoad) =>
         FindRow(effectConfigID) is { } row
             ? Start(row with { localPosition = localPosition, localRotation = default, localScale = Vector3.One }, parent, playMode, onLoad)
             : 0;
@@ -45,7 +46,8 @@ public sealed class EffectPlayer : ResourceLoader
         PlayEffect(filePath, parent, Vector3.Zero, playMode, onLoad);
 
     /// <inheritdoc cref="PlayEffect(string, Transform, EffectPlayMode, Action{SceneObject})"/>
-    public int PlayEffect(string filePath, Transform? parent, Vector3 localPosition, EffectPlayMode playMode, Action<SceneObject>? onLoad) =>
+    public int PlayEffect(
+        string filePath, Transform? parent, Vector3 localPosition, EffectPlayMode playMode, Action<SceneObject>? onLoad) =>
         PlayEffect(filePath, parent, localPosition, Vector3.Zero, Vector3.One, 0f, 0f, playMode, Not_Loop, 0f, onLoad);
 
     /// <summary>Plays an asset with all that a row of the table would say.</summary>
@@ -104,7 +106,8 @@ public sealed class EffectPlayer : ResourceLoader
         return id;
     }
 
-    private IEnumerator Load(int id, ConfigManager.EffectConfig row, Transform? parent, EffectPlayMode playMode, Action<SceneObject>? onLoad)
+    private IEnumerator Load(
+        int id, ConfigManager.EffectConfig row, Transform? parent, EffectPlayMode playMode, Action<SceneObject>? onLoad)
     {
         if (row.delayTime > 0f)
             yield return Wait.Seconds(row.delayTime);

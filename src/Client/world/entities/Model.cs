@@ -101,9 +101,12 @@ public sealed partial class Model : ResourceLoader
             return;
         }
 
+        // A pooled view may be another entity's by the time the atlas arrives.
+        ModelUnit unit = m_ModelUnit;
         LoadResource<Atlas>(path, atlas =>
         {
-            m_Atlas = atlas;
+            if (unit == m_ModelUnit)
+                m_Atlas = atlas;
             finish?.Invoke();
         });
     }

@@ -33,7 +33,9 @@ public sealed class MySpriteRenderer : Component
             return;
 
         m_Filter.Mesh = Mesh.CreateQuad(new Rect(-0.5f, -0.5f, 1f, 1f), m_Sprite.OuterUV);
-        m_Render.SharedMaterial = m_Material.IsAlive() ? new Material(m_Material) { MainTexture = m_Sprite.Texture } : GetMaterial(m_Sprite);
+        m_Render.SharedMaterial = m_Material.IsAlive()
+            ? new Material(m_Material) { MainTexture = m_Sprite.Texture }
+            : GetMaterial(m_Sprite);
     }
 
     protected override void OnEnable() => PostRender();

@@ -22,7 +22,8 @@ public sealed class MapManager : Component
     public bool m_IsGenerateMapWhenStart = true;
 
     /// <summary>Puts a copy in the middle of each cell, column by column, from the parent's origin up and to the right.</summary>
-    public static void GenerateMap(uint gridSizeX, uint gridSizeY, float cellSizeX, float cellSizeY, SceneObject? template, Transform? parent)
+    public static void GenerateMap(
+        uint gridSizeX, uint gridSizeY, float cellSizeX, float cellSizeY, SceneObject? template, Transform? parent)
     {
         if (!template.IsAlive())
             return;
