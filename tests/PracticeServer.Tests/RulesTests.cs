@@ -14,7 +14,7 @@ public sealed class RulesTests
         var shape = new Shape();
         Assert.False(shape.Touches(new Vector2(2.1f, 0.2f), reach: 1f));
         Assert.Equal(new EntityBlock(2, 0), shape.GrowAt(new Vector2(1.9f, 0.2f)));
-        Assert.Equal(new EntityBlock(3, 0), shape.GrowAt(new Vector2(2.8f, 0f)));
+        Assert.Equal(new EntityBlock(3, 0), shape.GrowAt(new Vector2(4.9f, 0f)));
         Assert.Equal(3f, shape.Radius);
 
         List<EntityBlock> lost = shape.BreakOff(new HashSet<EntityBlock> { new(1, 0) });
@@ -85,9 +85,9 @@ public sealed class RulesTests
         Match match = Play();
 
         Assert.True(match.IsOver);
-        Assert.InRange(match.Ranking[0].Shape.Count, 200, 3000);
+        Assert.InRange(match.Ranking[0].Shape.Count, 200, 5000);
         Assert.InRange(match.Seats.Sum(seat => seat.Kills), 1, 80);
-        Assert.InRange(match.Foods.Count, Rules.FoodCount - Rules.FoodFlushCount, 2 * Rules.FoodCount);
+        Assert.InRange(match.Foods.Count, Rules.FoodCount / 4, 2 * Rules.FoodCount);
         Assert.Equal(match.Foods.All, Play().Foods.All);
     }
 

@@ -66,7 +66,7 @@ internal sealed class PlayCommand
         {
             var server = new BattleServer(new ServerOptions(GameSettings.Load(Path.Combine(package, GameSettings.FileName)))
             {
-                Seed = parsed.GetValue(_seed) ?? Random.Shared.Next(),
+                Seed = parsed.GetValue(_seed) ?? System.Random.Shared.Next(),
                 MatchSeconds = parsed.GetValue(_matchSeconds),
             });
             server.Start();

@@ -24,7 +24,7 @@ command.SetAction(async (parsed, stopRequested) =>
         var options = new ServerOptions(GameSettings.Load(parsed.GetRequiredValue(settings)))
         {
             Port = parsed.GetValue(port),
-            Seed = parsed.GetValue(seed) ?? Random.Shared.Next(),
+            Seed = parsed.GetValue(seed) ?? System.Random.Shared.Next(),
             MatchSeconds = parsed.GetValue(length),
             Report = Console.WriteLine,
         };

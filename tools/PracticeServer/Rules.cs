@@ -15,8 +15,11 @@ public static class Rules
     // The scripts give the battle the same range: the skin is one of the draws that make a food.
     public const int FirstFoodSkin = 101;
     public const int EndFoodSkin = 107;
-    public const int FoodCount = 3000;
-    public const int FoodFlushCount = 100;
+    public const int FoodCount = 2400;
+    public const int FoodFlushCount = 36;
+
+    /// <summary>A large body sweeps up far more than a small one; without this limit on the supply it would grow without end.</summary>
+    public const int FoodFlushInterval = 1000;
 
     /// <summary>Dropped food cannot be eaten while clients still show it flying.</summary>
     public const int FoodFlightTime = 350;

@@ -7,7 +7,7 @@ public sealed record ServerOptions(GameSettings Settings)
     /// <summary>0 takes a free port.</summary>
     public int Port { get; init; }
 
-    public int Seed { get; init; } = Random.Shared.Next();
+    public int Seed { get; init; } = System.Random.Shared.Next();
 
     public int MatchSeconds { get; init; } = Rules.MatchSeconds;
 

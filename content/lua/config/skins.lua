@@ -10,8 +10,11 @@ local function skin(atlas, sprites, core)
     return row
 end
 
-return {
-    [1] = skin("atlas/skin_1", { { "small", 1 }, { "medium", 3 }, { "large", 4 } }, "core"),
-    [101] = skin("atlas/food", { { "crumb", 1 } }),
-    [201] = skin("atlas/item", { { "protect_0", 1 }, { "protect_1", 1 }, { "protect_2", 1 } }),
+local skins = {
+    [201] = skin("atlas/item", { { "protect_0", 1 }, { "protect_1", 1 }, { "protect_2", 1 }, { "protect_2", 1 } }),
 }
+for i = 1, 6 do
+    skins[i] = skin("atlas/skin_1", { { "small", 1 }, { "medium", 3 }, { "large", 4 } }, "core")
+    skins[100 + i] = skin("atlas/food", { { "crumb", 1 } })
+end
+return skins

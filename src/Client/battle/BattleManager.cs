@@ -10,6 +10,15 @@ public static class BattleManager
     [Scripted]
     public static Battle CreateBattle() => CurrentBattle = new Battle();
 
+    /// <summary>Releases a battle. Afterwards there is no current one, whichever that was.</summary>
+    [Scripted]
+    public static void DestroyBattle(Battle battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        battle.Release();
+        CurrentBattle = null;
+    }
+
     [StaticReset]
     private static void ResetStatics() => CurrentBattle = null;
 }

@@ -21,6 +21,8 @@ public static class ScriptBindings
         // Control handles
 
         // Battle, world and their tools
+        typeof(Battle),
+        typeof(BattleManager),
         typeof(ConfigManager),
         typeof(EffectHolder),
         typeof(Joystick),

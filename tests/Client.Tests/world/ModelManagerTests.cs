@@ -26,10 +26,10 @@ public sealed class ModelManagerTests
     }
 
     [Fact]
-    public void Clearing_spares_a_load_in_progress_and_an_abandoned_load_spares_the_next_owner_of_its_id()
+    public void Clearing_ends_a_load_in_progress_and_an_abandoned_load_spares_the_next_owner_of_its_id()
     {
         using var game = TestGame.InBattle();
-        ModelUnit loading = StartLoading(7);
+        StartLoading(7);
         StartLoading(8);
         Models.DestroyModel(8);
         Models.MainPlayerEntityID = 7;
@@ -38,8 +38,8 @@ public sealed class ModelManagerTests
         ModelUnit successor = StartLoading(8);
         game.StepSeconds(1);
 
-        Assert.Equal([loading, successor], Scenes.FindComponents<Model>().Select(model => model.m_ModelUnit));
-        Assert.Equal((false, false, 0u), (Models.IsModelDeleted(7), Models.IsModelDeleted(8), Models.MainPlayerEntityID));
+        Assert.Equal([successor], Scenes.FindComponents<Model>().Select(model => model.m_ModelUnit));
+        Assert.Equal((true, false, 0u), (Models.IsModelDeleted(7), Models.IsModelDeleted(8), Models.MainPlayerEntityID));
     }
 
     [Fact]

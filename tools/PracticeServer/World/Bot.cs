@@ -4,11 +4,10 @@ namespace Ostrel.PracticeServer.World;
 internal sealed class Bot(Random random)
 {
     private const int ThinkInterval = 300;
-    private const float FoodSight = 18f;
 
     // Gaps between the rims of two things, below which the bot reacts.
-    private const float FleeGap = 11f;
-    private const float ChaseGap = 20f;
+    private const float FleeGap = 8f;
+    private const float ChaseGap = 26f;
     private const float ItemGap = 8f;
     private const float WallGap = 10f;
 
@@ -16,6 +15,7 @@ internal sealed class Bot(Random random)
     private const float SameHeading = 0.98f;
 
     private readonly float _boldness = 0.3f + random.NextSingle();
+    private readonly float _foodSight = 2f + 14f * random.NextSingle();
     private readonly List<Food> _foods = [];
     private Vector2 _heading;
     private int _nextThought = random.Next(ThinkInterval);
@@ -66,7 +66,7 @@ internal sealed class Bot(Random random)
     private Vector2 TowardsFood(Body body, Match match)
     {
         Vector2 pull = default;
-        foreach (Food food in match.Foods.FindAround(body.Position, body.Shape.Radius + FoodSight, _foods))
+        foreach (Food food in match.Foods.FindAround(body.Position, body.Shape.Radius + _foodSight, _foods))
         {
             Vector2 towards = food.Position - body.Position;
             float gap = MathF.Max(2f, towards.Length() - body.Shape.Radius);
@@ -85,8 +85,8 @@ internal sealed class Bot(Random random)
 
             Vector2 towards = other.Position - body.Position;
             float gap = towards.Length() - body.Shape.Radius - other.Shape.Radius;
-            if (body.Shape.Count > other.Shape.Count * 1.5f && body.Shape.Count >= Rules.AccelerateCells && !other.IsProtected)
-                urge += towards.Normalized() * 2f * _boldness * Pressure(gap, ChaseGap);
+            if (body.Shape.Count > other.Shape.Count * 1.25f && body.Shape.Count >= Rules.AccelerateCells && !other.IsProtected)
+                urge += towards.Normalized() * 3f * _boldness * Pressure(gap, ChaseGap);
             else
                 urge -= towards.Normalized() * 4f * Pressure(gap, FleeGap);
         }

@@ -10,11 +10,14 @@ public sealed partial class Match
     private const float WireUnit = 0.01f;
 
     private readonly List<Food> _nearFoods = [];
+    private int _nextFlush;
 
     private void ReplaceFood()
     {
-        while (Foods.Count <= Rules.FoodCount - Rules.FoodFlushCount)
+        while (Foods.Count <= Rules.FoodCount - Rules.FoodFlushCount && Time >= _nextFlush)
         {
+            // The map is filled all at once before the first tick.
+            _nextFlush = Time == 0 ? 0 : Time + Rules.FoodFlushInterval;
             var flush = new SC_Flush_Food { startEntityId = TakeIds(Rules.FoodFlushCount), count = Rules.FoodFlushCount, seed = NextSeed() };
             var random = new LCGRandom(flush.seed);
             for (uint i = 0; i < flush.count; i++)

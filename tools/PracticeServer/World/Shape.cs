@@ -47,21 +47,28 @@ public sealed class Shape
         return touches;
     }
 
-    /// <summary>Adds a cell in the free place nearest to the point that shares an edge with the body.</summary>
+    /// <summary>
+    /// Adds a cell at the body's edge by a point. It settles into a notch close by rather than onto a tip, so that bodies
+    /// grow limbs and not threads.
+    /// </summary>
     public EntityBlock GrowAt(Vector2 point)
     {
-        (EntityBlock best, float bestDistance) = (Core, float.MaxValue);
+        const float SettlingDistance = 2f;
+
+        (EntityBlock best, float leastCost) = (Core, float.MaxValue);
         foreach (EntityBlock cell in _cells)
         {
-            if (Vector2.Distance(CentreOf(cell), point) - 1f >= bestDistance)
-                continue;
-
             foreach (EntityBlock side in s_sides)
             {
                 EntityBlock place = Beside(cell, side);
                 float distance = Vector2.Distance(CentreOf(place), point);
-                if (distance < bestDistance && !_cells.Contains(place))
-                    (best, bestDistance) = (place, distance);
+                float cost = 10f * MathF.Max(0f, distance - SettlingDistance);
+                if (cost - s_sides.Length >= leastCost || _cells.Contains(place))
+                    continue;
+
+                cost += 0.5f * CentreOf(place).Length() + 0.2f * distance - CountNeighbours(place);
+                if (cost < leastCost)
+                    (best, leastCost) = (place, cost);
             }
         }
         Add(best);
@@ -89,6 +96,8 @@ public sealed class Shape
     }
 
     private static EntityBlock Beside(EntityBlock cell, EntityBlock side) => new((short)(cell.x + side.x), (short)(cell.y + side.y));
+
+    private int CountNeighbours(EntityBlock place) => s_sides.Count(side => _cells.Contains(Beside(place, side)));
 
     private void Add(EntityBlock cell)
     {

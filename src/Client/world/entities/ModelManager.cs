@@ -90,14 +90,11 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         }
     }
 
-    /// <summary>Destroys all entities and foods. Entities that are still loading stay, and finish their load.</summary>
+    /// <summary>Destroys all entities and foods. Those still loading go too, or they would haunt the next match.</summary>
     public void DestroyAllModel()
     {
         foreach (ModelUnit unit in m_DictModelUnit.Values)
-        {
-            if (!IsLoading(unit) || unit.state == ModelState.DestroyWhenLoading)
-                Remove(unit);
-        }
+            Remove(unit);
         FoodBatchManager.Instance.Clear();
         MainPlayerEntityID = 0;
     }

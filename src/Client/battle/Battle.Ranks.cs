@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Ostrel;
+
+// The ranking by block count, and what is refreshed with it once a second.
+public sealed partial class Battle
+{
+    /// <summary>The block count from which the main player may accelerate. <see cref="Init"/> overwrites it.</summary>
+    [Scripted]
+    public int m_AccelerateBlockNumThreshold = 30;
+
+    /// <summary>Called after each refresh of the ranking.</summary>
+    [Scripted(WriteOnly = true)]
+    public Action? m_ActionRankListUpdateNotify;
+
+    /// <summary>Called when the main player becomes able to accelerate, or no longer is.</summary>
+    [Scripted(WriteOnly = true)]
+    public Action<bool>? UpdateAccelerateState;
+
+    private readonly Dictionary<uint, RankItem> m_DictRankItem = [];
+
+    // Never cleared: from the first change on, every refresh also keeps the zoom and the guides current.
+    private bool m_IsRankListDirty;
+    private bool m_RankCollapse;
+    private bool m_CanAccelerateState;
+    private string? m_NameResPath;
+    private TaskHandle? m_CoroutineUpdateRankList;
+
+    /// <summary>Switches the HUD between the whole list and the main player's row alone.</summary>
+    [Scripted]
+    public void CollapseRankList()
+    {
+        m_RankCollapse = !m_RankCollapse;
+        m_IsRankListDirty = true;
+        UpdateRankListImp();
+    }
+
+    /// <summary>The players' own items, largest first, each given its rank.</summary>
+    public List<RankItem> GetSingleBattleSortedRankList() => Ranked([.. m_DictRankItem.Values]);
+
+    /// <summary>A new row for each team, largest first.</summary>
+    public List<RankItem> GetTeamBattleSortedRankList()
+    {
+        List<RankItem> rows = [];
+        foreach (RankItem player in m_DictRankItem.Values)
+        {
+            if (FindTeamRow(rows, player.teamID) is not { } row)
+                rows.Add(row = new RankItem(0, player.teamName, 0, player.teamID, player.teamName, 0));
+            row.blockNum += player.blockNum;
+            row.teamMemberCount++;
+        }
+
+        foreach (RankItem row in rows)
+        {
+            string format = SystemConfig.TeamBattleRankListItemNameFormat
+                ?? throw new InvalidOperationException("SystemConfig.TeamBattleRankListItemNameFormat has not been set.");
+            row.name = string.Format(CultureInfo.InvariantCulture, format, row.teamName, row.teamMemberCount);
+        }
+        return Ranked(rows);
+    }
+
+    private static List<RankItem> Ranked(List<RankItem> rows)
+    {
+        rows.Sort(static (a, b) => b.blockNum.CompareTo(a.blockNum));
+        for (int i = 0; i < rows.Count; i++)
+            rows[i].rank = i + 1;
+        return rows;
+    }
+
+    private static RankItem? FindTeamRow(List<RankItem> rows, uint teamID)
+    {
+        foreach (RankItem row in rows)
+        {
+            if (row.teamID == teamID)
+                return row;
+        }
+        return null;
+    }
+
+    private void AddRankItem(uint entityID, RankItem item)
+    {
+        if (!m_DictRankItem.TryAdd(entityID, item))
+        {
+            Log.Error($"Battle.AddRankItem:EntityID {entityID} 重复");
+            return;
+        }
+        m_IsRankListDirty = true;
+        ShowOrHideName(entityID, item.blockNum);
+    }
+
+    private void RemoveRankItem(uint entityID) => m_IsRankListDirty |= m_DictRankItem.Remove(entityID);
+
+    private void UpdateRankItem(uint entityID, int changeNum)
+    {
+        if (GetRankItem(entityID) is not { } item)
+            return;
+
+        item.blockNum = Math.Max(1, item.blockNum + changeNum);
+        m_IsRankListDirty = true;
+        ShowOrHideName(entityID, item.blockNum);
+    }
+
+    private void ShowOrHideName(uint entityID, int blockNum)
+    {
+        if (blockNum < SystemConfig.ShowNameBlockNumThreshold)
+            Models.HidePlayerName(entityID);
+        else
+            Models.ShowPlayerName(entityID, m_NameResPath, "PlayerNameRoot");
+    }
+
+    private void StartUpdateRankListLoop() => StartLoop(ref m_CoroutineUpdateRankList, UpdateRankListLoop());
+
+    private void StopUpdateRankListLoop() => StopLoop(ref m_CoroutineUpdateRankList);
+
+    private IEnumerator UpdateRankListLoop()
+    {
+        var second = Wait.Seconds(1f);
+        while (true)
+        {
+            UpdateRankListImp();
+            yield return second;
+        }
+    }
+
+    private void UpdateRankListImp()
+    {
+        if (!m_IsRankListDirty)
+            return;
+
+        try
+        {
+            List<RankItem> rows = IsTeamBattle() ? GetTeamBattleSortedRankList() : GetSingleBattleSortedRankList();
+            UpdateMainPlayerCameraOrthographicSize();
+            m_ActionRankListUpdateNotify?.Invoke();
+            Top1Top2PositionGuideLoop(rows);
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    }
+
+    private void UpdateAccelerateBtnState(bool canAccelerate)
+    {
+        if (canAccelerate == m_CanAccelerateState)
+            return;
+
+        m_CanAccelerateState = canAccelerate;
+        UpdateAccelerateState?.Invoke(canAccelerate);
+    }
+}

@@ -1,0 +1,85 @@
+using Ostrel.BattleMSG;
+using Ostrel.Framework;
+using Ostrel.MSG;
+using static Ostrel.MSG.MessageCodec;
+
+namespace Ostrel;
+
+// The small messages that keep a body's shape, speeds, protection and score current.
+public sealed partial class Battle
+{
+    [Scripted]
+    public uint m_MVPEntityID;
+
+    private void OnMsgFrameEntityAdd(byte[] bytes)
+    {
+        var stream = new BytesStream(bytes);
+        for (int left = stream.ReadUInt16(); left > 0; left--)
+        {
+            uint entityID = stream.ReadEntityId();
+            List<Vector2> cells = ListPool<Vector2>.Rent();
+            for (int count = stream.ReadUInt16(); count > 0; count--)
+                cells.Add(new Vector2(stream.ReadInt16(), stream.ReadInt16()));
+            Models.AddAndDeleteBlocks(entityID, cells, null);
+            UpdateRankItem(entityID, cells.Count);
+            ListPool<Vector2>.Return(cells);
+        }
+    }
+
+    private static void OnMsgEntityBlockInfo8(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: false));
+
+    private static void OnMsgEntityBlockInfo16(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: true));
+
+    private static void AdoptCover(ServerCover cover) => Models.CombineBlockByServer(cover.EntityId, cover.Cells, cover.Squares);
+
+    private static void OnMsgFrameGearUpdate(byte[] bytes)
+    {
+        var stream = new BytesStream(bytes);
+        for (int left = stream.ReadUInt16(); left > 0; left--)
+        {
+            var update = GearUpdate.Read(stream);
+            Models.PlayerGearEffect(update.entityId, update.protectCount);
+        }
+    }
+
+    private static void OnMsgUpdateCoreBlockInfo(byte[] bytes)
+    {
+        var msg = Decode<SC_Update_Core_Block>(bytes);
+        Vector2 centre = new(Scaled(msg.coreBlockIndexX), Scaled(msg.coreBlockIndexY));
+        Models.UpdateCoreBlockInfoFromServer(msg.entityId, centre, msg.coreBlockSize);
+    }
+
+    private static void OnMsgSyncAccelerateCD(byte[] bytes)
+    {
+        var msg = Decode<SC_Sync_Spray_CD>(bytes);
+        Models.SetAccelerationCDTime(msg.entityId, msg.cd);
+    }
+
+    private static void OnMsgUpdateEntitySpeed(byte[] bytes)
+    {
+        var msg = Decode<SC_Update_Speed>(bytes);
+        (float moveSpeed, float rotateSpeed) = (Scaled(msg.moveSpeed), Scaled(msg.rotateSpeed));
+        Models.UpdateModelBaseSpeed(Models.MainPlayerEntityID, moveSpeed, rotateSpeed);
+        if (SystemConfig.IsPrintMoveRotatePreprocessingLog)
+            Log.Error($"Battle.OnMsgUpdateEntitySpeed:__________________moveSpeed {moveSpeed},rotateSpeed {rotateSpeed}");
+    }
+
+    /// <summary>The message names an entity, but the value always goes to the main player.</summary>
+    private static void OnMsgUpdateEntityTurnSmoothTime(byte[] bytes) =>
+        Models.UpdateModelTurnSmoothTime(Models.MainPlayerEntityID, Scaled(Decode<SC_Update_Turn_Duration>(bytes).turnDuration));
+
+    private static void OnMsgUpdateEntityProtectState(byte[] bytes)
+    {
+        var msg = Decode<SC_Update_God_Mode>(bytes);
+        Models.UpdateEntityProtectState(msg.entityId, msg.godMode);
+    }
+
+    private void OnMsgUpdateEntityKillDeathInfo(byte[] bytes)
+    {
+        var msg = Decode<SC_Update_Kill_Info>(bytes);
+        Room.mainPlayerDeathCount = msg.dieCount;
+        Room.mainPlayerKillCount = msg.killCount;
+    }
+
+    private void OnMsgMVP(byte[] bytes) => m_MVPEntityID = Decode<SC_Sync_Mvp>(bytes).entityId;
+}

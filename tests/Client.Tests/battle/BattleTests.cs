@@ -1,0 +1,147 @@
+using Ostrel.BattleMSG;
+using Ostrel.Engine.Graphics;
+using Ostrel.Framework;
+using Ostrel.MSG;
+using Ostrel.PracticeServer.Wire;
+using static Ostrel.Tests.ScriptedMatch;
+
+namespace Ostrel.Tests;
+
+public sealed class BattleTests : BattleFixture
+{
+    [Fact]
+    public void A_match_with_every_message_leaves_the_world_as_the_server_has_it()
+    {
+        Message[] all = [.. Opening(Now), .. Action(Now), Close()];
+        Assert.Equal(33, all.DistinctBy(message => message.Id).Count());
+
+        PlayUpToTheClose();
+        Send(Close());
+
+        Assert.Equal([22, 39, 113, 112, 101, 41], Game.HeardByScripts.Where(id => id != (int)ID.SC_SYNC));
+        Assert.Equal("9 true 30 2 Victim 1 2 1 12.5", Game.LuaText("""
+            battle:GetRoomID(), battle.m_IsGameOver, battle:GetMainPlayerBlockNum(), battle:GetMainPlayerRank(),
+            battle:GetEntityName(3), battle:GetRoomData().mainPlayerKillCount, battle:GetRoomData().mainPlayerDeathCount,
+            battle.m_MVPEntityID, battle:GetMainPlayerBaseMoveSpeed()
+            """));
+        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+        AssertNear(RivalPlace, Models.GetModel(Rival)!.Transform.Position.XY());
+        AssertNear(ItemPlace, Models.GetModel(Item)!.Transform.Position.XY());
+        Assert.Equal(30f, Models.GetModel(Rival)!.Angle, tolerance: 0.01f);
+        Assert.Equal((0.2f, 2), (MathF.Round(Models.GetModelUnit(Player)!.TurnSmoothTime, 3), Models.GetModelUnit(Item)!.m_GearProtectCount));
+        Assert.False(Battle.IsMainPlayerAccelerating() || Models.IsModelUnitExsit(Victim));
+
+        List<Vector2> foods = Game.DrawnFoods();
+        Assert.Equal(200 + 2 - 2 + 5, foods.Count);
+        Assert.Contains(foods, food => Vector2.Distance(food, new Vector2(44f, 58f)) < 0.001f);
+        Assert.DoesNotContain(foods, food => Vector2.Distance(food, new Vector2(24.5f, 73.05f)) < 0.001f);
+    }
+
+    [Fact]
+    public void Destroying_a_battle_gives_back_all_that_it_took()
+    {
+        string Census()
+        {
+            Game.StepSeconds(4);
+            return $"{Scenes.FindComponents<Transform>(includeInactive: true).Count} objects, {Scenes.TaskCount} tasks, "
+                + $"{Rendering.Stats.Meshes} meshes, {Driver.Query<ResourceModule>()}";
+        }
+
+        string PlayAndDestroy(bool whileLoading)
+        {
+            if (whileLoading)
+                Game.Deliver(Opening(Now));
+            else
+                PlayUpToTheClose();
+            Game.RunLua("BattleManager.DestroyBattle(battle)");
+            return Census();
+        }
+
+        string bundles = Driver.Query<ResourceModule>()!.ToString();
+
+        // The first match also makes the singletons, which stay.
+        string afterFirst = PlayAndDestroy(whileLoading: false);
+        foreach (bool whileLoading in new[] { false, true })
+        {
+            Game.StartBattle();
+            Assert.Equal(afterFirst, PlayAndDestroy(whileLoading));
+        }
+
+        Assert.EndsWith(bundles, afterFirst);
+        Assert.Empty(Scenes.FindComponents<Model>(includeInactive: true));
+        Assert.Null(BattleManager.CurrentBattle);
+        Assert.All(Opening(Now).Concat(Action(Now)), message => Assert.False(Game.Net.TriggerMsgEvent((int)message.Id, message.Body)));
+    }
+
+    [Fact]
+    public void Messages_that_are_cut_short_or_garbled_leave_a_running_client()
+    {
+        PlayUpToTheClose();
+        var random = new Random(6);
+        foreach (Message message in Opening(Now).Concat(Action(Now)))
+        {
+            for (int length = 0; length < message.Body.Length; length++)
+                Game.Deliver(message with { Body = message.Body[..length] });
+            for (int round = 0; round < 12; round++)
+            {
+                byte[] noise = new byte[random.Next(1, 60)];
+                random.NextBytes(noise);
+                Game.Deliver(message with { Body = noise });
+            }
+            Game.Step();
+        }
+
+        Game.RunLua("battle:Clear()");
+        Game.WaitForCovers();
+        Game.StepSeconds(2);
+        Assert.NotEmpty(Game.Log.TakeErrors());
+
+        PlayUpToTheClose();
+        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
+        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+    }
+
+    [Fact]
+    public void A_few_bytes_cannot_ask_for_unbounded_work()
+    {
+        Game.Deliver(
+            Start(Now),
+            new(ID.SC_FLUSH_FOOD, new SC_Flush_Food { count = Battle.MaxFoodsPerFlush + 1 }),
+            Records.Items(new GearInfo { entityId = Item, size = 1025 }),
+            Records.CellsLost(new EntityUpdate { delList = [.. Enumerable.Repeat(new GeneratedBlock(0, 0, 255), 17)] }),
+            new(ID.SC_STARTGAME, new SC_StartGame { mapWidth = 1, mapHeight = 100 }),
+            new(ID.SC_FLUSH_FOOD, new SC_Flush_Food { count = 1 }));
+
+        Assert.Equal(4, Game.Log.TakeErrors().Count(error => error.Message.Contains("is refused")));
+        Assert.Empty(Game.DrawnFoods());
+        Assert.False(Models.IsModelUnitExsit(Item));
+    }
+
+    [Fact]
+    public void Whole_records_before_a_broken_one_stay_and_only_an_unguarded_failure_reaches_the_scripts()
+    {
+        Message three = Records.Bodies([.. Enumerable.Range(1, 3).Select(id => Body((uint)id, "", PlayerPlace, edge: 1))]);
+
+        Game.Deliver(new Message(ID.SC_STARTGAME, new SC_StartGame { code = 1, roomId = 5 }));
+        Game.Deliver(new Message(ID.SC_FLUSH_FOOD, new SC_Flush_Food { count = 1 }));
+        Game.Deliver(Start(Now), three with { Body = three.Body[..^1] });
+
+        Game.Log.TakeError("no room yet");
+        Assert.Single(Game.Log.TakeErrors());
+        Assert.Equal([22, 53, 22], Game.HeardByScripts);
+        Assert.Equal([true, true, false], new uint[] { 1, 2, 3 }.Select(Models.IsModelUnitExsit));
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
+
+    private void PlayUpToTheClose()
+    {
+        Send(Opening(Now));
+        Game.StepSeconds(0.5);
+        Game.WaitForCovers();
+        Send(Action(Now));
+        Game.WaitForCovers();
+        Game.StepSeconds(1.5);
+        Array.ForEach(Errors, error => Game.Log.TakeError(error));
+    }
+}
