@@ -7,6 +7,10 @@ namespace Ostrel.Engine.Lua;
 // The one way from Lua into managed code, and the few functions that Prelude.lua is given.
 public sealed unsafe partial class LuaState
 {
+    // The statuses beside true and false, as Prelude.lua numbers them.
+    private const int YieldStatus = 0;
+    private const int FailedStatus = 1;
+
     private static readonly NativeFunction[] s_preludeArguments =
     [
         new("resolve", Resolve, RaisesFailures: true),
@@ -20,7 +24,10 @@ public sealed unsafe partial class LuaState
 
     private static LuaStack StackOf(nint thread) => new(GCHandle<LuaState>.FromIntPtr(OwnerOf(thread)).Target, thread);
 
-    /// <summary>Returns true and the results, false and an error to raise, or 0 to yield. No exception may leave it.</summary>
+    /// <summary>
+    /// Returns true and the results, false and an error to raise, <see cref="YieldStatus"/>, or <see cref="FailedStatus"/>
+    /// with the texts for the script and the log. No exception may leave it.
+    /// </summary>
     [UnmanagedCallersOnly]
     private static int Dispatch(nint thread)
     {
@@ -34,7 +41,7 @@ public sealed unsafe partial class LuaState
             int results = function.Body(stack);
             if (results == NativeFunction.Yield)
             {
-                stack.PushInteger(0);
+                stack.PushInteger(YieldStatus);
                 return 1;
             }
             stack.PushBoolean(true);
@@ -71,13 +78,12 @@ public sealed unsafe partial class LuaState
             return 2;
         }
 
-        // Scripts seldom look at what a call returns, so the log must.
-        string report = $"{function.Name}: {summary}{known?.Detail}\n{stack.Traceback()}";
-        Log.Write(LogType.Error, report, known is null ? failure.StackTrace : "");
-        stack.PushBoolean(true);
-        stack.PushBoolean(false);
+        // The wrapper adds the script's traceback, because building one can itself raise an error.
+        stack.PushInteger(FailedStatus);
         stack.PushText(known?.Message ?? failure.ToString());
-        return 3;
+        stack.PushText($"{function.Name}: {summary}{known?.Detail}");
+        stack.PushText(known is null ? failure.StackTrace ?? "" : "");
+        return 4;
     }
 
     /// <summary>(class, name, isStatic) gives the method, the getter and the setter, each nil where there is none.</summary>
@@ -104,9 +110,10 @@ public sealed unsafe partial class LuaState
         return 2;
     }
 
+    /// <summary>(type, message [, native stack trace]).</summary>
     private static int WriteLog(LuaStack stack)
     {
-        Log.Write((LogType)stack.ToInteger(1), stack.ToText(2), stackTrace: "");
+        Log.Write((LogType)stack.ToInteger(1), stack.ToText(2), stackTrace: stack.ToText(3));
         return 0;
     }
 

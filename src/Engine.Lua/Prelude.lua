@@ -10,13 +10,19 @@ local concat, gmatch, match, traceback = table.concat, string.gmatch, string.mat
 local resume, statusOf, yield = coroutine.resume, coroutine.status, coroutine.yield
 
 local LOG_ERROR <const>, LOG_INFO <const> = 0, 3
+local YIELD <const>, FAILED <const> = 0, 1
 local OPERATORS <const> = { "__add", "__sub", "__mul", "__div", "__unm" }
 
 -- Always reached by tail calls, which makes level 2 the script that made the call.
 local function finish(status, ...)
     if status == true then return ... end
-    if status then return yield() end
-    error((...), 2)
+    if status == YIELD then return yield() end
+    if status ~= FAILED then error((...), 2) end
+
+    -- Scripts seldom look at what a call returns, so the log must.
+    local message, report, nativeTrace = ...
+    nativeLog(LOG_ERROR, traceback(report, 2), nativeTrace)
+    return false, message
 end
 
 local function wrap(native)

@@ -23,6 +23,18 @@ public sealed class LuaStateTests : LuaFixture
     }
 
     [Fact]
+    public void A_call_that_fails_at_any_depth_is_reported_without_a_jump_over_native_code()
+    {
+        // A traceback this long outgrows Lua's small buffer, and closing the larger one takes a call, which can overflow.
+        string name = new('f', 200);
+        Lua.DoString($"local fail = Sample.Fail function {name}() fail() pcall({name}) end coroutine.wrap({name})()");
+
+        // A jump would skip the return from the coroutine to the main thread.
+        Assert.Equal("true", Show("select(2, coroutine.running())"));
+        Assert.Contains($"in function '{name}'", Game.Log.TakeErrors()[0].Message);
+    }
+
+    [Fact]
     public void Results_arrive_as_nothing_one_value_or_several()
     {
         LuaFunctionRef echo = Function("function(...) return ... end");

@@ -129,9 +129,6 @@ internal static unsafe partial class LuaApi
     public static partial void luaL_unref(nint L, int index, int reference);
 
     [LibraryImport(Library)]
-    public static partial void luaL_traceback(nint L, nint thread, byte* message, int level);
-
-    [LibraryImport(Library)]
     public static partial int lua_pcallk(nint L, int arguments, int results, int handler, nint context, nint continuation);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]

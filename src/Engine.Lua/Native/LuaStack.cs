@@ -131,13 +131,4 @@ internal readonly unsafe struct LuaStack(LuaState state, nint thread)
             code = code[Encoding.UTF8.Preamble.Length..];
         return luaL_loadbufferx(L, code, (nuint)code.Length, chunkName, mode: null) == Ok;
     }
-
-    /// <summary>The script calls that led to the running native function.</summary>
-    public string Traceback()
-    {
-        luaL_traceback(L, L, null, level: 1);
-        string traceback = ToText(-1);
-        Pop();
-        return traceback;
-    }
 }
