@@ -38,6 +38,20 @@ public sealed class GameModuleTests
         Assert.DoesNotContain(game.Log.Entries, entry => entry.Type == LogType.Warning);
     }
 
+    [Fact]
+    public void A_script_that_keeps_asking_for_a_reboot_is_started_again_once()
+    {
+        using var game = TestGame.WithScript("""
+            function __enter__(reason) print("entered", reason) end
+            function __update__() if stale then api.Reboot("stale") end end
+            """);
+
+        game.RunLua("stale = true");
+        game.Step(30);
+
+        Assert.Equal(["entered\tnil", "entered\tstale"], game.Log.Lines.Where(line => line.Contains("entered")));
+    }
+
     [Theory]
     [InlineData("error('plain')", "main:1: plain")]
     [InlineData("api.DelayRunAction(function() error('in a callback') end)", "in a callback")]

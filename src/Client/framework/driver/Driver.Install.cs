@@ -5,15 +5,17 @@ namespace Ostrel.Framework;
 // Installing, uninstalling and rebooting. Every phase reaches all modules before the next begins.
 public sealed partial class Driver
 {
+    private bool _isFullRebootUnderWay;
+
     /// <summary>Starts the install. If no module asks for more time, it is complete when this returns.</summary>
-    public void InstallAllModules() => StartTask(CoInstallAllModules());
+    public void InstallAllModules() => StartTask(nameof(CoInstallAllModules), CoInstallAllModules());
 
     /// <summary>Starts the install in the next frame.</summary>
     public void Run() => StartTask(OnLateRun());
 
     /// <summary>Stops modules in the next frame and starts them again in the one after.</summary>
     /// <param name="reason">Reaches the script entry as its argument.</param>
-    /// <param name="modules">Empty for a full uninstall and install.</param>
+    /// <param name="modules">Empty for a full uninstall and install. One that is under way serves later requests too.</param>
     public void Reboot(string? reason, params Module[] modules)
     {
         Arg = reason;
@@ -22,15 +24,13 @@ public sealed partial class Driver
 
     public IEnumerator OnLateReboot(Module[] modules)
     {
-        yield return null;
         if (modules.Length == 0)
         {
-            UnInstallAllModules();
-            yield return null;
-            InstallAllModules();
+            yield return CoRebootAll();
             yield break;
         }
 
+        yield return null;
         foreach (Module module in Enumerable.Reverse(modules))
         {
             module.Running = false;
@@ -51,6 +51,9 @@ public sealed partial class Driver
     /// <summary>Uninstalls at once, last module first. A step that throws leaves the rest undone.</summary>
     public void UnInstallAllModules()
     {
+        // An install that still waits for a module would otherwise go on beside the next one.
+        StopTask(nameof(CoInstallAllModules));
+
         Module[] modules = GetComponents<Module>();
         RunGuarded(modules, static module => module.RaisePrepareUnInstall());
         Loom.Release();
@@ -92,6 +95,25 @@ public sealed partial class Driver
     private IEnumerator OnLateRun()
     {
         yield return null;
+        InstallAllModules();
+    }
+
+    private IEnumerator CoRebootAll()
+    {
+        if (_isFullRebootUnderWay)
+            yield break;
+
+        _isFullRebootUnderWay = true;
+        try
+        {
+            yield return null;
+            UnInstallAllModules();
+            yield return null;
+        }
+        finally
+        {
+            _isFullRebootUnderWay = false;
+        }
         InstallAllModules();
     }
 
