@@ -54,12 +54,14 @@ public sealed class ContentFaultTests
             ("t/a.yaml", "include: t/_part"),
             ("t/b.yaml", "include: t/_part"),
             ("t/c.csv", ""),
-            ("t/C.txt", "")).Split('\n');
+            ("t/C.txt", ""),
+            ("t/d#2.txt", "")).Split('\n');
 
         Assert.Collection(
             faults,
             fault => Assert.Contains("_part.yaml:2: ", fault),
-            fault => Assert.Contains("packed as 't/c' too", fault));
+            fault => Assert.Contains("packed as 't/c' too", fault),
+            fault => Assert.Contains("d#2.txt: a name with '#'", fault));
     }
 
     [Fact]

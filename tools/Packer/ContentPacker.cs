@@ -70,6 +70,8 @@ public sealed class ContentPacker
     {
         if (_bundles.ContainsKey(recipe.Name))
             throw new ContentException(recipe.Sources[0].Path, $"another file is packed as '{recipe.Name}' too");
+        if (recipe.Name.AsSpan().ContainsAny("#?%"))
+            throw new ContentException(recipe.Sources[0].Path, "a name with '#', '?' or '%' could not be fetched from a patch server");
 
         PackedBundle? bundle = _cache.Find(recipe);
         if (bundle is null)
