@@ -45,7 +45,9 @@ public class ResourceMapping : Component
     {
         string[] parts = _path.Split(':');
         string? Part(int index) => parts.ElementAtOrDefault(index);
-        StartTask(_type switch
+
+        // A task of its own would end with the object's deactivation, and a page that is hidden at once would stay blank.
+        Driver.Query<ResourceModule>()?.StartTask(_type switch
         {
             Type.Image => CoLoadResource(parts[0], () => MappingImage(Part(1))),
             Type.Button => CoLoadResource(parts[0], () => MappingButton(Part(1), Part(2), Part(3))),
@@ -57,11 +59,9 @@ public class ResourceMapping : Component
 
     private IEnumerator CoLoadResource(string name, Action callback)
     {
-        if (Driver.Query<ResourceModule>() is not { } module)
-            yield break;
-
-        yield return _holder = module.Load(name, isAsync: true, preload: false);
-        callback();
+        yield return _holder = Driver.Query<ResourceModule>()!.Load(name, isAsync: true, preload: false);
+        if (this.IsAlive())
+            callback();
     }
 
     private void MappingImage(string? name)

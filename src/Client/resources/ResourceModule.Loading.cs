@@ -11,7 +11,7 @@ public sealed partial class ResourceModule
     private const string SceneGroup = "scene";
     private const string AtlasGroup = "atlas";
 
-    private readonly LinkedList<LoadTask> _taskQueue = [];
+    private readonly LinkedList<Task> _taskQueue = [];
     private readonly List<TaskHandle> m_ListCoLoadingLoop = [];
 
     /// <param name="arg">Called when the start-up is complete.</param>
@@ -27,6 +27,9 @@ public sealed partial class ResourceModule
         m_ListCoLoadingLoop.ForEach(StopTask);
         m_ListCoLoadingLoop.Clear();
     }
+
+    /// <summary>Gives no routine: assets are never loaded from anything but bundles.</summary>
+    public IEnumerator? CoLoadInEditor(Task task) => null;
 
     private static Atlas MakeAtlas(AssetBundle bundle, string name)
     {
@@ -56,12 +59,12 @@ public sealed partial class ResourceModule
             else
                 Log.Error($"ResourceModule:{holder.Path} dependency {needed[i]} load failed!");
         }
-        _taskQueue.AddLast(new LoadTask(hashedName, isAsync, holder));
+        _taskQueue.AddLast(new Task(hashedName, isAsync, holder));
     }
 
     private void CancelQueuedLoad(ResourceHolder holder)
     {
-        for (LinkedListNode<LoadTask>? node = _taskQueue.First; node is not null; node = node.Next)
+        for (LinkedListNode<Task>? node = _taskQueue.First; node is not null; node = node.Next)
         {
             if (node.Value.holder == holder)
             {
@@ -88,7 +91,7 @@ public sealed partial class ResourceModule
         }
     }
 
-    private IEnumerator CoLoadAssetBundle(LoadTask task)
+    private IEnumerator CoLoadAssetBundle(Task task)
     {
         ResourceHolder holder = task.holder;
         holder.State = LoadState.Loading;
@@ -97,7 +100,7 @@ public sealed partial class ResourceModule
 
         yield return CoOpenBundle(task);
 
-        string group = holder.Path.Split('/')[0];
+        string group = task.path.Split('/')[0];
         if (holder.Bundle is { } bundle && group != SceneGroup)
         {
             if (task.isAsync)
@@ -115,7 +118,7 @@ public sealed partial class ResourceModule
     }
 
     /// <summary>Gives the holder its bundle as soon as that is open, so that an uninstall at any moment finds it.</summary>
-    private IEnumerator CoOpenBundle(LoadTask task)
+    private IEnumerator CoOpenBundle(Task task)
     {
         string downloadPath = Setting.CacheBundleRoot + task.path;
         bool isPatched = Query<PatchModule>() is not null && File.Exists(downloadPath);
@@ -134,6 +137,7 @@ public sealed partial class ResourceModule
             yield return CoOpenBundle(task);
     }
 
+    /// <summary>A bundle that waits for a loading loop.</summary>
     /// <param name="path">The hashed name.</param>
-    private readonly record struct LoadTask(string path, bool isAsync, ResourceHolder holder);
+    public readonly record struct Task(string path, bool isAsync, ResourceHolder holder);
 }

@@ -73,7 +73,7 @@ public sealed partial class ResourceModule
         // A patch can be large, and the window must stay alive while it is hashed.
         string folder = Setting.CacheBundleRoot;
         bool IsUnusable(string name) => !packaged.Contains(name) && !AssetBundle.Matches(folder + name, patched.GetHash(name));
-        Task<string[]> check = Task.Factory.StartNew(
+        Task<string[]> check = Task<string[]>.Factory.StartNew(
             () => patched.AllBundles.Where(IsUnusable).ToArray(),
             CancellationToken.None,
             TaskCreationOptions.None,

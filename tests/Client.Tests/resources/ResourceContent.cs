@@ -14,6 +14,9 @@ internal static class ResourceContent
         ("probe/glow.yaml", "{type: Material, shader: Particles/Additive, texture: probe/spark}"),
         ("probe/gem.yaml", "SpriteRenderer: {sprite: 'atlas/probe:a', sharedMaterial: probe/glow}"),
         ("probe/note.txt", "note"),
+        ("probe/font.yaml", "{type: Font}"),
+        ("probe/clip.yaml", "{type: AnimationClip}"),
+        ("probe/controller.yaml", "{type: AnimatorController}"),
         ("scene/First.yaml", "Spawner: {SpriteRenderer: {sharedMaterial: probe/glow}}"),
         ("scene/Second.yaml", "Floor: {SpriteRenderer: {sprite: 'atlas/probe:b'}}"),
     ];

@@ -1,3 +1,4 @@
+using Ostrel.Engine.Animation;
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
@@ -206,6 +207,10 @@ public sealed class ResourceModuleTests : IDisposable
         Button button = Map<Button>(ResourceMapping.Type.Button, "atlas/probe:a::b", awakeState: false);
         RawImage raw = Map<RawImage>(ResourceMapping.Type.Texture, "probe/spark", awakeState: true);
         RawImage mismatched = Map<RawImage>(ResourceMapping.Type.Texture, Note, awakeState: false);
+        Text text = Map<Text>(ResourceMapping.Type.Font, "probe/font", awakeState: true);
+        ClipPlayer player = Map<ClipPlayer>(ResourceMapping.Type.Animation, "probe/clip", awakeState: true);
+        Animator animator = Map<Animator>(ResourceMapping.Type.Animator, "probe/controller", awakeState: true);
+        raw.SceneObject.SetActive(false);
 
         _game.Step(20);
 
@@ -213,6 +218,7 @@ public sealed class ResourceModuleTests : IDisposable
         Assert.Equal(("a", null, "b", true), (button.PressedSprite!.Name, button.HoverSprite, button.DisabledSprite!.Name, button.Enabled));
         Assert.Equal((4, true), (raw.Texture!.Width, raw.Enabled));
         Assert.Equal((null, false), (mismatched.Texture, mismatched.Enabled));
+        Assert.Equal(("font", "clip", "controller"), (text.Font!.Name, player.Clip!.Name, animator.Controller!.Name));
         Scenes.Switch("Other");
         AssertAllReleased();
     }
