@@ -19,6 +19,8 @@ internal sealed class DesktopHost(ApplicationPaths paths, IReadOnlyDictionary<st
 
     public IInputSource Input => window.Input;
 
+    public IAudioOutput Audio => window.Audio;
+
     public IReadOnlyDictionary<string, string> LaunchOptions => launchOptions;
 
     public void OpenUrl(string url)

@@ -29,6 +29,11 @@ public sealed class LaunchCommand
         Description = "Run without a window and without an audio device, at 60 frames a second.",
     };
 
+    private readonly Option<bool> _debug = new("--debug")
+    {
+        Description = "Show the frame rate, the traffic, the ping and the memory over the game.",
+    };
+
     private readonly Option<double?> _seconds = new("--seconds")
     {
         HelpName = "N",
@@ -60,7 +65,7 @@ public sealed class LaunchCommand
 
     public LaunchCommand() => Root = new RootCommand("Ostrel, an arena game of block bodies.")
     {
-        _data, _headless, _seconds, _screenshot, _size, _package, _values,
+        _data, _headless, _debug, _seconds, _screenshot, _size, _package, _values,
     };
 
     public RootCommand Root { get; }
@@ -83,7 +88,7 @@ public sealed class LaunchCommand
     {
         var defaults = new LaunchOptions();
         (int width, int height) = parsed.GetValue(_size) ?? (defaults.Width, defaults.Height);
-        return new LaunchOptions
+        var options = new LaunchOptions
         {
             Package = parsed.GetValue(_package) ?? defaults.Package,
             Data = parsed.GetValue(_data) ?? defaults.Data,
@@ -94,6 +99,7 @@ public sealed class LaunchCommand
             Height = height,
             Values = parsed.GetValue(_values) ?? defaults.Values,
         };
+        return parsed.GetValue(_debug) ? options.WithValue(Application.DebugOption, "true") : options;
     }
 
     private static string? ParsePath(ArgumentResult argument) =>

@@ -1,4 +1,5 @@
 using Ostrel.Engine.Assets;
+using Ostrel.Engine.Audio;
 using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
 
@@ -33,11 +34,13 @@ public sealed class GameLoop : IDisposable
         FramePasses.RunStarts();
         FramePasses.LateUpdate.Run();
 
+        Overlay.Run();
         UIFrame.Run();
         Rendering.DrawFrame();
 
         TaskRunner.ResumeDue(atEndOfFrame: true);
         DestructionQueue.Flush();
+        AudioMixer.EndFrame();
         Preferences.Save();
     }
 

@@ -9,6 +9,7 @@ public sealed partial class TestGame
     public Driver AddDriver(params Type[] modules)
     {
         Driver driver = Add<Driver>();
+        driver.Config._showFPS = driver.Config._showDebugConsole = driver.Config._showMemory = false;
         driver.SceneObject.AddComponent<ThreadCommunicationServer>();
         foreach (Type module in modules)
             driver.SceneObject.AddComponent(module);

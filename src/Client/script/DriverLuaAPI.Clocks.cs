@@ -37,4 +37,17 @@ public static partial class DriverLuaAPI
         var roundTrip = new TimeSpan(Time.Clock.GetUtcNow().UtcTicks - (ctime & TicksMask));
         TimeManager.Instance.SetCurrentServerDateTime(TimeManager.ParseServerMilliSecond(stime) + roundTrip / 2);
     }
+
+    /// <summary>Shows half the round trip to the main server in the frame-rate window, if there is one.</summary>
+    /// <param name="ctime">The <see cref="GetPassMilliSecondFromGameStart"/> with which the ping was stamped.</param>
+    [Scripted]
+    public static void OnMsgUCPing(uint ctime)
+    {
+        if (!DebugFPSUI.HasInstance())
+            return;
+
+        DebugFPSUI overlay = DebugFPSUI.Instance;
+        float ping = unchecked(GetPassMilliSecondFromGameStart() - ctime) * 0.5f;
+        ThreadCommunicationServer.RunAction(() => overlay.UCServerPing = MathF.Ceiling(ping));
+    }
 }

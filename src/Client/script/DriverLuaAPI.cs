@@ -93,6 +93,7 @@ public static partial class DriverLuaAPI
     [Scripted]
     public static void ReleaseMemory()
     {
+        SoundManager.Instance.Clear();
         MaterialManager.Clear();
         ScriptThread.DoActionDelayFrame(FreeUnusedMemory, 1);
     }

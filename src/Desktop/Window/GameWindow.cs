@@ -5,7 +5,7 @@ using static SDL.SDL3;
 
 namespace Ostrel.Desktop;
 
-/// <summary>The window with its OpenGL context and its input. In a headless run it exists only to draw a screenshot, unseen.</summary>
+/// <summary>The window with its OpenGL context, input and sound. In a headless run it exists only to draw a screenshot, unseen.</summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
     private const string Title = "Ostrel";
@@ -43,6 +43,8 @@ internal sealed unsafe class GameWindow : IDisposable
     public GLBackend Graphics { get; }
 
     public WindowInput Input { get; }
+
+    public DeviceAudio Audio { get; } = new();
 
     /// <summary>The frames a second to hold the game to.</summary>
     public double FrameRate => Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _refreshRate * RefreshMargin;
@@ -89,6 +91,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
+        Audio.Dispose();
         SDL_GL_DestroyContext(_context);
         SDL_DestroyWindow(_window);
         SDL_Quit();

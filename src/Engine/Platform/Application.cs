@@ -6,6 +6,9 @@ public static class Application
     [Scripted]
     public const string Identifier = "ostrel.client";
 
+    /// <summary>The launch option behind <see cref="IsDebugRun"/>; any value will do.</summary>
+    public const string DebugOption = "debug";
+
     private static IHost? s_host;
     private static int s_mainThreadId;
     private static volatile bool s_quitRequested;
@@ -18,6 +21,9 @@ public static class Application
 
     /// <summary>True from the quit hooks on.</summary>
     public static bool IsQuitting { get; internal set; }
+
+    /// <summary>Whether the program was started for development, with its aids on show.</summary>
+    public static bool IsDebugRun => GetLaunchOption(DebugOption) is not null;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
 

@@ -19,9 +19,13 @@ public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : I
 
     public HeadlessInput Input { get; } = new();
 
+    public HeadlessAudio Audio { get; } = new();
+
     public IReadOnlyDictionary<string, string> LaunchOptions { get; set; } = new Dictionary<string, string>();
 
     IInputSource IHost.Input => Input;
+
+    IAudioOutput IHost.Audio => Audio;
 
     public void OpenUrl(string url) => Log.Info($"There is no browser to open {url}");
 }

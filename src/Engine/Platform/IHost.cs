@@ -20,6 +20,8 @@ public interface IHost
 
     IInputSource Input { get; }
 
+    IAudioOutput Audio { get; }
+
     /// <summary>What the command line has to say to the game, by name.</summary>
     IReadOnlyDictionary<string, string> LaunchOptions { get; }
 

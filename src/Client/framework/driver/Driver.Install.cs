@@ -119,6 +119,7 @@ public sealed partial class Driver
 
     private IEnumerator CoInstallAllModules()
     {
+        RefreshConfigState();
         ParseVersion();
 
         Module[] modules = GetComponents<Module>();

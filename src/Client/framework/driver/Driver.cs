@@ -41,6 +41,8 @@ public sealed partial class Driver : Component
         Instance = this;
         _config._localAssetBundleMode = true;
         _config._loadLuaFromAssetBundle = true;
+        if (Application.IsDebugRun)
+            _config._showFPS = _config._showMemory = true;
         MyLogger.Init();
     }
 
@@ -52,15 +54,20 @@ public sealed partial class Driver : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (Instance != this)
+            return;
+
+        Instance = null;
+
+        // Not in the quit hook, which comes before the modules' own: what the scripts log on the way out belongs in the file.
+        if (Application.IsQuitting)
+            MyLogger.Release();
     }
 
     protected override void OnApplicationQuit()
     {
         if (CombineBlockCalculator.HasInstance())
             CombineBlockCalculator.Instance.Destroy();
-        MyLogger.Release();
     }
 
     [StaticReset]

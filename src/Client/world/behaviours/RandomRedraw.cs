@@ -13,7 +13,7 @@ public abstract class RandomRedraw : Component
     public float m_LoopTime = 1f;
 
     /// <summary>A vector whose components are drawn one by one.</summary>
-    protected static Vector3 Between(Vector3 min, Vector3 max) =>
+    public static Vector3 Between(Vector3 min, Vector3 max) =>
         new(GameRandom.Range(min.X, max.X), GameRandom.Range(min.Y, max.Y), GameRandom.Range(min.Z, max.Z));
 
     protected abstract void Draw();

@@ -1,10 +1,11 @@
 using System.Collections;
 using Ostrel.Engine.Animation;
+using Ostrel.Engine.Audio;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel;
 
-/// <summary>Restarts the animators and particle systems of an effect, once or at a fixed period.</summary>
+/// <summary>Restarts the sounds, animators and particle systems of an effect, once or at a fixed period.</summary>
 public sealed class EffectLoopPlayer : Component
 {
     /// <summary>The object that is shown and replayed; this one if none is set.</summary>
@@ -51,10 +52,13 @@ public sealed class EffectLoopPlayer : Component
 
         SceneObject target = m_Target = m_Target.OrNull() ?? SceneObject;
         target.SetActive(true);
+        AudioSource[] sounds = target.GetComponentsInChildren<AudioSource>(includeInactive: true);
         Animator[] animators = target.GetComponentsInChildren<Animator>(includeInactive: true);
         ParticleSystem[] particles = target.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         do
         {
+            foreach (AudioSource sound in sounds)
+                sound.Play();
             foreach (Animator animator in animators)
                 animator.OrNull()?.Restart();
             foreach (ParticleSystem system in particles)

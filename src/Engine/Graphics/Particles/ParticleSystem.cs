@@ -95,7 +95,8 @@ public sealed partial class ParticleSystem : Renderer
 
     private void BeginEmitting()
     {
-        if (!IsEmitting && IsActiveAndEnabled)
+        // An earlier enable hook of the same activation may ask before this system has had its own.
+        if (!IsEmitting && Enabled && SceneObject.ActiveInHierarchy && !IsDying)
             (IsEmitting, PlaybackTime, _delayLeft, _owedParticles) = (true, 0f, StartDelay, 0f);
     }
 

@@ -11,6 +11,12 @@ public static class Input
     private static readonly List<InputEvent> s_events = [];
     private static readonly HashSet<Key> s_heldKeys = [];
 
+    /// <summary>
+    /// Raised for each key press before anything else sees it, which spares a listener from asking in every frame. One
+    /// that returns true has taken the press: it is not among the frame's events.
+    /// </summary>
+    public static event Predicate<Key>? Shortcut;
+
     /// <summary>This frame's events, in the order in which they happened.</summary>
     public static ReadOnlySpan<InputEvent> Events => CollectionsMarshal.AsSpan(s_events);
 
@@ -54,6 +60,7 @@ public static class Input
     {
         s_events.Clear();
         Application.Host.Input.Poll(s_events);
+        OfferShortcuts();
         foreach (ref readonly InputEvent happened in Events)
         {
             switch (happened.Kind)
@@ -65,6 +72,32 @@ public static class Input
                 case var _ when happened.PointerId == MouseId: MousePosition = happened.Position; break;
             }
         }
+    }
+
+    private static void OfferShortcuts()
+    {
+        for (int i = 0; i < s_events.Count; i++)
+        {
+            if (s_events[i] is { Kind: InputEventKind.KeyDown, IsRepeat: false } press && IsTaken(press.Key))
+                s_events.RemoveAt(i--);
+        }
+    }
+
+    private static bool IsTaken(Key key)
+    {
+        try
+        {
+            foreach (Predicate<Key> listener in Delegate.EnumerateInvocationList(Shortcut))
+            {
+                if (listener(key))
+                    return true;
+            }
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+        return false;
     }
 
     private static bool HasHappened(InputEventKind kind, Key key)
@@ -82,6 +115,7 @@ public static class Input
     {
         s_events.Clear();
         s_heldKeys.Clear();
+        Shortcut = null;
         (MousePosition, Composition, IsEnteringText) = (null, "", false);
     }
 }

@@ -1,0 +1,87 @@
+using System.Buffers.Binary;
+using NVorbis;
+
+namespace Ostrel.Engine.Audio;
+
+/// <summary>Reads Ogg Vorbis files.</summary>
+internal static class OggReader
+{
+    private const int PageHeaderSize = 27;
+    private const int FlagsOffset = 5;
+    private const int ChecksumOffset = 22;
+    private const byte LastPageFlag = 4;
+
+    private static readonly uint[] s_checksumSteps = [.. Enumerable.Range(0, 256).Select(ChecksumStep)];
+
+    public static bool Recognizes(ReadOnlySpan<byte> file) => file.StartsWith("OggS"u8);
+
+    /// <exception cref="InvalidDataException">The file is damaged, or holds something other than Vorbis.</exception>
+    public static Waveform Read(byte[] file)
+    {
+        // The decoder skips bad pages without a word, which would turn a damaged file into a shorter sound.
+        if (!IsWhole(file))
+            throw new InvalidDataException("the Ogg file is damaged or cut short");
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(file, writable: false));
+            return Decode(reader);
+        }
+        catch (Exception failure) when (failure is not InvalidDataException)
+        {
+            throw new InvalidDataException("the Ogg file holds no Vorbis sound that can be decoded", failure);
+        }
+    }
+
+    private static Waveform Decode(VorbisReader reader)
+    {
+        long total = checked(reader.TotalSamples * reader.Channels);
+        Waveform.CheckShape(total, reader.Channels, reader.SampleRate);
+        short[] samples = new short[total];
+        float[] levels = new float[4096];
+        int filled = 0;
+        while (filled < total && reader.ReadSamples(levels, 0, (int)Math.Min(levels.Length, total - filled)) is > 0 and var count)
+        {
+            foreach (float level in levels.AsSpan(0, count))
+                samples[filled++] = Waveform.ToSample(level);
+        }
+        Array.Resize(ref samples, filled);
+        return new Waveform(samples, reader.Channels, reader.SampleRate);
+    }
+
+    /// <summary>Whether sound pages follow each other up to the one that ends the stream. A tag may come after that.</summary>
+    private static bool IsWhole(ReadOnlySpan<byte> rest)
+    {
+        while (rest.Length >= PageHeaderSize && Recognizes(rest))
+        {
+            int segments = rest[PageHeaderSize - 1];
+            int length = PageHeaderSize + segments;
+            foreach (byte segmentLength in rest[PageHeaderSize..Math.Min(length, rest.Length)])
+                length += segmentLength;
+
+            if (length > rest.Length || Checksum(rest[..length]) != BinaryPrimitives.ReadUInt32LittleEndian(rest[ChecksumOffset..]))
+                return false;
+            if ((rest[FlagsOffset] & LastPageFlag) != 0)
+                return true;
+            rest = rest[length..];
+        }
+        return false;
+    }
+
+    /// <summary>A page's CRC-32, in which its own four bytes count as zero.</summary>
+    private static uint Checksum(ReadOnlySpan<byte> page)
+    {
+        uint sum = 0;
+        for (int i = 0; i < page.Length; i++)
+            sum = (sum << 8) ^ s_checksumSteps[(sum >> 24) ^ (i is >= ChecksumOffset and < ChecksumOffset + 4 ? 0u : page[i])];
+        return sum;
+    }
+
+    private static uint ChecksumStep(int value)
+    {
+        const uint Polynomial = 0x04C11DB7;
+        uint sum = (uint)value << 24;
+        for (int bit = 0; bit < 8; bit++)
+            sum = (sum << 1) ^ (sum >> 31) * Polynomial;
+        return sum;
+    }
+}

@@ -1,0 +1,71 @@
+using Ostrel.Engine.Assets;
+using Ostrel.Engine.Audio;
+
+namespace Ostrel.Tests;
+
+public sealed class AudioFileTests
+{
+    /// <summary>Half a second of a sine at half scale on the left, and silence on the right.</summary>
+    private static byte[] Ogg => File.ReadAllBytes(Repository.PathOf("tests/Engine.Tests/Audio/left-441hz.ogg"));
+
+    internal static Waveform Decode(byte[] file) =>
+        (Waveform)new AssetEntry("tone", AssetKind.Of<AudioKind>(), file, new DataMap("tone", [])).Decode();
+
+    [Theory]
+    [InlineData(8, 1, "C040")]
+    [InlineData(16, 1, "004000C0")]
+    [InlineData(24, 1, "0000400000C0")]
+    [InlineData(32, 1, "00000040000000C0")]
+    [InlineData(32, 3, "0000003F000000BF")]
+    public void Every_plain_sample_format_gives_the_same_sound(int bits, int encoding, string data)
+    {
+        Waveform sound = Decode(WavFile.Of(Convert.FromHexString(data), bits, encoding, channels: 2, rate: 44100));
+
+        Assert.Equal((2, 44100, 1), (sound.Channels, sound.SampleRate, sound.FrameCount));
+        Assert.Equal([16384, -16384], sound.Samples);
+    }
+
+    [Fact]
+    public void An_ogg_file_plays_at_its_pitch_on_its_own_channel()
+    {
+        using var game = TestGame.Empty();
+        var clip = new AudioClip(Decode(Ogg));
+
+        game.Add<AudioSource>().PlayOneShot(clip);
+        float[] heard = game.Listen(frames: 24);
+
+        Assert.Equal(0.5f, clip.Length);
+        for (int frame = 2000; frame < heard.Length / 2; frame++)
+        {
+            Assert.Equal(0.5 * Math.Sin(Math.Tau * 441 * frame / IAudioFeed.SampleRate), heard[2 * frame], tolerance: 0.04);
+            Assert.Equal(0, heard[2 * frame + 1], tolerance: 0.04);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_is_cut_short_or_altered_anywhere_is_refused()
+    {
+        foreach (byte[] file in new[] { Ogg, WavFile.Of(new byte[64]) })
+        {
+            for (int length = 0; length < file.Length; length += 1 + length / 16)
+                Assert.Throws<ContentException>(() => Decode(file[..length]));
+        }
+
+        byte[] ogg = Ogg;
+        for (int at = 0; at < ogg.Length; at += 1 + at / 16)
+            Assert.Throws<ContentException>(() => Decode([.. ogg[..at], (byte)~ogg[at], .. ogg[(at + 1)..]]));
+    }
+
+    [Theory]
+    [InlineData(12, 4, 2, 1, 8000, "compressed")]
+    [InlineData(12, 16, 1, 6, 8000, "mono or stereo")]
+    [InlineData(12, 16, 1, 0, 8000, "mono or stereo")]
+    [InlineData(12, 16, 1, 1, 0, "rate")]
+    [InlineData(0, 16, 1, 1, 8000, "empty")]
+    public void A_sound_that_cannot_be_played_says_why(int bytes, int bits, int encoding, int channels, int rate, string reason)
+    {
+        byte[] file = WavFile.Of(new byte[bytes], bits, encoding, channels, rate);
+
+        Assert.Contains(reason, Assert.Throws<ContentException>(() => Decode(file)).Message);
+    }
+}
