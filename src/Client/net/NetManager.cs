@@ -57,7 +57,9 @@ public sealed partial class NetManager
     public void SetKcpMode(bool isKcp, uint conv) => (m_IsKcp, m_KcpConv) = (isKcp, conv);
 
     /// <summary>Connects, silently closing an earlier connection. No callback runs inside this call.</summary>
-    /// <param name="networkDisconnectAction">Runs when the connection is lost, never when it is closed from this side.</param>
+    /// <param name="networkDisconnectAction">
+    /// Runs when the connection is lost, never when it is closed from this side. KCP keeps trying until it is disconnected.
+    /// </param>
     /// <param name="receiveAction">Gets (id, body, length). Without it, nothing is dispatched on the main thread.</param>
     [Scripted]
     public void AsyncConnect(

@@ -16,6 +16,8 @@ public sealed partial class NetModule : Module
     /// <summary>The running requests that have shown the waiting indicator, and owe it one hide each.</summary>
     private readonly HashSet<WebRequest> _waitingSet = [];
 
+    private TaskHandle? _pump;
+
     private RequestTasks Requests => field ??= new RequestTasks(this);
 
     /// <summary>Fetches a text.</summary>
@@ -36,13 +38,13 @@ public sealed partial class NetModule : Module
     {
         Requests.CancelAbandoned();
         _downloadLoop = StartTask(CoDownloadLoop());
-        CallRepeatedly(CoRecvLoop, delay: 0f, PumpInterval);
+        _pump = StartTask(CoPump());
     }
 
     public override void UnInstalled()
     {
         StopTask(_downloadLoop);
-        CancelCalls(CoRecvLoop);
+        StopTask(_pump);
         FailQueuedDownloads();
         foreach (WebRequest request in _waitingSet.ToArray())
             HideWaiting(request);
@@ -54,6 +56,18 @@ public sealed partial class NetModule : Module
         StopAllTasks();
         Requests.CancelAbandoned();
         NetManager.CloseAll();
+    }
+
+    /// <summary>In real time: the servers do not slow down or stop with the game's time scale.</summary>
+    private IEnumerator CoPump()
+    {
+        for (float untilDue = 0f; ; untilDue = MathF.Max(untilDue + PumpInterval, 0f))
+        {
+            do
+                yield return null;
+            while ((untilDue -= Time.UnscaledDeltaTime) > 0f);
+            CoRecvLoop();
+        }
     }
 
     private void Start(WebRequest request, float timeout, bool showWaiting, Action<bool, string>? callback)

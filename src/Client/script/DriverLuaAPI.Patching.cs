@@ -36,7 +36,9 @@ public static partial class DriverLuaAPI
     public static void DownloadPatch(string baseUrl, LuaFunctionRef? fn) => LogFailure(
         () => Driver.Query<PatchModule>()?.DownloadPatch(baseUrl, (state, progress, text) =>
         {
-            fn?.Call(state, progress, text);
+            // A reboot fails the files that are still queued, after the scripts have been closed.
+            if (fn is { IsValid: true })
+                fn.Call(state, progress, text);
             if (state is PatchModule.AllSaved or PatchModule.SomeFailed)
                 LuaRef.Release(ref fn);
         }));

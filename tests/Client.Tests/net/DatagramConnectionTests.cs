@@ -59,7 +59,7 @@ public sealed class DatagramConnectionTests : NetFixture
     }
 
     [Fact]
-    public void A_port_where_nobody_listens_is_a_lost_connection()
+    public void An_outage_is_reported_once_and_the_conversation_goes_on_after_it()
     {
         var server = new UdpPeer();
         NetManager manager = Connect(NetManager.CreateKCP(Conv), server.Port);
@@ -69,8 +69,16 @@ public sealed class DatagramConnectionTests : NetFixture
         manager.SendBuffer(2, null);
 
         Expect("lost");
+        RealTime.WaitUntil(
+            () => NetManager.GetTotalSendByteNum() >= 3 * (KCP.IKCP_OVERHEAD + ServerFrame.HeadLength), () => Game.Step());
+        Expect();
         Game.Log.TakeError("too large to send");
-        Assert.All(Game.Log.TakeErrors(), error => Assert.Contains("SocketException", error.Message));
+        Game.Log.TakeError("SocketException");
+
+        using var restarted = new UdpPeer(server.Port);
+        RealTime.WaitUntil(() => restarted.TryReceive() is not null, () => Game.Step());
+        restarted.Send(Push(0, ServerFrame.Build(7, [])));
+        Game.WaitUntil(() => Received is [(7, _)]);
     }
 
     [Fact]

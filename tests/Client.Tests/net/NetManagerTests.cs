@@ -144,6 +144,19 @@ public sealed class NetManagerTests : NetFixture
     }
 
     [Fact]
+    public void Messages_and_the_loss_arrive_while_game_time_stands_still()
+    {
+        Time.Scale = 0f;
+        Connect(NetManager.Create(), _server.Port);
+
+        using (TcpPeer peer = _server.Accept())
+            peer.Send(ServerFrame.Build(1, []));
+
+        Expect("lost");
+        Assert.Single(Received);
+    }
+
+    [Fact]
     public void An_idle_connection_costs_the_main_thread_no_allocation()
     {
         Connect(NetManager.Create(), _server.Port);

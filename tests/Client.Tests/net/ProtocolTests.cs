@@ -61,6 +61,18 @@ public sealed class ProtocolTests
     }
 
     [Fact]
+    public void A_body_full_of_unknown_fields_costs_in_proportion_to_its_length()
+    {
+        byte[] body = [0x08, 5, .. Enumerable.Range(0, 50_000).SelectMany(i => new byte[] { 0x78, (byte)(i % 128) })];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ping = MessageCodec.Decode<SC_Ping>(body);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200 * body.Length);
+        Assert.Equal(body, MessageCodec.Encode(ping));
+    }
+
+    [Fact]
     public void No_body_reads_as_zeros_and_a_cut_one_throws()
     {
         Assert.True(MessageCodec.Decode<SC_Rank_Info>(null) is { mvpEid: 0, info: [] });

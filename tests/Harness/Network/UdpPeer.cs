@@ -10,10 +10,11 @@ public sealed class UdpPeer : IDisposable
     private readonly byte[] _buffer = new byte[ushort.MaxValue];
     private EndPoint _sender = new IPEndPoint(IPAddress.Any, 0);
 
-    public UdpPeer()
+    /// <param name="port">That of a peer that has gone, to take its place.</param>
+    public UdpPeer(int port = 0)
     {
         _socket.ReceiveBufferSize = 1024 * 1024;
-        _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
         Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
     }
 

@@ -12,7 +12,7 @@ public static class MessageCodec
 
     /// <summary>Every message class, by its name.</summary>
     public static IReadOnlyDictionary<string, Type> Types { get; } = typeof(ID).Assembly.GetTypes()
-        .Where(type => type.Namespace == typeof(ID).Namespace && type.IsSubclassOf(typeof(Extensible)))
+        .Where(type => type.IsSubclassOf(typeof(ExtensibleMessage)))
         .ToDictionary(type => type.Name);
 
     /// <summary>Writes every required field, the optional ones that are not zero, and unknown ones met in decoding.</summary>

@@ -4,13 +4,17 @@ namespace Ostrel;
 
 /// <summary>
 /// What the transports on UDP share: a socket tied to one peer, and its two pumps. There is no handshake, so connecting
-/// succeeds whether or not anybody listens. The send queue holds datagrams.
+/// succeeds whether or not anybody listens. A socket error is reported as a loss but ends nothing, because it may pass, as
+/// when the device changes networks. The send queue holds datagrams.
 /// </summary>
 public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWorker(tool)
 {
     protected const int MaxDatagramSize = ushort.MaxValue;
 
     private readonly byte[] m_RecvBuffer = new byte[MaxDatagramSize];
+
+    /// <summary>From a socket error until the peer is heard again, so that one outage is reported once.</summary>
+    private bool _isFailing;
 
     /// <summary>What is logged when <see cref="SplitPackets"/> throws.</summary>
     protected abstract string SplitFailedMessage { get; }
@@ -42,7 +46,11 @@ public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWor
     protected override void DoSend(Socket socket)
     {
         while (TryTakeOutgoing(int.MaxValue, out byte[]? datagram))
-            CountSent(socket.Send(datagram));
+        {
+            CountSent(socket.Send(datagram, SocketFlags.None, out SocketError error));
+            if (error != SocketError.Success)
+                ReportOutage(error);
+        }
     }
 
     /// <summary>Goes on for as long as datagrams wait: the socket drops what does not fit into its buffer.</summary>
@@ -54,8 +62,13 @@ public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWor
             if (error is SocketError.TimedOut or SocketError.WouldBlock)
                 return;
             if (error != SocketError.Success)
-                throw new SocketException((int)error);
+            {
+                ReportOutage(error);
+                Pause();
+                return;
+            }
 
+            Volatile.Write(ref _isFailing, false);
             CountReceived(size);
             try
             {
@@ -67,5 +80,14 @@ public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWor
                 LoseConnection();
             }
         }
+    }
+
+    private void ReportOutage(SocketError error)
+    {
+        if (!m_RunningSwitch || Interlocked.Exchange(ref _isFailing, true))
+            return;
+
+        MyLogger.ThreadLogException(new SocketException((int)error));
+        OnNetworkDisconnect();
     }
 }

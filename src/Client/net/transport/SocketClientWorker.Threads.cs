@@ -22,13 +22,11 @@ public abstract partial class SocketClientWorker
     /// <summary>What is logged when the socket has been released under a receive thread that would not stop.</summary>
     protected abstract string ClosedMessage { get; }
 
-    /// <summary>Writes out what is queued. A socket failure is thrown.</summary>
+    /// <summary>Writes out what is queued. A socket failure that is thrown ends the connection.</summary>
     protected abstract void DoSend(Socket socket);
 
-    /// <summary>Reads what has arrived, resting up to <see cref="m_ThreadSleepTime"/> for it. A socket failure is thrown.</summary>
+    /// <summary>Reads what has arrived, resting up to <see cref="m_ThreadSleepTime"/> for it. It fails as sending does.</summary>
     protected abstract void DoReceive(Socket socket);
-
-    protected virtual void OnSendFailed(Socket socket) => LoseConnection();
 
     /// <summary>Starts the send thread and the receive thread of a connected worker.</summary>
     protected void CreateThread()
@@ -71,7 +69,7 @@ public abstract partial class SocketClientWorker
     }
 
     /// <summary>Says goodbye to the peer, and frees a thread that is blocked on the socket.</summary>
-    protected static void ShutDown(Socket? socket)
+    private static void ShutDown(Socket? socket)
     {
         try
         {
@@ -113,7 +111,9 @@ public abstract partial class SocketClientWorker
                 return;
 
             MyLogger.ThreadLogException(failure);
-            OnSendFailed(socket);
+
+            // The peer's last frames may still wait in the socket, so the loss is left to the receive thread.
+            ShutDown(socket);
         }
     }
 

@@ -36,7 +36,7 @@ public abstract partial class SocketClientWorker
     /// <summary>Told once how the attempt to connect has ended, unless the worker is closed first.</summary>
     public Action<bool>? OnConnectHandler { get; set; }
 
-    /// <summary>Told that the connection has failed, after the last frame that arrived has been taken.</summary>
+    /// <summary>Told that the connection has failed; where that ends it, after the last frame has been taken.</summary>
     public Action? OnDisconnectHandler { get; set; }
 
     /// <summary>Sees every frame on the receive thread, and returns true to keep it out of the queue.</summary>
@@ -50,7 +50,7 @@ public abstract partial class SocketClientWorker
         string ip, int port, Action<bool>? connectHandler, Action? disconnectHandler, int connectMillisecondsTimeout) =>
         throw new SystemException("SocketClientWorker.AsyncConnect: Not Imp");
 
-    /// <summary>True from a successful connect until the worker is closed or has reported a loss.</summary>
+    /// <summary>True from a successful connect until the worker is closed, or has given up and reported that.</summary>
     public virtual bool Connected() => _phase is Phase.Connected or Phase.Draining;
 
     /// <summary>Ends the threads and releases the socket, without telling any handler. What is still queued is not sent.</summary>

@@ -74,9 +74,6 @@ public sealed class TCPClientWorker(SocketMsgTool tool) : SocketClientWorker(too
         }
     }
 
-    /// <summary>The peer's last frames may still wait in the socket, so the loss is left to the receive thread.</summary>
-    protected override void OnSendFailed(Socket socket) => ShutDown(socket);
-
     protected override void DoReceive(Socket socket)
     {
         if (!socket.Poll(TimeSpan.FromMilliseconds(m_ThreadSleepTime), SelectMode.SelectRead))

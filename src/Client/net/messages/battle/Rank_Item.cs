@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>One line of the rank list.</summary>
 [ProtoContract]
-public sealed class Rank_Item : Extensible
+public sealed class Rank_Item : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint eid { get; set; }

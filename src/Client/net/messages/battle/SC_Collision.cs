@@ -4,4 +4,4 @@ namespace Ostrel.MSG;
 
 /// <summary>The player's body has collided.</summary>
 [ProtoContract]
-public sealed class SC_Collision : Extensible;
+public sealed class SC_Collision : ExtensibleMessage;

@@ -4,4 +4,4 @@ namespace Ostrel.MSG;
 
 /// <summary>The player has died.</summary>
 [ProtoContract]
-public sealed class SC_Die : Extensible;
+public sealed class SC_Die : ExtensibleMessage;

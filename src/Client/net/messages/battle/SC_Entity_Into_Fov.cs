@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>A body has come into view, with its motion and its rotation.</summary>
 [ProtoContract]
-public sealed class SC_Entity_Into_Fov : Extensible
+public sealed class SC_Entity_Into_Fov : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

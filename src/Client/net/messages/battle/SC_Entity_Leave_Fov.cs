@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>A body has gone out of view.</summary>
 [ProtoContract]
-public sealed class SC_Entity_Leave_Fov : Extensible
+public sealed class SC_Entity_Leave_Fov : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

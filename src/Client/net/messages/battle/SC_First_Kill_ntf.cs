@@ -5,7 +5,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The first kill of the match.</summary>
 [ProtoContract]
-public sealed class SC_First_Kill_ntf : Extensible
+public sealed class SC_First_Kill_ntf : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint killerEid { get; set; }

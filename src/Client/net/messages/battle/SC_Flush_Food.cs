@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>Has the client generate a run of food from a seed.</summary>
 [ProtoContract]
-public sealed class SC_Flush_Food : Extensible
+public sealed class SC_Flush_Food : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint startEntityId { get; set; }

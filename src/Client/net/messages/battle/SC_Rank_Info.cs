@@ -5,7 +5,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The rank list, best first.</summary>
 [ProtoContract]
-public sealed class SC_Rank_Info : Extensible
+public sealed class SC_Rank_Info : ExtensibleMessage
 {
     [ProtoMember(1)]
     public List<Rank_Item> info { get; } = [];

@@ -4,4 +4,4 @@ namespace Ostrel.MSG;
 
 /// <summary>The match is over.</summary>
 [ProtoContract]
-public sealed class SC_Room_Close : Extensible;
+public sealed class SC_Room_Close : ExtensibleMessage;

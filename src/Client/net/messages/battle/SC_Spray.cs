@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The answer to the player's acceleration: its cool-down and its end.</summary>
 [ProtoContract]
-public sealed class SC_Spray : Extensible
+public sealed class SC_Spray : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint cd { get; set; }

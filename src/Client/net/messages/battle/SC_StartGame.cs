@@ -5,7 +5,7 @@ namespace Ostrel.MSG;
 
 /// <summary>Opens the match: the player's entity, the room, its times and the seed of its food.</summary>
 [ProtoContract]
-public sealed class SC_StartGame : Extensible
+public sealed class SC_StartGame : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint code { get; set; }

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The cool-down of a body's acceleration.</summary>
 [ProtoContract]
-public sealed class SC_Sync_Spray_CD : Extensible
+public sealed class SC_Sync_Spray_CD : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

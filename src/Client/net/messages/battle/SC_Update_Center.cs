@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>A body has a new centre of rotation.</summary>
 [ProtoContract]
-public sealed class SC_Update_Center : Extensible
+public sealed class SC_Update_Center : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The place and size of a body's core.</summary>
 [ProtoContract]
-public sealed class SC_Update_Core_Block : Extensible
+public sealed class SC_Update_Core_Block : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>A body has become invulnerable, or is so no longer.</summary>
 [ProtoContract]
-public sealed class SC_Update_God_Mode : Extensible
+public sealed class SC_Update_God_Mode : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint entityId { get; set; }

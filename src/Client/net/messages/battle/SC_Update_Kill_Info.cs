@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The player's kills and deaths so far.</summary>
 [ProtoContract]
-public sealed class SC_Update_Kill_Info : Extensible
+public sealed class SC_Update_Kill_Info : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint killCount { get; set; }

@@ -5,7 +5,7 @@ namespace Ostrel.MSG;
 
 /// <summary>One player has killed another.</summary>
 [ProtoContract]
-public sealed class SC_kill_ntf : Extensible
+public sealed class SC_kill_ntf : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint killerEid { get; set; }

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The player steers: where the body is, how it moves and how it is to move.</summary>
 [ProtoContract]
-public sealed class CS_Move : Extensible
+public sealed class CS_Move : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public int time { get; set; }

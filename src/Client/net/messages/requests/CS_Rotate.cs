@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The player starts or stops turning.</summary>
 [ProtoContract]
-public sealed class CS_Rotate : Extensible
+public sealed class CS_Rotate : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public int time { get; set; }

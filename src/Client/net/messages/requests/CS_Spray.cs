@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The player asks to accelerate.</summary>
 [ProtoContract]
-public sealed class CS_Spray : Extensible
+public sealed class CS_Spray : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public int time { get; set; }

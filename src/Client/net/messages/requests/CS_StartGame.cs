@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>Asks the battle server for a place in a match.</summary>
 [ProtoContract]
-public sealed class CS_StartGame : Extensible
+public sealed class CS_StartGame : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public string roleName { get; set; } = "";

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>Asks the battle server for its time.</summary>
 [ProtoContract]
-public sealed class CS_Time_Req : Extensible
+public sealed class CS_Time_Req : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public long ctime { get; set; }

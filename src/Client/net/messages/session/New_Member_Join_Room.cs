@@ -5,7 +5,7 @@ namespace Ostrel.MSG;
 
 /// <summary>One member of the voice room.</summary>
 [ProtoContract]
-public sealed class New_Member_Join_Room : Extensible
+public sealed class New_Member_Join_Room : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public string gcMemberID { get; set; } = "";

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The battle server's answer to a debug command.</summary>
 [ProtoContract]
-public sealed class SC_Debug : Extensible
+public sealed class SC_Debug : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public string msg { get; set; } = "";

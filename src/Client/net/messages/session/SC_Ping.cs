@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The battle server's answer to a ping, with the ping's own stamp.</summary>
 [ProtoContract]
-public sealed class SC_Ping : Extensible
+public sealed class SC_Ping : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public uint ctime { get; set; }

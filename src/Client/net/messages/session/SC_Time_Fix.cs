@@ -4,4 +4,4 @@ namespace Ostrel.MSG;
 
 /// <summary>The battle server wants the client to ask for its time again.</summary>
 [ProtoContract]
-public sealed class SC_Time_Fix : Extensible;
+public sealed class SC_Time_Fix : ExtensibleMessage;

@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>The main server's time in milliseconds since 1970, with the stamp of the request.</summary>
 [ProtoContract]
-public sealed class SC_UC_Time_Ack : Extensible
+public sealed class SC_UC_Time_Ack : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public long ctime { get; set; }

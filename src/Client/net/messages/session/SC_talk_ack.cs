@@ -4,7 +4,7 @@ namespace Ostrel.MSG;
 
 /// <summary>Whether the player who asked may speak.</summary>
 [ProtoContract]
-public sealed class SC_talk_ack : Extensible
+public sealed class SC_talk_ack : ExtensibleMessage
 {
     [ProtoMember(1, IsRequired = true)]
     public bool request { get; set; }
