@@ -33,6 +33,33 @@ public abstract class LuaRef : IDisposable
         reference = null;
     }
 
+    /// <summary>Puts a reference into a field, and releases the one that was there.</summary>
+    public static void Replace<T>(ref T? reference, T? replacement)
+        where T : LuaRef
+    {
+        if (reference != replacement)
+            reference?.Release();
+        reference = replacement;
+    }
+
+    /// <summary>Releases a script value of any type, if it is a reference.</summary>
+    public static void ReleaseAny(object? value) => (value as LuaRef)?.Release();
+
+    /// <summary>Whether both stand for one script value. Each time a script passes a value, it makes a new reference.</summary>
+    public bool RefersToSame(LuaRef? other)
+    {
+        if (!IsValid || other is not { IsValid: true } || other.State != State)
+            return false;
+
+        LuaStack stack = State.Stack;
+        stack.Reserve();
+        stack.PushRegistered(_slot);
+        stack.PushRegistered(other._slot);
+        bool same = LuaApi.lua_rawequal(stack.L, -1, -2) != 0;
+        LuaApi.lua_settop(stack.L, -3);
+        return same;
+    }
+
     /// <summary>Lets go of the value. Releasing twice does no harm.</summary>
     public void Release() => Dispose();
 

@@ -19,6 +19,27 @@ public static class ScriptBindings
         typeof(UITableImageBtn),
 
         // Control handles
+        typeof(UILuaControlHandle),
+        typeof(UILuaButtonHandle),
+        typeof(UILuaPointerHandle),
+        typeof(UILuaToggleHandle),
+        typeof(UILuaSliderHandle),
+        typeof(UILuaScrollbarHandle),
+        typeof(UILuaScrollViewHandle),
+        typeof(UILuaDropdownHandle),
+        typeof(UILuaRaycastFilterHandle),
+        typeof(UILuaImageHandle),
+        typeof(UILuaImageHandle.SpriteUnit),
+        typeof(UILuaRawImageHandle),
+        typeof(UILuaTextureHandle),
+        typeof(UILuaTextHandle),
+        typeof(UILuaInputHandle),
+        typeof(UILuaVornInputHandle),
+        typeof(UILuaWaitingTipHandle),
+        typeof(UILuaContentSizeStrecher),
+        typeof(UILuaContentSizeAnchorHandle),
+        typeof(UIFixedListHandle),
+        typeof(UILuaFixedListHandle),
 
         // Battle, world and their tools
         typeof(Battle),

@@ -89,6 +89,7 @@ internal sealed unsafe class GLTexture(GL gl) : IDeviceTexture
         gl.TexParameter(Target, TextureParameterName.TextureMagFilter, (int)enlarged);
         gl.TexParameter(Target, TextureParameterName.TextureMinFilter, (int)(isMipmapped ? GLEnum.LinearMipmapNearest : enlarged));
         gl.TexParameter(Target, TextureParameterName.TextureMaxLevel, isMipmapped ? SmallestLevel : 0);
+        gl.TexParameter(Target, TextureParameterName.TextureLodBias, texture.MipMapBias);
         if (isMipmapped)
             gl.GenerateMipmap(Target);
     }

@@ -59,6 +59,9 @@ internal static unsafe partial class LuaApi
     public static partial nuint lua_rawlen(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]
+    public static partial int lua_rawequal(nint L, int first, int second);
+
+    [LibraryImport(Library), SuppressGCTransition]
     public static partial void lua_pushnil(nint L);
 
     [LibraryImport(Library), SuppressGCTransition]

@@ -41,6 +41,13 @@ public abstract class Texture : EngineObject
         set => (field, IsSamplingChanged) = (value, true);
     }
 
+    /// <summary>Shifts the choice among the smaller copies of a mipmapped texture: below 0 is sharper, above 0 softer.</summary>
+    public float MipMapBias
+    {
+        get;
+        set => (field, IsSamplingChanged) = (value, true);
+    }
+
     /// <summary>The rows from the bottom up, without padding. Empty once the texture is destroyed.</summary>
     public ReadOnlySpan<byte> RawPixels => Bytes;
 
