@@ -40,6 +40,16 @@ public static class ScriptBindings
         typeof(UILuaContentSizeAnchorHandle),
         typeof(UIFixedListHandle),
         typeof(UILuaFixedListHandle),
+        typeof(UILuaLoopListHandle),
+        typeof(UILuaTextExtHandle),
+        typeof(UILuaToolTipHandle),
+        typeof(UIMarqueeHandle),
+        typeof(UIProgressBarHandle),
+        typeof(UIProgressBarWithIndicatorHandle),
+        typeof(UILuaBattleStarPopHandle),
+        typeof(TweenPlayer),
+        typeof(UILuaResetTweenerHandle),
+        typeof(UILuaAnimatorPlayerHandle),
 
         // Battle, world and their tools
         typeof(Battle),
