@@ -58,16 +58,16 @@ public sealed partial class Driver : Component
             return;
 
         Instance = null;
-
-        // Not in the quit hook, which comes before the modules' own: what the scripts log on the way out belongs in the file.
         if (Application.IsQuitting)
-            MyLogger.Release();
+            StopWorkers();
     }
 
-    protected override void OnApplicationQuit()
+    /// <summary>Not done in the quit hook, which comes before the modules' own: the scripts' last calls need both.</summary>
+    private static void StopWorkers()
     {
         if (CombineBlockCalculator.HasInstance())
             CombineBlockCalculator.Instance.Destroy();
+        MyLogger.Release();
     }
 
     [StaticReset]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel;
@@ -74,7 +75,8 @@ public static partial class MySceneTool
         return children;
     }
 
-    public static int SortByName(Transform a, Transform b) => string.Compare(a.Name, b.Name, StringComparison.CurrentCulture);
+    /// <summary>In the alphabetical order of the player's language.</summary>
+    public static int SortByName(Transform a, Transform b) => CultureInfo.CurrentUICulture.CompareInfo.Compare(a.Name, b.Name);
 
     /// <summary>The path from the top of the scene, such as "/Root/Panel/Button".</summary>
     [Scripted]
