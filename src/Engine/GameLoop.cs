@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Audio;
 using Ostrel.Engine.Graphics;
@@ -18,6 +19,9 @@ public sealed class GameLoop : IDisposable
     {
         Application.Attach(host);
         Time.Start(host.Clock);
+
+        // Numbers reach scripts, files and servers as text, and must read the same on every player's machine.
+        CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
     }
 
     /// <summary>Runs one frame.</summary>
@@ -41,7 +45,7 @@ public sealed class GameLoop : IDisposable
         TaskRunner.ResumeDue(atEndOfFrame: true);
         DestructionQueue.Flush();
         AudioMixer.EndFrame();
-        Preferences.Save();
+        Preferences.SaveIfDue();
     }
 
     /// <summary>Tells the components that the player has put the program aside, or come back. Frames go on.</summary>

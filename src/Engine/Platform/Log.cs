@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Ostrel.Engine.Platform;
 
-/// <summary>Receives one log entry, on the thread that wrote it.</summary>
-public delegate void LogCallback(string message, string stackTrace, LogType type);
-
 /// <summary>The engine log. Every member may be used from any thread.</summary>
 public static class Log
 {

@@ -2,11 +2,14 @@ using System.Globalization;
 
 namespace Ostrel.Engine.Platform;
 
-/// <summary>Small values that survive a restart. Changes are saved at the end of their frame. Main thread only.</summary>
+/// <summary>Small values that survive a restart. Changes are saved within a second, and on quitting. Main thread only.</summary>
 public static class Preferences
 {
+    private const double SecondsBetweenSaves = 1;
+
     private static Dictionary<string, string>? s_values;
     private static bool s_changed;
+    private static double s_nextSaveTime;
 
     private static Dictionary<string, string> Values => s_values ??= Application.Host.Preferences.Load();
 
@@ -56,6 +59,16 @@ public static class Preferences
         }
     }
 
+    /// <summary>A save waits for the disk, so a value that follows a slider must not be saved in every frame.</summary>
+    internal static void SaveIfDue()
+    {
+        if (!s_changed || Time.ExactUnscaledNow < s_nextSaveTime)
+            return;
+
+        s_nextSaveTime = Time.ExactUnscaledNow + SecondsBetweenSaves;
+        Save();
+    }
+
     [StaticReset]
-    private static void ResetStatics() => (s_values, s_changed) = (null, false);
+    private static void ResetStatics() => (s_values, s_changed, s_nextSaveTime) = (null, false, 0);
 }

@@ -60,7 +60,7 @@ public sealed partial class SceneObject
         {
             for (Type? type = component.GetType(); type is not null; type = type.BaseType)
             {
-                if (type.Name == typeName || type.FullName?.EndsWith($".{typeName}", StringComparison.Ordinal) == true)
+                if (type.Name == typeName || EndsWithName(type.FullName, typeName))
                     return component;
             }
         }
@@ -138,6 +138,9 @@ public sealed partial class SceneObject
     }
 
     internal void Detach(Component component) => _components = Array.FindAll(_components, other => other != component);
+
+    private static bool EndsWithName(ReadOnlySpan<char> fullName, ReadOnlySpan<char> name) =>
+        fullName.EndsWith(name) && fullName[..^name.Length] is [.., '.'];
 
     private Component Construct(Type type)
     {

@@ -167,7 +167,8 @@ public sealed partial class SceneObject : EngineObject
         GetComponentsInChildren(includeInactive: true, components);
         foreach (Component component in components)
         {
-            if (component is not Scene.Transform)
+            // An earlier hook may have moved this object out of the tree, as a pool does that takes back what it lent.
+            if (component is not Scene.Transform && component.Transform.IsChildOf(Transform))
                 DestroyImmediate(component);
         }
         ListPool<Component>.Return(components);
@@ -179,6 +180,10 @@ public sealed partial class SceneObject : EngineObject
     private void Dismantle()
     {
         IsDying = true;
+
+        // Any that are left came into the tree during its last hooks.
+        foreach (Component component in _components.AsSpan(1))
+            DestroyImmediate(component);
         while (Transform.ChildCount > 0)
             Transform.GetChild(Transform.ChildCount - 1).SceneObject.Dismantle();
 

@@ -47,16 +47,16 @@ public sealed class TaskHandle : IWaitable
         if (IsDone || atEndOfFrame != (_waitKind == WaitKind.EndOfFrame))
             return;
 
-        if (atEndOfFrame || (Time.FrameCount != _waitFrame && HasWaitPassed()))
+        if (atEndOfFrame || Time.FrameCount != _waitFrame)
             Resume();
     }
 
-    /// <summary>Runs the routine up to its next wait. A routine that throws is logged and ends.</summary>
+    /// <summary>Runs the routine up to its next wait, once the present one is over. A task that throws is logged and ends.</summary>
     internal void Resume()
     {
         try
         {
-            if (RunToWait())
+            if (!HasWaitPassed() || RunToWait())
                 return;
         }
         catch (Exception failure)

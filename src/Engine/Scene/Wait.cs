@@ -18,11 +18,3 @@ public sealed class Wait
     /// <summary>Real seconds, whatever the time scale, and at least until the next frame.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealTime, seconds);
 }
-
-internal enum WaitKind
-{
-    NextFrame,
-    GameTime,
-    RealTime,
-    EndOfFrame,
-}

@@ -26,6 +26,29 @@ public sealed class LocalDataTests
         Assert.Equal("key,value\nstring,string\nlist,x,y,,<br>z,\nr1_music,7\n", File.ReadAllText(data.Combine("Cache/LocalData.csv")));
     }
 
+    [Theory]
+    [InlineData("Cache/LocalData.csv")]
+    [InlineData("preferences.json")]
+    public void A_save_never_writes_into_the_old_file_so_an_interrupted_one_leaves_it_whole(string file)
+    {
+        using var game = TestGame.Empty();
+        string path = Path.Combine(game.DataFolder, file);
+        Save("before");
+        using var old = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+
+        Save("after");
+
+        Assert.Contains("before", old.ReadToEnd());
+        Assert.Contains("after", File.ReadAllText(path));
+
+        static void Save(string value)
+        {
+            LocalData.Instance.SetValue("k", value);
+            Preferences.SetString("k", value);
+            Preferences.Save();
+        }
+    }
+
     [Fact]
     public void A_damaged_file_yields_the_entries_before_the_damage()
     {

@@ -20,4 +20,20 @@ public sealed class PreferencesTests
         Assert.False(Preferences.HasKey("name"));
         game.Log.TakeError("cannot be read");
     }
+
+    [Fact]
+    public void A_value_that_changes_every_frame_is_saved_once_a_second_and_ends_up_on_disk()
+    {
+        using var game = TestGame.Empty();
+        HashSet<string> saved = [];
+
+        for (int frame = 1; frame <= 3 * TestGame.FramesPerSecond; frame++)
+        {
+            Preferences.SetInt("volume", Math.Min(frame, 90));
+            game.Step();
+            saved.Add(game.Host.Preferences.Load()["volume"]);
+        }
+
+        Assert.Equal(["1", "61", "90"], saved);
+    }
 }

@@ -38,6 +38,24 @@ public sealed class ComponentTests
     }
 
     [Fact]
+    public void An_object_that_a_last_hook_moves_out_of_the_tree_stays_whole_and_one_moved_in_goes_with_it()
+    {
+        using var game = TestGame.Empty();
+        var (root, rescued, latecomer) = (game.Add<Probe>(), game.Add<Probe>(), game.Add<Probe>());
+        rescued.Transform.SetParent(root.Transform);
+        root.WhenDestroyed = () =>
+        {
+            rescued.Transform.SetParent(null);
+            latecomer.Transform.SetParent(root.Transform);
+        };
+
+        EngineObject.DestroyImmediate(root.SceneObject);
+
+        Assert.Equal("create enable disable enable", string.Join(' ', rescued.Calls));
+        Assert.Equal("create enable disable destroy", string.Join(' ', latecomer.Calls));
+    }
+
+    [Fact]
     public void A_copy_gets_its_data_before_its_first_hook_and_its_references_follow_it()
     {
         using var game = TestGame.Empty();
@@ -104,6 +122,8 @@ public sealed class ComponentTests
 
         public Action? WhenUpdated { get; set; }
 
+        public Action? WhenDestroyed { get; set; }
+
         public void Hear(string text) => Calls.Add(text);
 
         protected override void OnCreate()
@@ -126,6 +146,10 @@ public sealed class ComponentTests
 
         protected override void OnDisable() => Calls.Add("disable");
 
-        protected override void OnDestroy() => Calls.Add("destroy");
+        protected override void OnDestroy()
+        {
+            Calls.Add("destroy");
+            WhenDestroyed?.Invoke();
+        }
     }
 }

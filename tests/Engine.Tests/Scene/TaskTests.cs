@@ -50,6 +50,24 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_task_that_fails_in_its_routine_or_in_what_it_waits_for_ends_alone()
+    {
+        using var game = TestGame.Empty();
+        var owner = game.Add<Owner>();
+        TaskHandle[] tasks =
+        [
+            owner.StartTask(Enumerable.Range(0, 3).Select(i => i == 1 ? throw new IOException("routine") : i).GetEnumerator()),
+            owner.StartTask(new[] { new BrokenWork() }.GetEnumerator()),
+            owner.StartTask(Frames(100)),
+        ];
+
+        game.Step();
+
+        Assert.Equal([true, true, false], tasks.Select(task => task.IsDone));
+        Assert.Equal(2, game.Log.TakeErrors().Count());
+    }
+
+    [Fact]
     public void A_repeating_call_keeps_its_rate_until_cancelled_and_allocates_nothing()
     {
         using var game = TestGame.Empty();
@@ -73,4 +91,9 @@ public sealed class TaskTests
     }
 
     private sealed class Owner : Component;
+
+    private sealed class BrokenWork : IWaitable
+    {
+        public bool IsDone => throw new IOException("work");
+    }
 }
