@@ -13,7 +13,8 @@ public partial class UILuaControlHandle
 
     private LuaFunctionRef? AnimationCallback { get; set => LuaRef.Replace(ref field, value); }
 
-    private EffectPlayer Effects => Window?.EffectPlayer ?? throw new InvalidOperationException($"The handle \"{Name}\" is in no window.");
+    private EffectPlayer Effects =>
+        Window?.EffectPlayer ?? throw new InvalidOperationException($"The handle \"{Name}\" is in no window.");
 
     /// <summary>
     /// Plays a clip of the object's clip player, which takes one second whatever its length, or else a state of its

@@ -19,7 +19,8 @@ public partial class UILuaControlHandle
     private Graphic RequiredGraphic => GetComponent<Graphic>() ?? throw Lacks<Graphic>();
 
     [Scripted]
-    public void SetGray(bool isUse, bool includeChildren) => ModifierColor(isUse, ColorMaterialModifierType.Gray, default, includeChildren);
+    public void SetGray(bool isUse, bool includeChildren) =>
+        ModifierColor(isUse, ColorMaterialModifierType.Gray, default, includeChildren);
 
     /// <summary>Draws the graphic's shape in one colour.</summary>
     [Scripted]
@@ -39,7 +40,8 @@ public partial class UILuaControlHandle
         BlendColor(isUse, new Color(r, g, b, a), includeChildren);
 
     [Scripted]
-    public void ClearColor(bool includeChildren) => ModifierColor(isUse: false, ColorMaterialModifierType.None, default, includeChildren);
+    public void ClearColor(bool includeChildren) =>
+        ModifierColor(isUse: false, ColorMaterialModifierType.None, default, includeChildren);
 
     /// <summary>A kind of tint that is on already keeps its colour: to change that, clear it first.</summary>
     /// <param name="includeChildren">Goes down only through objects that have a handle.</param>

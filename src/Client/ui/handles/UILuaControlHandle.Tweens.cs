@@ -23,7 +23,8 @@ public partial class UILuaControlHandle
         Then(PositionTween.Begin(SceneObject, duration, fromPos, toPos, isWorldSpace), onFinish);
 
     [Scripted]
-    public void PlayTweenPosition(float delay, float duration, Vector3 fromPos, Vector3 toPos, bool isWorldSpace, Action? onFinish = null) =>
+    public void PlayTweenPosition(
+        float delay, float duration, Vector3 fromPos, Vector3 toPos, bool isWorldSpace, Action? onFinish = null) =>
         Then(PositionTween.Begin(SceneObject, delay, duration, fromPos, toPos, isWorldSpace), onFinish);
 
     [Scripted]
@@ -69,10 +70,12 @@ public partial class UILuaControlHandle
     public void PlayTweenPath(float duration, Action? onFinish = null) => Then(TweenPath.Begin(SceneObject, duration), onFinish);
 
     [Scripted]
-    public void PlayTweenTransforms(float duration, Action? onFinish = null) => Then(TweenTransforms.Begin(SceneObject, duration), onFinish);
+    public void PlayTweenTransforms(float duration, Action? onFinish = null) =>
+        Then(TweenTransforms.Begin(SceneObject, duration), onFinish);
 
     [Scripted]
-    public void PlayTweenTypewriter(float duration, Action? onFinish = null) => Then(TweenTypewriter.Begin(SceneObject, duration), onFinish);
+    public void PlayTweenTypewriter(float duration, Action? onFinish = null) =>
+        Then(TweenTypewriter.Begin(SceneObject, duration), onFinish);
 
     [Scripted]
     public void PlayTweenTypewriter(float duration, string? text, Action? onFinish = null) =>

@@ -118,9 +118,11 @@ public sealed class UIModule : Module
         });
     }
 
-    public void ShowWindow(int id, bool isPlayAnimation, Action? onFinish) => FindOpen(id, "ShowHideWindow")?.OnShow(isPlayAnimation, onFinish);
+    public void ShowWindow(int id, bool isPlayAnimation, Action? onFinish) =>
+        FindOpen(id, "ShowHideWindow")?.OnShow(isPlayAnimation, onFinish);
 
-    public void HideWindow(int id, bool isPlayAnimation, Action? onFinish) => FindOpen(id, "HideWindow")?.OnHide(isPlayAnimation, onFinish);
+    public void HideWindow(int id, bool isPlayAnimation, Action? onFinish) =>
+        FindOpen(id, "HideWindow")?.OnHide(isPlayAnimation, onFinish);
 
     /// <summary>Lists the open and the cached windows, for the debug console.</summary>
     public override string ToString()
@@ -191,7 +193,10 @@ public sealed class UIModule : Module
         root.KeepAcrossScenes();
 
         if (root.TryGetComponent(out CanvasScaler? scaler))
-            (scaler.ScaleMode, scaler.MatchWidthOrHeight, scaler.ReferenceResolution) = (ScaleMode.ScaleWithScreenSize, 0f, _resolution);
+        {
+            (scaler.ScaleMode, scaler.MatchWidthOrHeight) = (ScaleMode.ScaleWithScreenSize, 0f);
+            scaler.ReferenceResolution = _resolution;
+        }
 
         // From here on the canvas places and scales the root.
         Canvas canvas = root.GetOrAddComponent<Canvas>();

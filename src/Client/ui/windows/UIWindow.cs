@@ -49,7 +49,8 @@ public sealed class UIWindow : ResourceLoader
     public EffectPlayer EffectPlayer => m_EffectPlayer = m_EffectPlayer.OrNull() ?? SceneObject.AddComponent<EffectPlayer>();
 
     /// <summary>Sets the window up, for the first time or out of the cache, and sends the create event.</summary>
-    public void Create(int id, string name, string path, UIModule module, int layer, UIModule.Property property, object? args, object? func)
+    public void Create(
+        int id, string name, string path, UIModule module, int layer, UIModule.Property property, object? args, object? func)
     {
         (ID, Name, Path, _module, Layer, Property) = (id, name, path, module, layer, property);
         _canvas = SceneObject.GetOrAddComponent<Canvas>();

@@ -122,10 +122,12 @@ public sealed class UILuaImageHandle : PictureHandle<OverrideImage>
 
     /// <param name="speed">In whole fills a second; 0 sets the amount at once.</param>
     [Scripted]
-    public void SetFillAmountWithAnimation(float value, float speed = 0f) => MoveValue(Amount, value, speed, reached => Amount = reached);
+    public void SetFillAmountWithAnimation(float value, float speed = 0f) =>
+        MoveValue(Amount, value, speed, reached => Amount = reached);
 
     [Scripted]
-    public void SetFillAmountWithAnimation(float from, float to, float duration) => TweenImageFillAmount.Begin(SceneObject, duration, from, to);
+    public void SetFillAmountWithAnimation(float from, float to, float duration) =>
+        TweenImageFillAmount.Begin(SceneObject, duration, from, to);
 
     [Scripted]
     public void SetNativeSize() => Control.SetNativeSize();
