@@ -8,6 +8,7 @@ namespace Ostrel;
 // thread and the reply time-out on the timer thread: they share single fields, each read and written whole.
 public sealed partial class Battle
 {
+    private const float PingShownWithoutReply = 500f;
 
     // A time request carries UTC ticks with the top bit set; the server echoes them.
     private const long LocalTimeMark = long.MinValue;
@@ -47,6 +48,12 @@ public sealed partial class Battle
     /// <summary>Sends three time requests, half a second apart.</summary>
     [Scripted]
     public void ServerTimeReq() => ScriptThread.Start(CoServerTimeReq());
+
+    /// <summary>Shows a ping, in milliseconds. Callable from any thread.</summary>
+    private static void UpdatePingNum(float ping)
+    {
+        ThreadCommunicationServer.RunAction(() => UIBattleManager.Instance?.UpdatePingNum((int)ping));
+    }
 
     private void StartPingLoop()
     {
@@ -93,6 +100,7 @@ public sealed partial class Battle
 
     private void OnPingUnanswered()
     {
+        UpdatePingNum(PingShownWithoutReply);
         Volatile.Write(ref m_PingRespTimerID, 0);
     }
 
@@ -102,6 +110,9 @@ public sealed partial class Battle
             GlobalThreadTimerManager.RemoveTimer(timer);
         ResetPingCount();
 
+        uint sent = Decode<SC_Ping>(bytes).ctime;
+        uint roundTrip = sent == 0 ? 0 : TimeManager.Instance.GetPassMilliSecondFromGameStart() - sent;
+        UpdatePingNum(roundTrip * 0.5f);
         m_IsNetException = false;
     }
 
@@ -142,6 +153,7 @@ public sealed partial class Battle
             if (m_RoomData is { } room)
             {
                 long left = Math.Max(0, (long)TimeManager.Instance.GetIntervalFromBattleServerNow(room.battleEndTime));
+                UIBattleManager.Instance?.UpdateBattleTime((int)Math.Min(left, int.MaxValue));
                 m_LeftTimeCountAction?.Invoke(left);
             }
             yield return second;

@@ -19,6 +19,7 @@ public sealed partial class Battle
     public Action<bool>? UpdateAccelerateState;
 
     private readonly Dictionary<uint, RankItem> m_DictRankItem = [];
+    private readonly List<RankItem> _emptyRankList = [];
 
     // Never cleared: from the first change on, every refresh also keeps the zoom and the guides current.
     private bool m_IsRankListDirty;
@@ -35,6 +36,9 @@ public sealed partial class Battle
         m_IsRankListDirty = true;
         UpdateRankListImp();
     }
+
+    [Scripted]
+    public void ClearRankList() => UIBattleManager.Instance?.ClearRankList();
 
     /// <summary>The players' own items, largest first, each given its rank.</summary>
     public List<RankItem> GetSingleBattleSortedRankList() => Ranked([.. m_DictRankItem.Values]);
@@ -131,6 +135,7 @@ public sealed partial class Battle
         try
         {
             List<RankItem> rows = IsTeamBattle() ? GetTeamBattleSortedRankList() : GetSingleBattleSortedRankList();
+            UpdateRankListUI(rows);
             UpdateMainPlayerCameraOrthographicSize();
             m_ActionRankListUpdateNotify?.Invoke();
             Top1Top2PositionGuideLoop(rows);
@@ -139,6 +144,26 @@ public sealed partial class Battle
         {
             Log.Exception(failure);
         }
+    }
+
+    private void UpdateRankListUI(List<RankItem> list)
+    {
+        if (UIBattleManager.Instance is not { } hud)
+            return;
+
+        RankItem? own = MainRankItem;
+        if (own is not null && IsTeamBattle())
+        {
+            if (FindTeamRow(list, own.teamID) is { } team)
+                own.rank = team.rank;
+            else
+                Log.Error("Battle.UpdateRankListUI: mainPlayerItem is null");
+        }
+        hud.UpdateRankList(m_RankCollapse ? _emptyRankList : list, own, Models.IsModelUnitExsit(m_MVPEntityID) ? m_MVPEntityID : 0);
+
+        bool canAccelerate = own?.blockNum >= m_AccelerateBlockNumThreshold;
+        hud.UpdateAccelerateBtnState(canAccelerate);
+        UpdateAccelerateBtnState(canAccelerate);
     }
 
     private void UpdateAccelerateBtnState(bool canAccelerate)

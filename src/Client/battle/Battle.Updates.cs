@@ -77,6 +77,7 @@ public sealed partial class Battle
     private void OnMsgUpdateEntityKillDeathInfo(byte[] bytes)
     {
         var msg = Decode<SC_Update_Kill_Info>(bytes);
+        UIBattleManager.Instance?.UpdateKillDeathInfo(msg.killCount, msg.dieCount);
         Room.mainPlayerDeathCount = msg.dieCount;
         Room.mainPlayerKillCount = msg.killCount;
     }
