@@ -1,6 +1,7 @@
 using Ostrel.BattleMSG;
 using Ostrel.MSG;
 using Ostrel.PracticeServer;
+using Ostrel.PracticeServer.Wire;
 using Ostrel.PracticeServer.World;
 
 namespace Ostrel.Tests;
@@ -44,7 +45,7 @@ public sealed class MatchTests : IDisposable
         using var first = new RawClient(_server);
         if (secondsLate > 0)
         {
-            first.Join(inTeams);
+            first.Join("First", inTeams);
             for (int second = 0; second < secondsLate; second++)
             {
                 first.KeepAlive();
@@ -53,15 +54,15 @@ public sealed class MatchTests : IDisposable
             }
         }
 
-        Join(_server.Address.Port, kcp, inTeams);
+        Join(kcp, inTeams);
         Assert.Equal(secondsLate, Match.Time / 1000);
         while (!Match.IsOver)
         {
             // Straight at the largest foe, so that the player dies and comes back as well.
             if (OwnSeat.Body is { } own)
-                Steer(Match.Ranking.First(body => !body.Seat.IsAllyOf(OwnSeat)).Position - own.Position);
+                Send(Steer(Match.Ranking.First(body => !body.Seat.IsAllyOf(OwnSeat)).Position - own.Position));
             else
-                Send(ID.CS_STARTGAME, new CS_StartGame());
+                Send(new Message(ID.CS_STARTGAME, new CS_StartGame()));
             first.KeepAlive();
             CatchUp();
             RunTicks(20);
@@ -87,34 +88,48 @@ public sealed class MatchTests : IDisposable
     [Fact]
     public void On_a_slow_and_lossy_link_steering_shows_at_once_and_no_body_jumps()
     {
-        const float Fastest = 2.5f * 13f * Rules.AccelerateFactor / TestGame.FramesPerSecond;
-        using var relay = new LossyUdpRelay(
-            _server.Address.Port, _game.Clock, seed: 2, loss: 0.1, duplication: 0, jitterMilliseconds: 0, delayMilliseconds: 150);
-        Join(relay.Port, kcp: true, inTeams: false);
-        Dictionary<uint, Vector3> drawn = [];
-        for (int frame = 0; frame < 8 * TestGame.FramesPerSecond; frame++)
-        {
-            Vector2 before = _game.Battle.GetMainPlayerPosition();
-            if (frame % 90 == 30)
-                Steer(new Vector2(frame / 90 % 2 == 0 ? 1f : -1f, 0f));
-            StepWithTheWorkers();
-            if (frame == 31)
-                Assert.True(_game.Battle.GetMainPlayerPosition().X > before.X && OwnSeat.Body!.Course.TargetVelocity == Vector2.Zero);
+        // Twice the fastest that a body moves: room for a correction, but not for a leap.
+        float longestStep = 2f * Rules.MoveSpeed(0) * Rules.AccelerateFactor / TestGame.FramesPerSecond;
+        using var unused = new TcpTestServer();
+        using var player = new RawClient(_server);
+        var link = new SlowLink(_game.Clock);
+        _game.Connect(unused.Port);
+        _game.StartBattle();
+        _game.Battle.m_PingInterval = 1000f;
+        player.Join("Me");
 
-            Dictionary<uint, Vector3> now = Scenes.FindComponents<Model>()
-                .Where(view => view.m_IsInCameraView && view.m_EntityType != EntityType.Gear)
-                .ToDictionary(view => view.m_EntityID, view => view.Transform.Position);
-            if (frame > 30)
-                Assert.All(now.Where(body => drawn.ContainsKey(body.Key)), body => Assert.InRange(Vector3.Distance(body.Value, drawn[body.Key]), 0f, Fastest));
-            drawn = now;
+        Dictionary<uint, Vector3> drawn = [];
+        void RunFrames(int count)
+        {
+            for (int frame = 0; frame < count; frame++)
+            {
+                link.Server.Exchange().ForEach(player.Send);
+                _server.Poll();
+                player.Receive().ForEach(link.Server.Send);
+                _game.Deliver(link.Client.Exchange());
+                _game.Step();
+
+                Dictionary<uint, Vector3> before = drawn;
+                drawn = Scenes.FindComponents<Model>()
+                    .Where(view => view.m_ModelUnit?.state == ModelState.Loaded && view.m_IsInCameraView)
+                    .ToDictionary(view => view.m_EntityID, view => view.Transform.Position);
+                foreach (uint id in drawn.Keys.Intersect(before.Keys))
+                    Assert.InRange(Vector3.Distance(drawn[id], before[id]), 0f, longestStep);
+            }
         }
 
-        Steer(Vector2.Zero);
-        _game.StepUntil(() =>
+        RunFrames(120);
+        foreach (Vector2 direction in new Vector2[] { new(1, 0), new(0, -1), new(-1, 0), new(0, 1), new(1, 0), new(0, 0) })
         {
-            StepWithTheWorkers();
-            return OwnSeat.Body!.Course.TargetVelocity == Vector2.Zero && Vector2.Distance(OwnSeat.Body.Position, _game.Battle.GetMainPlayerPosition()) < 0.01f;
-        }, withinSeconds: 30);
+            Vector2 velocity = _game.Battle.GetMainPlayerVelocity();
+            link.Client.Send(Steer(direction));
+            RunFrames(2);
+            Assert.True(Vector2.Dot(_game.Battle.GetMainPlayerVelocity() - velocity, direction * Rules.MoveSpeed(0) - velocity) > 0f);
+            RunFrames(70);
+        }
+        RunFrames(240);
+
+        Assert.InRange(Vector2.Distance(OwnSeat.Body!.Position, _game.Battle.GetMainPlayerPosition()), 0f, 0.01f);
     }
 
     [Theory]
@@ -124,9 +139,9 @@ public sealed class MatchTests : IDisposable
     public void A_client_that_sends_nonsense_is_dropped_and_the_match_goes_on(bool joinsFirst, string bytes)
     {
         using RawClient good = new(_server), bad = new(_server);
-        good.Join(inTeams: false);
+        good.Join("Good");
         if (joinsFirst)
-            bad.Join(inTeams: false);
+            bad.Join("Bad");
 
         bad.SendBytes(Convert.FromHexString(bytes));
         RealTime.WaitUntil(() => _reports.Exists(line => line.Contains("has gone")), _server.Poll);
@@ -136,24 +151,25 @@ public sealed class MatchTests : IDisposable
         Assert.Equal(Rules.Seats - 1, Match.Seats.Count(seat => Bot.Names.Contains(seat.Name)));
     }
 
-    private void Join(int port, bool kcp, bool inTeams)
+    private void Join(bool kcp, bool inTeams)
     {
-        _game.Connect(port, kcp);
+        _game.Connect(_server.Address.Port, kcp);
         _game.Net.SendBuffer((int)ID.SS_START, [0, 0, 0, 42]);
         WaitUntil(() => _game.LastHeard(ID.SS_START) is not null);
         _game.RunLua("net:SetRC4Key(42, (string.unpack('>i4', bodies[1]))); net.m_IsUseEncryption = true");
         _game.StartBattle();
-        Send(ID.CS_STARTGAME, new CS_StartGame { roleName = "Me", type = inTeams ? 1u : 0u });
+        Send(new Message(ID.CS_STARTGAME, new CS_StartGame { roleName = "Me", type = inTeams ? 1u : 0u }));
         WaitUntil(() => ModelManager.Instance.GetMainPlayerModel() is not null && Scenes.FindComponents<MultiSpriteFoodBatch>().Count > 0);
     }
 
-    private void Send(ID id, ProtoBuf.Extensible message) => _game.Net.SendBuffer((int)id, MessageCodec.Encode(message));
+    private void Send(Message message) => _game.Net.SendBuffer((int)message.Id, message.Body);
 
-    private void Steer(Vector2 direction)
+    /// <summary>Starts the prediction, and returns the request that goes with it.</summary>
+    private Message Steer(Vector2 direction)
     {
         direction = direction.Normalized();
         _game.Battle.MainPlayerLocalMoveReq(direction.X, direction.Y);
-        Send(ID.CS_MOVE, new CS_Move { targetSpeedX = (int)(direction.X * 100), targetSpeedY = (int)(direction.Y * 100) });
+        return new Message(ID.CS_MOVE, new CS_Move { targetSpeedX = (int)(direction.X * 100), targetSpeedY = (int)(direction.Y * 100) });
     }
 
     private void RunTicks(int count)
@@ -165,21 +181,13 @@ public sealed class MatchTests : IDisposable
         }
     }
 
-    /// <summary>A frame, and a moment for the transport's threads and the relay to keep up. Falling behind only adds to the delay.</summary>
-    private void StepWithTheWorkers()
-    {
-        _game.Step();
-        int passes = 0;
-        RealTime.WaitUntil(() => passes++ == 3, _server.Poll);
-    }
-
     /// <summary>Waits until the client has handled all that the server has sent so far.</summary>
     private void CatchUp()
     {
         bool isAnswered = false;
         uint mark = ++_lastMark;
         NetManager.AddListener((int)ID.SC_PING, body => isAnswered |= MessageCodec.Decode<SC_Ping>(body).ctime == mark, isBlock: true);
-        Send(ID.CS_PING, new CS_Ping { ctime = mark });
+        Send(new Message(ID.CS_PING, new CS_Ping { ctime = mark }));
         WaitUntil(() => isAnswered);
         NetManager.RemoveListener((int)ID.SC_PING);
     }

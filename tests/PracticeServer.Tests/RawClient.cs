@@ -1,21 +1,23 @@
+using System.Buffers.Binary;
 using System.Net.Sockets;
 using Ostrel.MSG;
 using Ostrel.PracticeServer;
+using Ostrel.PracticeServer.Wire;
 
 namespace Ostrel.Tests;
 
-/// <summary>A second player on a bare socket, since a process holds only one real client. It looks at nothing it is sent.</summary>
+/// <summary>A player on a bare socket, since a process holds only one real client.</summary>
 public sealed class RawClient(BattleServer server) : IDisposable
 {
     private readonly Socket _socket = new(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-    private readonly byte[] _key = ServerFrame.DeriveKey(7, GameSettings.Current.RC4SendMask);
-    private readonly byte[] _ignored = new byte[1 << 16];
+    private readonly FrameSplitter _incoming = new(new IOGameSocketMsgTool(), 1 << 16);
+    private readonly byte[] _sendKey = ServerFrame.DeriveKey(7, GameSettings.Current.RC4SendMask);
+    private byte[]? _receiveKey;
 
-    public void Join(bool inTeams)
+    public void Join(string name, bool inTeams = false)
     {
-        string name = $"Raw {server.ClientCount}";
         SendBytes(ServerFrame.Build((int)ID.SS_START, [0, 0, 0, 7]));
-        SendBytes(ServerFrame.Build((int)ID.CS_STARTGAME, MessageCodec.Encode(new CS_StartGame { roleName = name, type = inTeams ? 1u : 0u }), _key));
+        Send(new Message(ID.CS_STARTGAME, new CS_StartGame { roleName = name, type = inTeams ? 1u : 0u }));
         RealTime.WaitUntil(() => server.Matches.Any(match => match.Seats.Any(seat => seat.Name == name)), server.Poll);
     }
 
@@ -25,16 +27,33 @@ public sealed class RawClient(BattleServer server) : IDisposable
         if (!_socket.Connected)
             return;
 
-        while (_socket.Available > 0)
-            _socket.Receive(_ignored);
-        SendBytes(ServerFrame.Build((int)ID.CS_PING, [], _key));
+        Receive();
+        Send(new Message(ID.CS_PING));
     }
+
+    public void Send(Message message) => SendBytes(ServerFrame.Build((int)message.Id, message.Body, _sendKey));
 
     public void SendBytes(byte[] bytes)
     {
         if (!_socket.Connected)
             _socket.Connect(server.Address);
         _socket.Send(bytes);
+    }
+
+    /// <summary>All that has arrived, deciphered.</summary>
+    public List<Message> Receive()
+    {
+        List<Message> messages = [];
+        while (_socket.Available > 0)
+        {
+            _incoming.Advance(_socket.Receive(_incoming.FreeSpace.Span));
+            while (_incoming.Take() is { } frame)
+            {
+                messages.Add(new Message((ID)ServerFrame.Open(frame, _receiveKey, out ReadOnlySpan<byte> body), body.ToArray()));
+                _receiveKey ??= ServerFrame.DeriveKey(BinaryPrimitives.ReadInt32BigEndian(body), GameSettings.Current.RC4ReceiveMask);
+            }
+        }
+        return messages;
     }
 
     public void Dispose() => _socket.Dispose();

@@ -15,12 +15,11 @@ public sealed class LossyUdpRelay : IDisposable
     private volatile bool _stopped;
 
     public LossyUdpRelay(
-        int serverPort, TimeProvider clock, int seed, double loss = 0.2, double duplication = 0.1, int jitterMilliseconds = 100,
-        int delayMilliseconds = 0)
+        int serverPort, TimeProvider clock, int seed, double loss = 0.2, double duplication = 0.1, int jitterMilliseconds = 100)
     {
         (_serverPort, _clock) = (serverPort, clock);
-        _toServer = new LossyLink(seed, loss, duplication, jitterMilliseconds, delayMilliseconds);
-        _toClient = new LossyLink(seed + 1, loss, duplication, jitterMilliseconds, delayMilliseconds);
+        _toServer = new LossyLink(seed, loss, duplication, jitterMilliseconds);
+        _toClient = new LossyLink(seed + 1, loss, duplication, jitterMilliseconds);
         _thread = new Thread(Relay) { IsBackground = true };
         _thread.Start();
     }

@@ -103,7 +103,11 @@ public sealed partial class Match
             if (seat.Body is { } own)
                 viewer.Follow(own);
             foreach ((int place, Body body) in ranking.Index())
-                viewer.Consider(body, isPointedAt: seat.IsAllyOf(body.Seat) || (!InTeams && place < 2));
+            {
+                // Guides point at the first two. One who was among them stays a while, as close rivals swap places often.
+                bool isLeading = !InTeams && place < (viewer.Sees(body) ? 4 : 2);
+                viewer.Consider(body, isPointedAt: isLeading || seat.IsAllyOf(body.Seat));
+            }
         }
     }
 
