@@ -123,7 +123,10 @@ public sealed class MatchTests : IDisposable
         {
             Vector2 velocity = _game.Battle.GetMainPlayerVelocity();
             link.Client.Send(Steer(direction));
-            RunFrames(2);
+
+            // The frame of the steering and the next, in which nothing arrives.
+            _game.Step(2);
+            drawn.Clear();
             Assert.True(Vector2.Dot(_game.Battle.GetMainPlayerVelocity() - velocity, direction * Rules.MoveSpeed(0) - velocity) > 0f);
             RunFrames(70);
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ostrel.Framework;
 using Ostrel.MSG;
 using static Ostrel.MSG.MessageCodec;
 
@@ -53,6 +54,11 @@ public sealed partial class Battle
     private static void UpdatePingNum(float ping)
     {
         ThreadCommunicationServer.RunAction(() => UIBattleManager.Instance?.UpdatePingNum((int)ping));
+        ThreadCommunicationServer.RunAction(() =>
+        {
+            if (DebugFPSUI.HasInstance())
+                DebugFPSUI.Instance.BattleServerPing = MathF.Ceiling(ping);
+        });
     }
 
     private void StartPingLoop()
