@@ -21,7 +21,11 @@ internal sealed class DesktopHost(ApplicationPaths paths, IReadOnlyDictionary<st
 
     public IAudioOutput Audio => window.Audio;
 
+    public required IHostActivity Activity { get; init; }
+
     public IReadOnlyDictionary<string, string> LaunchOptions => launchOptions;
+
+    public ICameraFeed? OpenCamera(int width, int height) => DeviceCamera.OpenFirst(width, height);
 
     public void OpenUrl(string url)
     {

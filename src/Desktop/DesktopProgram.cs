@@ -25,7 +25,8 @@ public static class DesktopProgram
 
             // Even an unseen picture needs a device to be drawn on.
             using GameWindow? window = options is { Headless: true, Screenshot: null } ? null : new GameWindow(options);
-            using var loop = new GameLoop(CreateHost(options, paths, window));
+            using var services = new DesktopServices(paths, PictureAlbum.UserFolder);
+            using var loop = new GameLoop(CreateHost(options, paths, window, services.Activity));
             start();
             RunFrames(loop, options.Headless ? null : window, options.Seconds ?? double.PositiveInfinity);
             if (options.Screenshot is { } file)
@@ -45,12 +46,12 @@ public static class DesktopProgram
             throw new StartupException($"There is no game in {Application.DataPath}. Run ./play, or name packed content with --package.");
     }
 
-    private static IHost CreateHost(LaunchOptions options, ApplicationPaths paths, GameWindow? window)
+    private static IHost CreateHost(LaunchOptions options, ApplicationPaths paths, GameWindow? window, IHostActivity activity)
     {
         if (!options.Headless)
-            return new DesktopHost(paths, options.Values, window!);
+            return new DesktopHost(paths, options.Values, window!) { Activity = activity };
 
-        var host = new HeadlessHost(paths, TimeProvider.System) { LaunchOptions = options.Values };
+        var host = new HeadlessHost(paths, TimeProvider.System) { LaunchOptions = options.Values, Activity = activity };
         host.Graphics = window?.Graphics ?? host.Graphics;
         return host;
     }

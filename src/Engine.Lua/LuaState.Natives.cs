@@ -113,7 +113,11 @@ public sealed unsafe partial class LuaState
     /// <summary>(type, message [, native stack trace]).</summary>
     private static int WriteLog(LuaStack stack)
     {
-        Log.Write((LogType)stack.ToInteger(1), stack.ToText(2), stackTrace: stack.ToText(3));
+        var type = (LogType)stack.ToInteger(1);
+        if (type == LogType.Error)
+            Log.Uncaught(type, stack.ToText(2), stackTrace: stack.ToText(3));
+        else
+            Log.Write(type, stack.ToText(2), stackTrace: stack.ToText(3));
         return 0;
     }
 

@@ -30,6 +30,7 @@ public sealed class GameLoop : IDisposable
         Time.BeginFrame();
         Input.BeginFrame();
         Pointers.Run();
+        HostActivity.DeliverMessages();
         SceneLoader.Advance();
 
         FramePasses.RunStarts();

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Ostrel.Tests;
 
 public sealed class PlayTests : IDisposable
@@ -53,6 +55,32 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(1, game.WaitForExit());
         game.WaitForLine(reason);
         Assert.DoesNotContain("[Log] ran", game.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_has_the_desktops_services_and_logs_in_with_the_same_id_each_time()
+    {
+        string launcher = File.ReadAllText(Repository.PathOf("content/builtin/scene/Launcher.yaml"));
+        using var package = new TestPackage(
+            ("builtin/scene/Launcher.yaml", launcher.Replace("config: {", "config: {channelID: Qihoo360, ")),
+            ("lua/main.lua", """
+                local api, channel = Framework.DriverLuaAPI, Framework.ChannelSDKDriver
+                LoginManager = { NativeCallLogout = api.Quit }
+                channel.Login(true, function(id)
+                    api.CopyToClipboard("user " .. id)
+                    print(api.PasteTo())
+                    channel.Logout()
+                end)
+                """));
+
+        Assert.Equal(LogIn(), LogIn());
+
+        string LogIn()
+        {
+            using ChildProcess game = Play("--package", package.Folder);
+            Assert.Equal(0, game.WaitForExit());
+            return Assert.Single(game.Output, line => Regex.IsMatch(line, @"^\[Log\] user \w{32}$"));
+        }
     }
 
     private ChildProcess Play(params string[] arguments) => ChildProcess.Start(

@@ -60,8 +60,17 @@ public static class ScriptBindings
         typeof(RegularExpression),
 
         // Device and channel services
-        typeof(MD5Tool),
+        typeof(BarcodeTool),
+        typeof(GCVoice),
+        typeof(VornVoiceEngineWraper),
+        typeof(QuillonNativeRongCloud),
+        typeof(IosMutex),
         typeof(NativeEmoji),
+        typeof(NativeIOSDeviceID),
+        typeof(BuglyWraper),
+        typeof(ChannelSDKDriver),
+        typeof(ShareSdkWraper),
+        typeof(MD5Tool),
 
         // The engine
         .. EngineBindings.Types,

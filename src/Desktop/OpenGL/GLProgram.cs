@@ -13,6 +13,7 @@ internal sealed class GLProgram
     private readonly int _viewY;
     private readonly int _tint;
     private readonly int _tiling;
+    private readonly int _offset;
     private readonly Dictionary<Shader, int[]> _propertyLocations = [];
 
     public GLProgram(GL gl, ShaderFeatures features)
@@ -29,6 +30,7 @@ internal sealed class GLProgram
         _viewY = gl.GetUniformLocation(_id, "viewY");
         _tint = gl.GetUniformLocation(_id, "tint");
         _tiling = gl.GetUniformLocation(_id, "tiling");
+        _offset = gl.GetUniformLocation(_id, "offset");
         Use();
         gl.Uniform1(gl.GetUniformLocation(_id, "secondTexture"), 1);
     }
@@ -45,6 +47,7 @@ internal sealed class GLProgram
     public void SetMaterial(Material material)
     {
         _gl.Uniform2(_tiling, material.MainTextureTiling);
+        _gl.Uniform2(_offset, material.MainTextureOffset);
         int[] locations = LocationsFor(material.Shader);
         for (int slot = 0; slot < locations.Length; slot++)
         {

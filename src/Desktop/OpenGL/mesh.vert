@@ -10,6 +10,7 @@ uniform vec4 viewX;
 uniform vec4 viewY;
 uniform vec4 tint;
 uniform vec2 tiling;
+uniform vec2 offset;
 
 out vec2 place;
 out vec4 paint;
@@ -30,7 +31,7 @@ uniform float _OutlineWidth;
 void main()
 {
     vec4 point = vec4(position, 1.0);
-    place = uv * tiling;
+    place = uv * tiling + offset;
     paint = color * tint;
 
 #ifdef Silhouette

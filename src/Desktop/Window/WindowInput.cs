@@ -14,7 +14,11 @@ internal sealed unsafe class WindowInput(SDL_Window* window) : IInputSource
     public string Clipboard
     {
         get => SDL_GetClipboardText() ?? "";
-        set => SDL_SetClipboardText(value);
+        set
+        {
+            if (!SDL_SetClipboardText(value))
+                Log.Warning($"The clipboard cannot be written: {SDL_GetError()}");
+        }
     }
 
     /// <summary>Screen pixels for each of the window's own units.</summary>

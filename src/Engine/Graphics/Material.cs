@@ -26,7 +26,7 @@ public sealed class Material : EngineObject
         (Shader, Name) = (original.Shader, original.Name);
         _values = [.. original._values];
         _textures = [.. original._textures];
-        MainTextureTiling = original.MainTextureTiling;
+        (MainTextureTiling, MainTextureOffset) = (original.MainTextureTiling, original.MainTextureOffset);
     }
 
     /// <summary>Shared by all sprites and particles without a material of their own.</summary>
@@ -48,6 +48,9 @@ public sealed class Material : EngineObject
 
     /// <summary>Multiplies the texture coordinates, so that a texture that wraps is repeated so many times.</summary>
     public Vector2 MainTextureTiling { get; set; } = Vector2.One;
+
+    /// <summary>Is added to the texture coordinates after the tiling.</summary>
+    public Vector2 MainTextureOffset { get; set; }
 
     /// <summary>Multiplies all that is drawn: "_Color", or "_TintColor" for the particle shaders.</summary>
     [Scripted]

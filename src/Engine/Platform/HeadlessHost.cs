@@ -21,11 +21,18 @@ public sealed class HeadlessHost(ApplicationPaths paths, TimeProvider clock) : I
 
     public HeadlessAudio Audio { get; } = new();
 
+    public IHostActivity Activity { get; set; } = new HeadlessActivity();
+
+    /// <summary>What <see cref="OpenCamera"/> gives.</summary>
+    public ICameraFeed? Camera { get; set; }
+
     public IReadOnlyDictionary<string, string> LaunchOptions { get; set; } = new Dictionary<string, string>();
 
     IInputSource IHost.Input => Input;
 
     IAudioOutput IHost.Audio => Audio;
+
+    public ICameraFeed? OpenCamera(int width, int height) => Camera;
 
     public void OpenUrl(string url) => Log.Info($"There is no browser to open {url}");
 }

@@ -22,8 +22,13 @@ public interface IHost
 
     IAudioOutput Audio { get; }
 
+    IHostActivity Activity { get; }
+
     /// <summary>What the command line has to say to the game, by name.</summary>
     IReadOnlyDictionary<string, string> LaunchOptions { get; }
+
+    /// <summary>Starts the first camera, at the size nearest to the one asked for. Null if there is none to be had.</summary>
+    ICameraFeed? OpenCamera(int width, int height);
 
     /// <summary>Hands an address to the system's own handler.</summary>
     void OpenUrl(string url);

@@ -11,6 +11,9 @@ public static class Log
     /// <summary>Raised for every entry that passes the switch and the filter. What a listener logs itself is dropped.</summary>
     public static event LogCallback? MessageReceived;
 
+    /// <summary>Raised for every error that nobody handled, whatever the switch and the filter say. Listeners must not throw.</summary>
+    public static event LogCallback? UncaughtReceived;
+
     /// <summary>The master switch.</summary>
     public static bool Enabled { get; set; } = true;
 
@@ -37,7 +40,14 @@ public static class Log
         string trace = exception.InnerException is { } inner
             ? $"{exception.StackTrace}\nCaused by {inner}"
             : exception.StackTrace ?? "";
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
+        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
+    }
+
+    /// <summary>Writes an entry for an error that ended a hook, a task or a call.</summary>
+    public static void Uncaught(LogType type, string message, string stackTrace)
+    {
+        Write(type, message, stackTrace);
+        UncaughtReceived?.Invoke(message, stackTrace, type);
     }
 
     /// <summary>Writes an entry; without <paramref name="stackTrace"/> it gets the caller's.</summary>

@@ -1,0 +1,122 @@
+using Ostrel.Desktop;
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+public sealed class ServicesTests : IDisposable
+{
+    private readonly TempFolder _pictures = new();
+    private readonly TestGame _game = TestGame.WithScript("channel = Framework.ChannelSDKDriver");
+    private readonly DesktopServices _services;
+
+    public ServicesTests()
+    {
+        _services = new DesktopServices(_game.Host.Paths, _pictures.Combine("album"));
+        _game.Host.Activity = _services.Activity;
+    }
+
+    public void Dispose()
+    {
+        _services.Dispose();
+        _pictures.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void The_album_gets_copies_that_replace_nothing_and_a_missing_picture_fails()
+    {
+        _game.RunLua("""
+            for _, content in ipairs { "first", "second" } do
+                api.AndroidInsertImageToAlbum(MyFileUtil.WriteFile("code.jpg", content, false))
+            end
+            assert(api.AndroidInsertImageToAlbum(MyFileUtil.CacheDir .. "missing.jpg") == false)
+            """);
+
+        _game.Log.TakeError("There is no picture");
+        Assert.Equal("first", File.ReadAllText(_pictures.Combine("album/code.jpg")));
+        Assert.Equal("second", File.ReadAllText(_pictures.Combine("album/code (2).jpg")));
+    }
+
+    [Fact]
+    public void Notifications_are_logged_when_due_unless_cancelled()
+    {
+        _game.RunLua("""
+            channel.AddLocalNotification("swept", "away", 1)
+            channel.RemoveAllLocalNotification()
+            channel.AddLocalNotification("never", "due", math.maxinteger)
+            channel.AddLocalNotification("late", "b", 3)
+            channel.AddLocalNotification("early", "a", 2)
+            channel.RemoveLocalNotification(channel.AddLocalNotification("cancelled", "c", 1))
+            """);
+
+        _game.StepSeconds(1.9);
+        Assert.Empty(Shown());
+        _game.StepSeconds(3);
+        Assert.Equal(["Notification: early: a", "Notification: late: b"], Shown());
+
+        IEnumerable<string> Shown() => _game.Log.Lines.Where(line => line.StartsWith("Notification", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Absent_services_say_so_once_and_answer_only_with_failures()
+    {
+        Driver.Instance!.Config._channelID = ChannelID.Tamsel;
+        _game.RunLua("""
+            heard = {}
+            local function hear(name) return function(_, a, b) heard[#heard + 1] = ("%s %s %s"):format(name, a, b) end end
+            J2U_OnSendMessageSuccess = hear "sent"
+            local voice, messages = VornVoiceEngineWraper, Framework.QuillonNativeRongCloud
+            voice.SetOnInitCallback(hear "init")
+            voice.SetOnJoinRoomComplete(hear "join")
+            voice.SetOnQuitRoomComplete(hear "quit")
+            voice.Init("VoiceReceiver")
+            voice.JoinRoom("a", 1)
+            voice.QuitRoom("b", 1)
+            voice.OpenMic()
+
+            GCVoice.OnJoinRoomComplete(hear "team")
+            assert(GCVoice.Init() == -1 and GCVoice.JoinTeamRoom("c", 1) == -1 and GCVoice.Poll() == -1)
+
+            for _ = 1, 2 do
+                messages.AndroidRongCloudConnect("secret")
+                messages.AndroidRongCloudSendMessage("hello", "1", "2", "me", "icon")
+                messages.L2N_RongClouDeleteConversationByUserID("2")
+                channel.Share("1", "2", "3", "4", "5", "6")
+                channel.UploadUserData("role")
+                ShareSdkWraper.DoShare(22, "", "", "", "", "", "", "", "", "")
+            end
+            ShareSdkWraper.OnShareResultHandler(hear "share")
+            """);
+        _game.Step(3);
+
+        Assert.Equal("team -1 c, init -1 nil, join -1 a, quit -1 b, share 1 -1", _game.LuaText("table.concat(heard, ', ')"));
+        string[] notices = [.. _game.Log.Entries.Select(entry => entry.Message).Where(text => text.Contains("not available"))];
+        Assert.Equal((6, 6), (notices.Length, notices.Distinct().Count()));
+        Assert.False(_game.Log.Contains("secret"));
+    }
+
+    [Theory]
+    [InlineData("BuglyWraper.InitWithAppId('app')")]
+    [InlineData("BuglyWraper.EnableExceptionHandler()")]
+    [InlineData("BuglyWraper.InitCrashReport('app', false)")]
+    public void Uncaught_errors_are_reported_once_each_even_with_the_log_off(string start)
+    {
+        _game.RunLua("api.SetDebugLogger(false) error('before the start')");
+        _game.RunLua($"{start} api.LogError('only logged') BuglyWraper.TestException()");
+        _game.RunLua("coroutine.resume(coroutine.create(function() error('in a coroutine') end))");
+        for (int i = 0; i < 3; i++)
+        {
+            _game.RunLua("error('in a script')");
+            ThreadCommunicationServer.RunAction(() => throw new InvalidOperationException("in the client"));
+            _game.Step();
+        }
+
+        string report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_game.DataFolder, "Crashes"))));
+        Assert.StartsWith($"Ostrel {Driver.PackageVersion}, build {Driver.BuildVersion}", report);
+        Assert.All(
+            ["KeyNotFoundException", "in a coroutine", "in a script", "in the client", "at Ostrel.BuglyWraper.TestException"],
+            text => Assert.Equal(2, report.Split(text).Length));
+        Assert.DoesNotContain("before the start", report);
+        Assert.DoesNotContain("only logged", report);
+    }
+}
