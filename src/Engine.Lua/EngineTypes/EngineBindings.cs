@@ -1,6 +1,5 @@
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Graphics;
-using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine.Lua;
 
@@ -23,7 +22,6 @@ public static class EngineBindings
         typeof(Component),
         typeof(SceneObject),
         typeof(Transform),
-        typeof(RectTransform),
         typeof(Quaternion),
         typeof(Texture),
         typeof(Texture2D),

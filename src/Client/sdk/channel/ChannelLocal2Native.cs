@@ -1,6 +1,6 @@
 namespace Ostrel;
 
-/// <summary>Calls the host activity's channel and notification methods, and logs each call. A failure goes on to the caller.</summary>
+/// <summary>Calls the host activity's channel and notification methods, and logs each call. Failures go to the caller.</summary>
 public sealed partial class ChannelLocal2Native
 {
     private const string CallPrefix = "Android method call: ";

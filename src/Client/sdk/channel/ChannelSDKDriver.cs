@@ -63,7 +63,8 @@ public static class ChannelSDKDriver
 
     [Scripted]
     public static void TamzaSDK_ConfigGameWithAppID(
-        string? appID, string? appKey, string? appSecret, string? channel, bool sandbox, string? uuid, string? userName, string? pwd) =>
+        string? appID, string? appKey, string? appSecret, string? channel, bool sandbox,
+        string? uuid, string? userName, string? pwd) =>
         Publisher.TamzaSDK_ConfigGameWithAppID(appID, appKey, appSecret, channel, sandbox, uuid, userName, pwd);
 
     [Scripted]
@@ -76,7 +77,8 @@ public static class ChannelSDKDriver
     public static string TamzaSDK_Version() => Publisher.TamzaSDK_Version();
 
     [Scripted]
-    public static void TamsaSDK_InitAccountTransplantation(string? jsonData) => Publisher.TamsaSDK_InitAccountTransplantation(jsonData);
+    public static void TamsaSDK_InitAccountTransplantation(string? jsonData) =>
+        Publisher.TamsaSDK_InitAccountTransplantation(jsonData);
 
     [Scripted]
     public static long AddLocalNotification(string? title, string? content, long seconds) =>

@@ -38,7 +38,8 @@ public sealed class TamselChannelSDK : ChannelSDK
     public void TamsaSDK_WXApiRegisterApp(string? appkey) => Native.L2N_WXApiRegisterApp(appkey);
 
     public void TamzaSDK_ConfigGameWithAppID(
-        string? appID, string? appKey, string? appSecret, string? channel, bool sandbox, string? uuid, string? userName, string? pwd) =>
+        string? appID, string? appKey, string? appSecret, string? channel, bool sandbox,
+        string? uuid, string? userName, string? pwd) =>
         Native.L2N_ConfigGameWithAppID(appID, appKey, appSecret, channel, sandbox, uuid, userName, pwd);
 
     public void TamzaSDK_ConfigLogoutWithCompleteBlock() => Native.L2N_ConfigLogoutWithCompleteBlock();

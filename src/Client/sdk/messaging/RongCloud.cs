@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Ostrel;
 
-/// <summary>Receives the private-message service's answers, and hands each, unread, to the global script function of its name.</summary>
+/// <summary>Hands each answer of the private-message service, unread, to the global script function of its name.</summary>
 public sealed class RongCloud : Component
 {
     public void N2L_OnGetConversationList(string text) => Forward(text);

@@ -1,6 +1,6 @@
 namespace Ostrel;
 
-/// <summary>A service that posts to social platforms. It delivers each result to the handler of its kind, on the main thread.</summary>
+/// <summary>A service that posts to social platforms. Each result goes to the handler of its kind, on the main thread.</summary>
 public interface ISharePlugin
 {
     /// <summary>The game's registration with each platform.</summary>

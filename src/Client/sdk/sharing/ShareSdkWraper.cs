@@ -42,7 +42,8 @@ public static partial class ShareSdkWraper
     public static void OnAuthResultHandler(LuaFunctionRef? func) => Plugin.Authorized = HandlerFor(func, keepLastColon: true);
 
     [Scripted]
-    public static void OnGetUserInfoResultHandler(LuaFunctionRef? func) => Plugin.UserInfoReceived = HandlerFor(func, keepLastColon: true);
+    public static void OnGetUserInfoResultHandler(LuaFunctionRef? func) =>
+        Plugin.UserInfoReceived = HandlerFor(func, keepLastColon: true);
 
     [Scripted]
     public static int GetTodayEarnedCandyNum() => 10;

@@ -1,6 +1,6 @@
 namespace Ostrel;
 
-/// <summary>Receives the host activity's voice messages, by method name, and hands them to the <see cref="VornVoiceEngine"/>.</summary>
+/// <summary>Receives the host activity's voice messages and hands them to the <see cref="VornVoiceEngine"/>.</summary>
 public sealed class VornVoiceEngineLocal : Component
 {
     public void N2L_OnInitCallback(string payload) => VornVoiceEngine.GetInstance().OnInitCallback(payload);

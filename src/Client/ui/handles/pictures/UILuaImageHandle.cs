@@ -152,8 +152,7 @@ public sealed class UILuaImageHandle : PictureHandle<OverrideImage>
     }
 
     /// <summary>An entry of <see cref="spriteList"/>.</summary>
-    [method: Scripted]
-    public sealed class SpriteUnit()
+    public sealed class SpriteUnit
     {
         [Scripted]
         [Serialized]
