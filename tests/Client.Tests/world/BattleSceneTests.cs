@@ -39,6 +39,29 @@ public sealed class BattleSceneTests
     }
 
     [Fact]
+    public void Scripts_move_and_relayer_objects_by_name_and_destroy_them()
+    {
+        using var game = TestGame.WithScript("", ("rig.yaml", "{position: [10, 0], children: {Arm: {children: {Hand: }}}}"));
+        Transform hand = game.Instantiate("rig").Transform.Find("Arm/Hand")!;
+        SceneObject arm = hand.Parent!.SceneObject;
+
+        game.RunLua("""
+            api.SetPosition('Arm', 1, 2, 3, false) api.SetPosition('Arm/Hand', 1, 2, 3, true) api.SetPosition('Nobody', 0, 0, 0, true)
+            api.SetLayer('Arm', 8, true) api.SetLayer('Arm', 5, false) api.SetLayer('Nobody', 5, true)
+            """);
+        Assert.Equal((new Vector3(11, 2, 3), new Vector3(1, 2, 3)), (arm.Transform.Position, hand.Position));
+        Assert.Equal((5, 8), (arm.Layer, hand.SceneObject.Layer));
+
+        game.RunLua("api.DestroyGameObject(nil) api.DestroyObject(nil) api.DestroyGameObject(MySceneTool.Find('Hand'))");
+        game.Step();
+        Assert.Equal((true, false), (arm.IsAlive(), hand.IsAlive()));
+
+        game.RunLua("api.DestroyObject(MySceneTool.Find('Arm'))");
+        game.Step();
+        Assert.False(arm.IsAlive());
+    }
+
+    [Fact]
     public void An_anchor_stays_at_its_side_of_the_view()
     {
         using var game = TestGame.Empty();
