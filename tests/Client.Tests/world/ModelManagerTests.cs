@@ -25,6 +25,23 @@ public sealed class ModelManagerTests
         Assert.Empty(Scenes.FindComponents<Model>());
     }
 
+    [Theory]
+    [InlineData(ModelState.LoadingModel)]
+    [InlineData(ModelState.LoadingSkin)]
+    public void An_entity_that_is_removed_and_sent_again_while_it_loads_is_there_once(ModelState state)
+    {
+        using var game = TestGame.InBattle();
+        ModelUnit first = StartLoading(7, () => Assert.Fail("The load was given up."));
+        game.StepUntil(() => first.state == state);
+
+        Models.DestroyModel(7);
+        ModelUnit second = StartLoading(7);
+        game.StepUntil(() => second.state == ModelState.Loaded);
+        game.Step();
+
+        Assert.Same(Models.GetModel(7), Assert.Single(Scenes.FindComponents<Model>()));
+    }
+
     [Fact]
     public void Clearing_ends_a_load_in_progress_and_an_abandoned_load_spares_the_next_owner_of_its_id()
     {

@@ -113,6 +113,10 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     private ModelUnit? Register(uint entityID, EntityType type, string operation)
     {
+        // The server may send an entity again before the load of the one that it removed has ended.
+        if (GetModelUnit(entityID) is { state: ModelState.DestroyWhenLoading } abandoned)
+            Remove(abandoned);
+
         var unit = new ModelUnit { m_EntityID = entityID, m_EntityType = type };
         if (m_DictModelUnit.TryAdd(entityID, unit))
             return unit;

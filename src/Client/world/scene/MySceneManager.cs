@@ -71,7 +71,7 @@ public sealed class MySceneManager : SingletonComponent<MySceneManager>
         {
             if (background is not null)
             {
-                background.Transform.SetParent(m_SceneBg?.Transform);
+                background.Transform.SetParent(m_SceneBg.OrNull()?.Transform);
                 SetMapSize(m_MinPosition.X, m_MinPosition.Y, m_MaxPosition.X, m_MaxPosition.Y);
             }
             finish?.Invoke(background);
