@@ -1,5 +1,4 @@
 using Ostrel.BattleMSG;
-using Ostrel.Engine.Graphics;
 using Ostrel.Framework;
 
 namespace Ostrel.Tests;
@@ -21,9 +20,6 @@ public sealed partial class TestGame
     public static TestGame InBattleScene(params (string Path, string Text)[] files)
     {
         TestGame game = WithScript("require 'config'", files);
-        if (MySceneTool.FindCameraForLayer(Setting.LAYER_UI) is null)
-            game.AddInterfaceCamera();
-
         bool isLoaded = false;
         Driver.Query<SceneModule>()!.LoadScene("Battle", (isDone, _) => isLoaded = isDone);
         game.StepUntil(() => isLoaded);
@@ -134,13 +130,4 @@ public sealed partial class TestGame
     /// <summary>Steps to a whole millisecond, so that a sample's age is exactly what a test says.</summary>
     private void AlignClock() =>
         StepOnce(TimeSpan.FromTicks(TimeSpan.TicksPerMillisecond - Clock.GetUtcNow().Ticks % TimeSpan.TicksPerMillisecond));
-
-    private void AddInterfaceCamera()
-    {
-        var camera = Add<Camera>("Interface camera");
-        camera.SceneObject.KeepAcrossScenes();
-        camera.Transform.Position = (Screen.Size * 0.5f).WithZ(-100f);
-        (camera.CullingMask, camera.ClearFlags, camera.Depth) = (1 << Setting.LAYER_UI, CameraClearFlags.Nothing, 1f);
-        (camera.OrthographicSize, camera.NearClipPlane) = (Screen.Height * 0.5f, -1000f);
-    }
 }
