@@ -118,7 +118,9 @@ public sealed partial class VisualGridLayoutGroup
         if (!_cellTemplate.IsAlive())
             return null;
 
+        // Until it is first filled it goes by the template's name, under which scripts then find a handle on its root.
         SceneObject cell = Instantiate(_cellTemplate, Transform);
+        cell.Name = _cellTemplate.Name;
         Util.SetGameObjectLayer(cell, SceneObject.Layer);
         return cell.GetOrAddComponent<RectTransform>();
     }
