@@ -97,11 +97,11 @@ public sealed class LoopListTests
     public void A_growing_list_gains_one_entry_a_frame_until_the_view_is_full(int count, string expected)
     {
         using TestGame game = Open(handle: "asyncLoad: true");
-        VisualGridLayoutGroup grid = game.Lua<UILuaLoopListHandle>("ui.List")!.Control;
+        VisualGridLayoutGroup grid = TestGame.Find<UILuaLoopListHandle>("List").Control;
         var counts = new List<int>();
 
-        game.SetLuaGlobal<Action>("note", () => counts.Add(grid.childrenCount));
-        game.RunLua($"ui.List:Create('cell', {count}, function(...) note() fill(...) end)");
+        game.SetLuaGlobal<Action>("record", () => counts.Add(grid.childrenCount));
+        game.RunLua($"ui.List:Create('cell', {count}, function(...) record() fill(...) end)");
         game.StepSeconds(0.5);
 
         Assert.Equal(expected, string.Join(' ', counts.Distinct()));
@@ -112,7 +112,7 @@ public sealed class LoopListTests
     public void A_list_that_is_switched_off_while_it_grows_is_whole_when_it_comes_back()
     {
         using TestGame game = Open(handle: "asyncLoad: true");
-        VisualGridLayoutGroup grid = game.Lua<UILuaLoopListHandle>("ui.List")!.Control;
+        VisualGridLayoutGroup grid = TestGame.Find<UILuaLoopListHandle>("List").Control;
         game.RunLua("ui.List:Create('cell', 50, fill)");
         game.StepUntil(() => grid.childrenCount > 0);
 
@@ -144,23 +144,26 @@ public sealed class LoopListTests
         Assert.Empty(grid.GetComponentsInChildren<Text>());
     }
 
-    private static TestGame Open(string grid = "movable: true", string view = "", string handle = "") => WidgetWindow.Open(
-        $$"""
-        View:
-          RectTransform: {sizeDelta: [230, 230]}
-          ScrollView: { {{view}} }
-          children:
-            List:
-              RectTransform: {anchor: TopLeft}
-              VisualGridLayoutGroup: {cellSize: [46, 36], space: 4, {{grid}} }
-              UILuaLoopListHandle: { {{handle}} }
-        """,
-        "function fill(entry, cell) cell.Label.Text = tostring(entry) end",
-        ("ui/cell.yaml", Cell));
+    private static TestGame Open(string grid = "movable: true", string view = "", string handle = "")
+    {
+        string window = $$"""
+            View:
+              RectTransform: {sizeDelta: [230, 230]}
+              ScrollView: { {{view}} }
+              children:
+                List:
+                  RectTransform: {anchor: TopLeft}
+                  VisualGridLayoutGroup: {cellSize: [46, 36], space: 4, {{grid}} }
+                  UILuaLoopListHandle: { {{handle}} }
+            """;
+        var game = TestGame.WithWindow(window, ("ui/cell.yaml", Cell));
+        game.RunLua("function fill(entry, cell) cell.Label.Text = tostring(entry) end");
+        return game;
+    }
 
     private static VisualGridLayoutGroup Create(TestGame game, int count)
     {
-        VisualGridLayoutGroup grid = game.Lua<UILuaLoopListHandle>("ui.List")!.Control;
+        VisualGridLayoutGroup grid = TestGame.Find<UILuaLoopListHandle>("List").Control;
         game.RunLua($"ui.List:Create('cell', {count}, fill)");
         game.StepUntil(() => grid._cellTemplate is not null);
         return grid;

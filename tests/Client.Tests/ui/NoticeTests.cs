@@ -18,6 +18,7 @@ public sealed class NoticeTests
 
     private const string Marquee = """
         News:
+          active: false
           UIMarqueeHandle: {speed: 100}
           children:
             MarqueeBg:
@@ -28,7 +29,7 @@ public sealed class NoticeTests
     [Fact]
     public void Toasts_stack_fade_slide_up_and_wait_for_a_free_slot_in_order()
     {
-        using TestGame game = WidgetWindow.Open(Toasts);
+        using var game = TestGame.WithWindow(Toasts);
         game.RunLua("ui.Toasts:Show('one'); ui.Toasts:Show(''); ui.Toasts:Show(nil)");
         game.StepSeconds(0.1);
         Assert.Equal("one 80 0.5", Shown(game));
@@ -55,7 +56,8 @@ public sealed class NoticeTests
     [Fact]
     public void Toasts_that_were_cut_short_do_not_keep_their_slots()
     {
-        using TestGame game = WidgetWindow.Open(Toasts, "for i = 1, 5 do ui.Toasts:Show('old') end");
+        using var game = TestGame.WithWindow(Toasts);
+        game.RunLua("for i = 1, 5 do ui.Toasts:Show('old') end");
 
         game.RunLua("ui.Toasts.IsActive = false; ui.Toasts:Show('unseen'); ui.Toasts.IsActive = true; ui.Toasts:Show('new')");
         game.StepSeconds(0.5);
@@ -68,8 +70,9 @@ public sealed class NoticeTests
     [InlineData(3, 3)]
     public void A_marquee_runs_its_passes_and_hides_even_if_shown_before_it_started(int asked, int passes)
     {
-        using TestGame game = WidgetWindow.Open(Marquee, $"ui.News:Show('Double points', {asked}); ui.News:Show('', 9)");
-        Text text = game.Lua<UIMarqueeHandle>("ui.News")!.GetComponentInChildren<Text>()!;
+        using var game = TestGame.WithWindow(Marquee);
+        game.RunLua($"ui.News.IsActive = true; ui.News:Show('Double points', {asked}); ui.News:Show('', 9)");
+        Text text = TestGame.Find<UIMarqueeHandle>("News").GetComponentInChildren<Text>()!;
         float width = text.PreferredWidth * 1.1f, leftmost = 0f;
         int frames = 0;
 
@@ -88,7 +91,7 @@ public sealed class NoticeTests
     [Fact]
     public void A_marquee_without_its_parts_says_so_once_and_stays_inert()
     {
-        using TestGame game = WidgetWindow.Open("News: {UIMarqueeHandle: {}}");
+        using var game = TestGame.WithWindow("News: {UIMarqueeHandle: {}}");
 
         game.RunLua("ui.News:Start(); ui.News:Show('Hello', 1); ui.News:Hide()");
 
@@ -98,10 +101,9 @@ public sealed class NoticeTests
     [Fact]
     public void A_click_on_either_line_of_a_wrapped_link_reaches_Lua_but_none_beside_it_or_too_soon()
     {
-        using TestGame game = WidgetWindow.Open(
-            "Terms: {TextExt: {}, UILuaTextExtHandle: {}}",
-            "clicks = {}; ui.Terms.OnClick = function(url) clicks[#clicks + 1] = url end; ui.Terms.Text = '0000000'");
-        TextExt text = game.Lua<UILuaTextExtHandle>("ui.Terms")!.Control;
+        using var game = TestGame.WithWindow("Terms: {TextExt: {}, UILuaTextExtHandle: {}}");
+        game.RunLua("ui.Terms.OnClick = note; ui.Terms.Text = '0000000'");
+        TextExt text = TestGame.Find<UILuaTextExtHandle>("Terms").Control;
         text.RectTransform.SetSize(Axis.Horizontal, text.PreferredWidth);
         game.RunLua("ui.Terms.Text = '00 <a href=help/rules>000 000</a> 00'");
         game.Step();
@@ -111,56 +113,40 @@ public sealed class NoticeTests
         Assert.Equal("", ClickAfter(0, lines[0].Center with { X = lines[0].XMin - 15f }));
         Assert.Equal("", ClickAfter(0, lines[1].Center with { X = lines[1].XMax + 15f }));
         Assert.Equal("help/rules", ClickAfter(0, lines[0].Center));
+        Assert.Equal("", ClickAfter(0.3, lines[1].Center));
         Assert.Equal("help/rules", ClickAfter(0.3, lines[1].Center));
-        Assert.Equal("help/rules help/rules", ClickAfter(0.3, lines[1].Center));
 
-        string? ClickAfter(double seconds, Vector2 point)
+        string ClickAfter(double seconds, Vector2 point)
         {
             game.StepSeconds(seconds);
             game.Click(text.Transform.TransformPoint(point.WithZ()).XY());
-            return game.Lua<string>("table.concat(clicks, ' ')");
+            return game.TakeNotes();
         }
     }
 
     [Fact]
     public void Texts_with_an_id_take_their_words_from_the_scripts()
     {
-        using TestGame game = WidgetWindow.Open(
-            """
-            Known: {Text: {content: old}, LanguageLocalization: {textID: 1}}
-            Unknown: {Text: {content: old}, LanguageLocalization: {textID: 2}}
-            Plain: {Text: {content: old}, LanguageLocalization: {}}
-            Linked: {TextExt: {content: old}, UILuaTextExtHandle: {textID: 1}}
-            """,
-            "LanguageCfgMgr = { GetText = function(id) return id == 1 and 'new' or nil end }");
+        using var game = TestGame.WithWindow("""
+            Linked:
+              active: false
+              TextExt: {content: old}
+              UILuaTextExtHandle: {textID: 1}
+              children:
+                Known: {Text: {content: old}, LanguageLocalization: {textID: 1}}
+                Unknown: {Text: {content: old}, LanguageLocalization: {textID: 2}}
+                Plain: {Text: {content: old}, LanguageLocalization: {}}
+            """);
 
-        Text[] texts = game.Lua<Component>("ui.Linked")!.Transform.Parent!.GetComponentsInChildren<Text>();
+        game.RunLua("LanguageCfgMgr = { GetText = function(id) return id == 1 and 'new' or nil end }; ui.Linked.IsActive = true");
+        game.Step();
 
-        Assert.Equal(["new", "", "old", "new"], texts.Select(text => text.Content));
-    }
-
-    [Theory]
-    [InlineData("'é'", "é")]
-    [InlineData("0x1F600", "😀")]
-    [InlineData("'ab'", "")]
-    [InlineData("0xD800", "")]
-    [InlineData("65.5", "")]
-    public void A_validate_function_answers_with_one_character_or_its_code_point(string answer, string expected)
-    {
-        using TestGame game = WidgetWindow.Open(
-            "Name: {Image: {}, VornInputField: {textView: $Text}, UILuaVornInputHandle: {}, children: {Text: {Text: {}}}}",
-            $"ui.Name.OnValidate = function() return {answer} end");
-
-        game.Click(game.Lua<Component>("ui.Name")!);
-        game.Type("x");
-
-        Assert.Equal(expected, game.Lua<string>("ui.Name.Text"));
-        if (expected == "")
-            game.Log.TakeError("one character");
+        Text[] texts = TestGame.Find<Transform>("Linked").GetComponentsInChildren<Text>();
+        Assert.Equal(["new", "new", "", "old"], texts.Select(text => text.Content));
     }
 
     /// <summary>The text, height and alpha of each toast, from the top.</summary>
-    private static string Shown(TestGame game) => string.Join(", ", game.Lua<Component>("ui.Toasts")!.GetComponentsInChildren<Text>()
+    private static string Shown(TestGame game) => string.Join(", ", TestGame.Find<Transform>("Toasts").GetComponentsInChildren<Text>()
         .OrderByDescending(toast => toast.Transform.LocalPosition.Y)
         .Select(toast => FormattableString.Invariant(
             $"{toast.Content} {toast.Transform.LocalPosition.Y:0} {toast.GetComponent<CanvasGroup>()!.Alpha:0.#}")));

@@ -15,7 +15,7 @@ public sealed class ProgressBarTests
 
         game.RunLua("ui.Bar.Amount = amount; ui.Bar.IsActive = true");
 
-        Assert.Equal((expectedWidth, expectedFill), (Fill(game).RectTransform.Rect.Width, Fill(game).fillAmount));
+        Assert.Equal((expectedWidth, expectedFill), (Fill.RectTransform.Rect.Width, Fill.fillAmount));
         Assert.Equal(amount, game.Lua<float>("ui.Bar.Amount"));
     }
 
@@ -46,18 +46,18 @@ public sealed class ProgressBarTests
             "Simple",
             "UIProgressBarWithIndicator: {indicator: $Tip, animTweener: $Tip, <<: *parts}",
             "UIProgressBarWithIndicatorHandle");
-        UIProgressBarWithIndicator bar = game.Lua<UIProgressBarWithIndicatorHandle>("ui.Bar")!.Control;
 
         game.RunLua("ui.Bar.IsActive = true; ui.Bar.Amount = 0.4");
+        UIProgressBarWithIndicator bar = TestGame.Find<UIProgressBarWithIndicator>("Bar");
         Assert.Equal((80f, true), (bar.indicator.LocalPosition.X, bar.animTweener!.Enabled));
 
         game.RunLua("ui.Bar.Amount = 0.4");
         Assert.False(bar.animTweener.Enabled);
     }
 
-    private static OverrideImage Fill(TestGame game) => game.Lua<Component>("ui.Bar")!.GetComponent<UIProgressBar>()!.m_ImageFill;
+    private static OverrideImage Fill => TestGame.Find<OverrideImage>("Bar/Fill");
 
-    private static TestGame Open(string type, string bar, string handle) => WidgetWindow.Open($$"""
+    private static TestGame Open(string type, string bar, string handle) => TestGame.WithWindow($$"""
         Bar:
           .parts: &parts {imageBackground: $, imageFill: $Fill}
           active: false
