@@ -65,7 +65,7 @@ internal sealed unsafe class DeviceCamera : ICameraFeed
     }
 
     /// <summary>Copies a surface of RGBA bytes, whose rows run from the top and may be padded.</summary>
-    internal static void Copy(SDL_Surface* frame, Texture2D target)
+    private static void Copy(SDL_Surface* frame, Texture2D target)
     {
         (int width, int height) = (frame->w, frame->h);
         if (target.Width != width || target.Height != height)

@@ -47,7 +47,7 @@ public sealed class QRCodeTests
         game.Host.Camera = new TestCamera(angle, mirrored) { Scene = code };
 
         game.RunLua("open()");
-        game.WaitUntil(() => game.Lua<string>("context and rawget(context, 'QR_RESULT')") is not null);
+        game.WaitUntil(() => game.Lua<string>("context and context.QR_RESULT") is not null);
 
         Assert.Equal(Text, game.Lua<string>("context.QR_RESULT"));
         DrawCommand shown = Assert.Single(Rendering.List.Commands.ToArray(), command => command.Texture.Name == "Camera");
@@ -64,7 +64,7 @@ public sealed class QRCodeTests
         using TestGame game = TestGame.WithScript(Script, ("ui/scanner.yaml", Window));
         var camera = new TestCamera(0, false) { Scene = BarcodeTool.GenerateQRCodeTexture(Text, 200, 200) };
         game.Host.Camera = camera;
-        game.RunLua("open() function take() local text = context and rawget(context, 'QR_RESULT') "
+        game.RunLua("open() function take() local text = context and context.QR_RESULT "
             + "if text then context.QR_RESULT = nil end return text end");
 
         game.WaitUntil(() => game.Lua<string>("take()") is not null);
@@ -81,6 +81,19 @@ public sealed class QRCodeTests
     }
 
     [Fact]
+    public void The_gallery_reads_the_code_that_it_shows_and_closes_its_scanner()
+    {
+        using var game = TestGame.InGallery("codes");
+        var camera = new TestCamera(0, false) { Scene = TestGame.Find<OverrideImage>("Code").sprite!.Texture };
+        game.Host.Camera = camera;
+
+        game.Click("Scan");
+        game.WaitUntil(() => camera.IsOff);
+
+        Assert.Contains("Scanned: Ostrel", game.Log.Lines);
+    }
+
+    [Fact]
     public void Without_a_camera_nothing_fails()
     {
         using TestGame game = TestGame.WithScript(Script, ("ui/scanner.yaml", Window));
@@ -88,7 +101,7 @@ public sealed class QRCodeTests
         game.RunLua("open()");
         game.StepSeconds(1);
 
-        Assert.Equal("nil", game.LuaText("rawget(context, 'QR_RESULT')"));
+        Assert.Equal("nil", game.LuaText("context.QR_RESULT"));
         game.RunLua("api.DestroyWindow(window, true)");
         game.StepUntil(() => game.Log.Contains("QRScane Destroy"));
     }
