@@ -10,8 +10,24 @@
 --   __quit__()                    the program is closing
 --   __exit__()                    last, before the state is closed by a quit or a reboot
 
+require "config"
+
 local api = Framework.DriverLuaAPI
+local flow = require "flow"
 
 function __enter__(reason)
     print(("Ostrel %s.%s started%s"):format(api.PackageVersion, api.BuildVersion, reason and " after " .. reason or ""))
+    flow.showMenu()
+end
+
+function __update__(_, unscaled)
+    flow.update(unscaled)
+end
+
+function __esc__()
+    flow.back()
+end
+
+function __quit__()
+    flow.quit()
 end

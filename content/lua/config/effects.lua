@@ -1,4 +1,4 @@
--- The effects, and names for the ids that the client itself plays.
+-- The effects, and names for the ids that the client and the server use.
 
 local effects = { SHIELD = 1, SHIELD_FADING = 2, DEATH = 3, ITEM_BROKEN = 4, HALO = 11, TRAIL = 12 }
 
@@ -21,8 +21,8 @@ effects.rows = {
     [effects.SHIELD_FADING] = effect("effect/shield_fading"),
     [effects.DEATH] = effect("effect/burst", 1),
     [effects.ITEM_BROKEN] = effect("effect/item_broken", 1),
-    [effects.HALO] = effect("effect/shield"),
-    [effects.TRAIL] = effect("effect/shield_fading"),
+    [effects.HALO] = effect("effect/halo"),
+    [effects.TRAIL] = effect("effect/trail"),
 }
 
 return effects

@@ -10,11 +10,28 @@ local function skin(atlas, sprites, core)
     return row
 end
 
-local skins = {
-    [201] = skin("atlas/item", { { "protect_0", 1 }, { "protect_1", 1 }, { "protect_2", 1 }, { "protect_2", 1 } }),
-}
-for i = 1, 6 do
-    skins[i] = skin("atlas/skin_1", { { "small", 1 }, { "medium", 3 }, { "large", 4 } }, "core")
-    skins[100 + i] = skin("atlas/food", { { "crumb", 1 } })
+local function body(atlas)
+    return skin(atlas, { { "small", 1 }, { "double", 2 }, { "medium", 3 }, { "large", 5 }, { "huge", 6 } }, "core")
 end
-return skins
+
+local function food(sprite)
+    return skin("atlas/food", { { sprite, 1 } })
+end
+
+return {
+    [1] = body("atlas/skin_1"), -- aqua; the first three are also the teams' skins
+    [2] = body("atlas/skin_2"), -- coral
+    [3] = body("atlas/skin_3"), -- lime
+    [4] = body("atlas/skin_4"), -- amber
+    [5] = body("atlas/skin_5"), -- violet
+    [6] = body("atlas/skin_6"), -- rose
+
+    [101] = food("aqua"),
+    [102] = food("coral"),
+    [103] = food("lime"),
+    [104] = food("amber"),
+    [105] = food("violet"),
+    [106] = food("rose"),
+
+    [201] = skin("atlas/item", { { "protect_0", 1 }, { "protect_1", 1 }, { "protect_2", 1 }, { "protect_3", 1 } }),
+}

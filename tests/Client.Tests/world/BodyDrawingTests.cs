@@ -104,13 +104,13 @@ public sealed class BodyDrawingTests
     {
         using var game = TestGame.InBattle();
         Model item = game.AddItem(new Vector2(20, 30), size: 3, protectCount: 7);
-        Assert.Equal(["0,0 3 protect_2"], item.Squares());
+        Assert.Equal(["0,0 3 protect_3"], item.Squares());
 
         ModelManager.Instance.PlayerGearEffect(item.m_EntityID, 0);
         game.StepUntil(() => Scenes.FindComponent<ParticleSystem>() is not null);
 
         Assert.Equal(["0,0 3 protect_0"], item.Squares());
-        Assert.Equal(new Vector2(20, 30), Scenes.FindComponent<ParticleSystem>()!.Place());
+        Assert.Equal(new Vector2(20, 30), Scenes.FindComponent<ParticleSystem>()!.Transform.Root.Place());
     }
 
     internal static void Redraw(TestGame game, Model body)

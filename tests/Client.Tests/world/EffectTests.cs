@@ -60,7 +60,7 @@ public sealed class EffectTests
             EffectMgr.Instance:PlayEffect(9, function(effect)
                 local holder = EffectHolder.GetEffectHolder(effect)
                 holder:SetTextContentByName('Caption', 'Won')
-                holder:SetImageSpriteByName('Icon', 'atlas/food', 'crumb')
+                holder:SetImageSpriteByName('Icon', 'atlas/food', 'lime')
                 holder:SetGameObjectAcive('Nobody', true)
             end)
             """);
@@ -69,7 +69,7 @@ public sealed class EffectTests
         Transform effect = stage.Transform.GetChild(0);
         Assert.Equal((new Vector3(1, 2, 3), new Vector3(2), 5), (effect.LocalPosition, effect.LocalScale, effect.Find("Icon")!.SceneObject.Layer));
         Assert.Equal((false, true), (effect.Find("High")!.SceneObject.ActiveSelf, effect.Find("Medium")!.SceneObject.ActiveSelf));
-        Assert.Equal(("Won", "crumb"), (effect.GetComponentInChildren<Text>()!.Content, effect.GetComponentInChildren<Image>()!.Sprite!.Name));
+        Assert.Equal(("Won", "lime"), (effect.GetComponentInChildren<Text>()!.Content, effect.GetComponentInChildren<Image>()!.Sprite!.Name));
         game.Log.TakeError("EffectHolder.SetGameObjectAcive: childName Nobody not exsit");
     }
 

@@ -111,7 +111,7 @@ public sealed class ModelManagerTests
         Models.CreateModel(5, null);
         game.StepSeconds(1);
         Assert.Equal(9, Models.FoodCacheCount);
-        Assert.Equal(["0,0 1 crumb"], food.m_Model!.Squares());
+        Assert.Equal(["0,0 1 aqua"], food.m_Model!.Squares());
 
         Models.DestroyModel(5);
         Assert.Equal((10, new Vector2(5000f)), (Models.FoodCacheCount, food.m_Model!.Place()));

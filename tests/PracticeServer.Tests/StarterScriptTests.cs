@@ -1,0 +1,121 @@
+using System.Net;
+using System.Net.Sockets;
+using Ostrel.Engine.UI;
+using Ostrel.Framework;
+using Ostrel.PracticeServer;
+using Ostrel.PracticeServer.World;
+
+namespace Ostrel.Tests;
+
+/// <summary>The starter scripts against the practice server, both on the test's clock.</summary>
+public sealed class StarterScriptTests : IDisposable
+{
+    private readonly Dictionary<string, string> _options = [];
+    private readonly List<string> _reports = [];
+    private readonly TestGame _game;
+    private readonly BattleServer _server;
+
+    public StarterScriptTests()
+    {
+        _game = TestGame.Started(new TestPackage(), new TestOptions { ConfigureHost = host => host.LaunchOptions = _options });
+        _server = new BattleServer(new ServerOptions(GameSettings.Current) { Clock = _game.Clock, Seed = 4, Report = _reports.Add });
+        _options["server"] = _server.Address.ToString();
+    }
+
+    private Seat OwnSeat => _server.Matches[0].Seats.Single(seat => !Bot.Names.Contains(seat.Name));
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _game.Dispose();
+    }
+
+    [Theory]
+    [InlineData("kcp", null, "No server")]
+    [InlineData("kcp", "nonsense", "Cannot connect")]
+    [InlineData("kcp", "127.0.0.1:{0}", "Cannot connect")]
+    [InlineData("tcp", "127.0.0.1:{0}", "Cannot connect")]
+    public void An_absent_server_gives_a_message_and_the_menu(string transport, string? address, string title)
+    {
+        // Bound, so that nobody else takes the port, but not listening.
+        using var nobody = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        nobody.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _options["transport"] = transport;
+        _options.Remove("server");
+        _game.Log.AllowErrors("SocketException");
+        _game.Log.AllowErrors("TCPClientWorker.ConnectCallback");
+        if (address is not null)
+            _options["server"] = address.Replace("{0}", $"{((IPEndPoint)nobody.LocalEndPoint!).Port}");
+
+        Click("menu", "Play");
+
+        AssertMessageLeadsToMenu(title);
+    }
+
+    [Theory]
+    [InlineData("tcp", false, "Cannot connect")]
+    [InlineData("tcp", true, "Connection lost")]
+    [InlineData("kcp", true, "Connection lost")]
+    public void A_silent_server_gives_a_message_and_the_menu(string transport, bool answersAtFirst, string title)
+    {
+        _options["transport"] = transport;
+        Click("menu", "Play");
+        if (answersAtFirst)
+            WaitForBody();
+
+        AssertMessageLeadsToMenu(title);
+    }
+
+    [Fact]
+    public void The_menu_s_choices_reach_the_server_and_are_kept_and_Escape_leaves_and_then_quits()
+    {
+        Click("menu", "Name");
+        _game.Type("<b>Zoë");
+        Click("menu", "Teams");
+        Click("menu", "Play");
+        WaitForBody();
+        Assert.Equal(("<b>Zoë", true), (OwnSeat.Name, _server.Matches[0].InTeams));
+
+        _game.PressKey(Key.Escape);
+        WaitUntil(() => _reports.Exists(line => line.EndsWith("it said goodbye", StringComparison.Ordinal)));
+        Assert.Null(BattleManager.CurrentBattle);
+
+        _game.RunLua("api.Reboot('test')");
+        _game.StepUntil(() => _game.Log.Contains("started after test"));
+        Assert.Equal("<b>Zoë", Part("menu", "Name").GetComponent<InputField>()!.Content);
+        Assert.True(Part("menu", "Teams").GetComponent<Toggle>()!.IsOn);
+
+        _game.PressKey(Key.Escape);
+        Assert.True(Application.QuitRequested);
+    }
+
+    private static UIWindow? Window(string name) => Scenes.FindComponents<UIWindow>().Find(window => window.Path == $"ui/{name}");
+
+    private void AssertMessageLeadsToMenu(string title)
+    {
+        _game.StepUntil(() => Window("message") is not null && Window("connecting") is null, withinSeconds: 12);
+        Assert.Equal(title, Part("message", "Title").GetComponent<Text>()!.Content);
+        Assert.Null(BattleManager.CurrentBattle);
+
+        Click("message", "Ok");
+        _game.StepSeconds(0.5);
+        Assert.Equal(["ui/menu"], Scenes.FindComponents<UIWindow>().Select(window => window.Path));
+    }
+
+    /// <summary>An object of a window, once that has opened and takes input.</summary>
+    private Transform Part(string window, string name)
+    {
+        _game.StepUntil(() => Window(window)?.GetComponent<GraphicRaycaster>()!.Enabled == true);
+        return MySceneTool.FindChild(Window(window)!.Transform, name)!;
+    }
+
+    private void Click(string window, string name) => _game.Click(Part(window, name));
+
+    private void WaitForBody() => WaitUntil(() => BattleManager.CurrentBattle?.GetMainPlayerPosition().X > 0f && Window("connecting") is null);
+
+    private void WaitUntil(Func<bool> condition) => _game.WaitUntil(() =>
+    {
+        _server.Poll();
+        return condition();
+    });
+}
