@@ -17,7 +17,9 @@ local flow = require "flow"
 
 function __enter__(reason)
     print(("Ostrel %s.%s started%s"):format(api.PackageVersion, api.BuildVersion, reason and " after " .. reason or ""))
-    flow.showMenu()
+
+    -- The default channel has no accounts, and answers at once with an empty user id.
+    Framework.ChannelSDKDriver.Login(true, function() flow.showMenu() end)
 end
 
 function __update__(_, unscaled)
