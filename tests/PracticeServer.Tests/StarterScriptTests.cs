@@ -89,6 +89,26 @@ public sealed class StarterScriptTests : IDisposable
         Assert.True(Application.QuitRequested);
     }
 
+    [Fact]
+    public void A_kill_is_a_toast_that_no_name_can_mark_up_and_final_ranks_run_down_two_columns()
+    {
+        _game.RunLua("""
+            players, notices = {}, require("ui.notices").open()
+            for place = 1, 5 do players[place] = { name = "<i>" .. place, cells = 9, skin = 1 } end
+            require("ui.result").open({ players = players }, { bestCells = 0, kills = 0, deaths = 0 }, print, print)
+            """);
+        Transform feed = Part("notices", "Feed"), ranks = Part("result", "Players");
+
+        _game.RunLua("notices:addKill(nil, players[2])");
+        _game.StepUntil(() => ranks.ChildCount > 0);
+
+        Assert.Equal($"A mine broke <color=#5fe0ff>{Text.Escape("<i>2")}</color>", feed.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(
+            ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5"],
+            ranks.GetComponentsInChildren<Text>().Where(text => text.Name == "Name")
+                .OrderBy(text => (text.Transform.Position.X, -text.Transform.Position.Y)).Select(text => text.Content));
+    }
+
     private static UIWindow? Window(string name) => Scenes.FindComponents<UIWindow>().Find(window => window.Path == $"ui/{name}");
 
     private void AssertMessageLeadsToMenu(string title)

@@ -22,6 +22,7 @@ local FIRST_FOOD_SKIN, END_FOOD_SKIN = 101, 107 -- must be the server's range: t
 local PING_SECONDS = 2 -- the fourth unanswered ping ends the match
 local SPAWN_SECONDS = 10 -- how long the server may take to give the player a body
 local DEATH_SECONDS = 1 -- how long the player watches the pieces fly
+local CONNECTED, SCENE_LOADED = 0.25, 0.5 -- on the progress bar; the rest is for the skins
 
 local NO_SERVER = { title = "No server", detail = "Start the game with ./play, or name a server with --server HOST:PORT." }
 local NO_PLACE = { title = "Cannot join", detail = "The server has no place for you in a match." }
@@ -42,7 +43,7 @@ end
 -- `exits.onLeave(failure)` and `exits.onAgain()` are the ways out. Either is expected to close the match.
 function Match.start(exits)
     local self = setmetatable({ scope = Scope.new(), exits = exits, cells = 0, bestCells = 0 }, Match)
-    self:show(connecting.open(exits.onLeave))
+    self.window, self.showProgress = connecting.open(exits.onLeave)
 
     local address = Application.GetLaunchOption("server")
     if address then
@@ -56,9 +57,11 @@ end
 
 -- The server describes the whole world as soon as the player joins, so all that shows it must be there by then.
 function Match:load()
+    self.showProgress(CONNECTED)
     scenes.load("Battle", self.scope:guard(function()
         self.assets = worldAssets()
         api.PreloadResources(self.assets, self.scope:guard(function(loaded, total)
+            self.showProgress(SCENE_LOADED + (1 - SCENE_LOADED) * loaded / total)
             if loaded < total then return end
 
             self.notices = Notices.open()

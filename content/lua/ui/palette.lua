@@ -12,4 +12,10 @@ function palette.ofSkin(skinId)
     return bySkin[skinId] or palette.text
 end
 
+-- Wraps rich text in a colour tag.
+function palette.paint(text, color)
+    local function byte(channel) return math.floor(channel * 255 + 0.5) end
+    return ("<color=#%02x%02x%02x>%s</color>"):format(byte(color.r), byte(color.g), byte(color.b), text)
+end
+
 return palette

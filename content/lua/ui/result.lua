@@ -7,7 +7,6 @@ local skins = require "config.skins"
 
 local MEDALS = { "first", "second", "third" }
 local ORDINALS = { "1st", "2nd", "3rd" }
-local MOST_PLAYERS = 12 -- what the table has room for
 
 local result = {}
 
@@ -20,11 +19,12 @@ local function verdictOf(final)
 end
 
 -- `entry` is a player or a team. The members of a team have no place of their own.
+-- A row is used again as its list scrolls, so all of it is set each time.
 local function fillRow(row, entry, place)
     row.Own.IsActive = entry.isOwn and not entry.members or false
     row.Mvp.IsActive = entry.isMvp or false
     row.Name.Text, row.Cells.Text = entry.name, tostring(entry.cells)
-    if entry.members then row.Name.Color = palette.ofSkin(entry.skin) end
+    row.Name.Color = entry.members and palette.ofSkin(entry.skin) or palette.text
 
     row.Place.Text = place and not MEDALS[place] and tostring(place) or ""
     row.Medal.IsActive = MEDALS[place] ~= nil
@@ -35,13 +35,23 @@ local function fillRow(row, entry, place)
     if skin then row.Skin:SetImge(skin.atlasName, "double") end
 end
 
-local function showPlayers(list, players)
-    list:Create("result_row", math.min(#players, MOST_PLAYERS), function(place, row) fillRow(row, players[place], place) end)
+local function showList(parts, name, count, fill)
+    parts[name .. "View"].IsActive = true
+    parts[name]:Create("result_row", count, fill)
+end
+
+-- The grid counts across its two columns, and the places run down them.
+local function showPlayers(parts, players)
+    local lines = (#players + 1) // 2
+    showList(parts, "Players", #players, function(entry, row)
+        local place = (entry + 1) // 2 + (entry % 2 == 0 and lines or 0)
+        fillRow(row, players[place], place)
+    end)
 end
 
 -- A column for each team, with the team itself at its head.
-local function showTeam(list, team, place)
-    list:Create("result_row", 1 + math.min(#team.members, MOST_PLAYERS // #MEDALS), function(line, row)
+local function showTeam(parts, team, place)
+    showList(parts, "Team" .. place, 1 + #team.members, function(line, row)
         fillRow(row, team.members[line - 1] or team, line == 1 and place or nil)
     end)
 end
@@ -54,10 +64,10 @@ function result.open(final, score, onAgain, onLeave)
         showScore(parts, score)
         if final.teams then
             for place = 1, math.min(#final.teams, #MEDALS) do
-                showTeam(parts["Team" .. place], final.teams[place], place)
+                showTeam(parts, final.teams[place], place)
             end
         else
-            showPlayers(parts.Players, final.players)
+            showPlayers(parts, final.players)
         end
         window:onClick(parts.Again, onAgain)
         window:onClick(parts.Leave, onLeave)
