@@ -47,4 +47,17 @@ public sealed class ScriptBindingsTests
         Assert.All(types.SelectMany(type => LuaClass.Of(type).Members).Distinct(), member => member.Prepare());
         Assert.Distinct(ScriptBindings.Classes.Select(type => LuaClass.Of(type).Name));
     }
+
+    [Fact]
+    public void The_script_reference_in_the_docs_describes_the_bindings_as_they_are()
+    {
+        string path = Repository.PathOf("docs/script-api.md");
+        string written = File.Exists(path) ? File.ReadAllText(path).ReplaceLineEndings("\n") : "";
+        string current = ScriptReference.Build(ScriptBindings.Classes);
+
+        // Written anew, so that the change shows in the working tree and is committed with the bindings.
+        if (written != current)
+            File.WriteAllText(path, current);
+        Assert.True(written == current, "docs/script-api.md was out of date and has been written anew: commit it.");
+    }
 }
