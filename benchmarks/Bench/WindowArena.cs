@@ -1,0 +1,34 @@
+using Ostrel.Desktop;
+using Ostrel.Engine;
+using Ostrel.Engine.Assets;
+using Ostrel.Engine.Lua;
+using Ostrel.Framework;
+
+namespace Ostrel.Bench;
+
+/// <summary>The game in a real window, on the real clock, with frames as fast as they come.</summary>
+internal sealed class WindowArena(GameWindow window, GameLoop loop) : Arena
+{
+    public override LuaState Lua => Driver.Query<ScriptModule>()!.State!;
+
+    public override long UnixMilliseconds => Time.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public override void Step()
+    {
+        window.HandleEvents(loop);
+        loop.Step();
+        window.Present();
+    }
+
+    /// <summary>Loads the launcher scene of the package, and steps until every module is installed.</summary>
+    public void StartGame()
+    {
+        GameContent.AddTypes();
+        if (!SceneLoader.Load(GameContent.LauncherScene))
+            throw new InvalidOperationException("The game did not start.");
+
+        bool installed = false;
+        Driver.Instance!.GetComponents<Module>()[^1].OnInstalledEvent += () => installed = true;
+        StepUntil(() => installed);
+    }
+}
