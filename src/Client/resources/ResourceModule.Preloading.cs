@@ -30,9 +30,20 @@ public sealed partial class ResourceModule
         PreloadList = [];
         foreach (string path in Driver!.Config._preloadResources ?? [])
             Preload(path, beforeInitialized: true);
-        while (!PreloadList.Values.All(holder => holder.IsDone))
+        while (!AllPreloadsDone())
             yield return null;
         callback?.Invoke();
+    }
+
+    // Asked every frame of the start-up, so it walks the list without an enumerator object.
+    private bool AllPreloadsDone()
+    {
+        foreach (ResourceHolder holder in PreloadList.Values)
+        {
+            if (!holder.IsDone)
+                return false;
+        }
+        return true;
     }
 
     private IEnumerator CoPreloadResources(string[] resources, Action<int>? callback)

@@ -122,6 +122,26 @@ public sealed class DamagedContentTests : IDisposable
         Assert.Contains(_game.Log.TakeErrors(), error => error.Message.Contains(Path.GetFileName(file)));
     }
 
+    [Fact]
+    public void A_manifest_that_names_a_bundle_twice_uses_the_first_and_says_so()
+    {
+        string other = _patch.HashedName(Note);
+        File.Copy(_patch.PathOf(Note), Path.Combine(_game.Package.BundleFolder, other));
+        BundleManifest installed = _game.Package.Result.Manifest;
+        IEnumerable<BundleRecord> records = installed.AllBundles.Prepend(other).Select(name => name == other
+            ? new BundleRecord(name, _patch.Result.Manifest.GetHash(name), [])
+            : new BundleRecord(name, installed.GetHash(name), installed.GetAllDependencies(name)));
+        File.WriteAllBytes(_game.Package.ManifestPath, new BundleManifest(records).Sign(TestPackage.Key));
+
+        _game.Start();
+        ResourceHolder note = Driver.Query<ResourceModule>()!.LoadResourceHolder(Note)!;
+        _game.StepUntil(() => note.IsDone);
+
+        Assert.Equal("patch", note.As<TextAsset>()!.Text);
+        _game.Log.TakeError($"Framework.ResourceModule.InitCoLoadingLoop:资源名{Note}重复");
+        note.Release();
+    }
+
     private static (string, string)[] Content(string origin) =>
     [
         ("lua/main.lua", $"function __enter__(arg) print('entered {origin} ' .. tostring(arg)) end"),

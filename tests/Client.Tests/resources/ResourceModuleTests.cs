@@ -204,6 +204,8 @@ public sealed class ResourceModuleTests : IDisposable
     public void Mappings_hand_assets_to_their_controls_and_hold_them_for_as_long()
     {
         Image image = Map<Image>(ResourceMapping.Type.Image, "atlas/probe:a", awakeState: false);
+        Image unknown = Map<Image>(ResourceMapping.Type.Image, "atlas/probe:none", awakeState: false);
+        Image unnamed = Map<Image>(ResourceMapping.Type.Image, "atlas/probe", awakeState: false);
         Button button = Map<Button>(ResourceMapping.Type.Button, "atlas/probe:a::b", awakeState: false);
         RawImage raw = Map<RawImage>(ResourceMapping.Type.Texture, "probe/spark", awakeState: true);
         RawImage mismatched = Map<RawImage>(ResourceMapping.Type.Texture, Note, awakeState: false);
@@ -215,6 +217,11 @@ public sealed class ResourceModuleTests : IDisposable
         _game.Step(20);
 
         Assert.Equal(("a", false), (image.Sprite!.Name, image.Enabled));
+        Assert.Equal((null, false, null, false), (unknown.Sprite, unknown.Enabled, unnamed.Sprite, unnamed.Enabled));
+        _game.Log.TakeError("Framework.Atlas.Get: name is null");
+        ResourceHolder atlas = Load("atlas/probe");
+        Assert.Equal((image.Sprite.Texture, image.Sprite.Texture), (atlas.As<Atlas>()!.texture, atlas.As<Atlas>()!.Get("b")!.Texture));
+        atlas.Release();
         Assert.Equal(("a", null, "b", true), (button.PressedSprite!.Name, button.HoverSprite, button.DisabledSprite!.Name, button.Enabled));
         Assert.Equal((4, true), (raw.Texture!.Width, raw.Enabled));
         Assert.Equal((null, false), (mismatched.Texture, mismatched.Enabled));
