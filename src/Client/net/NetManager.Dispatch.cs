@@ -41,6 +41,7 @@ public sealed partial class NetManager
     }
 
     /// <summary>Handles the frames that wait, for up to <see cref="SystemConfig.MaxTimeForNetPerFrame"/>.</summary>
+    [Scripted]
     public void Dispatch()
     {
         double start = Time.RealtimeSinceStartup;
@@ -54,6 +55,7 @@ public sealed partial class NetManager
     }
 
     /// <summary>Deciphers a frame in place and passes it on. A failure is logged, and costs only this frame.</summary>
+    [Scripted]
     public void HandleReceiveMsg(byte[] frame)
     {
         if (m_ReceiveHandle is null)
@@ -73,6 +75,7 @@ public sealed partial class NetManager
     }
 
     /// <summary>Calls the id's listener, and returns whether the message ends there.</summary>
+    [Scripted]
     public bool TriggerMsgEvent(int msgID, byte[]? body)
     {
         if (FindListener(msgID) is not { } listener)

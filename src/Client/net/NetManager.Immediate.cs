@@ -51,7 +51,10 @@ public sealed partial class NetManager
             Log.Error($"NetManager.NetManager.SetImmediatelyHandleState : 消息ID {msgID}不存在");
     }
 
-    /// <summary>The transport's hook: true when the frame has been dealt with and is not to be queued.</summary>
+    /// <summary>
+    /// The transport's hook: true when the frame has been dealt with and is not to be queued. Receive thread only, as it
+    /// shares that thread's copy buffer, so scripts do not see it.
+    /// </summary>
     public bool OnRecvMsgImmediatelyHandle(byte[] frame)
     {
         if (!_hasImmediateHandlers || !frame.AsSpan().TryCopyTo(m_ImmediatelyHandleBuffer))

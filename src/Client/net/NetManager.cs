@@ -134,6 +134,7 @@ public sealed partial class NetManager
     }
 
     /// <summary>Logs a range of bytes as an error, for debugging.</summary>
+    [Scripted]
     public void PrintData(byte[] data, int index, int end, string title)
     {
         StringBuilder text = new StringBuilder(title).Append('\n');

@@ -28,10 +28,12 @@ public sealed class NetManagerTests : NetFixture
             net.m_IsUseEncryption = false
             net:Timeout()
             note(net:GetCheckCode('\255\1'))
+            net:PrintData('\7\8\9', 1, 3, 'bytes')
             """);
         TcpPeer peer = _server.Accept();
         Expect("timeout", "256", "true");
         Game.Log.TakeError("NetManager.SendBufferWithPtr:数据错误，msg id 3 length 3");
+        Game.Log.TakeError("bytes\n8 9 ");
 
         // The last is RC4's well-known "Plaintext" under "Key".
         string[] expected = ["00000005" + "1234" + "610063", "00000002" + "0002", "00000009" + "BBF316E8D940AF0AD3"];
