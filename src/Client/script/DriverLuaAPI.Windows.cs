@@ -1,3 +1,5 @@
+using Ostrel.Engine.Lua;
+
 namespace Ostrel.Framework;
 
 // Opening, showing, hiding and closing windows.
@@ -9,8 +11,16 @@ public static partial class DriverLuaAPI
     /// <param name="func">Called as func(1, controls, args) when the window is there, and as func(2, controls) at its end.</param>
     /// <returns>The window's id; -1 without a window manager.</returns>
     [Scripted]
-    public static int CreateWindow(string path, int layer, int property, object? args, object? func) =>
-        Driver.Query<UIModule>()?.CreateWindow(path, layer, property, args, func) ?? NoWindow;
+    public static int CreateWindow(string path, int layer, int property, object? args, object? func)
+    {
+        if (Driver.Query<UIModule>() is { } windows)
+            return windows.CreateWindow(path, layer, property, args, func);
+
+        // The arguments would have passed to the window, which releases them.
+        LuaRef.ReleaseAny(args);
+        LuaRef.ReleaseAny(func);
+        return NoWindow;
+    }
 
     /// <param name="isDestroy">True keeps the window out of the cache.</param>
     [Scripted]

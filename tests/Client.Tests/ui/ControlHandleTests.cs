@@ -19,6 +19,10 @@ public sealed class ControlHandleTests
 
         Assert.Equal(["Go, 7", "", "Go, 7"], [ClickAfter(0), ClickAfter(0.3), ClickAfter(0.2)]);
 
+        // The local clock is put back by hours; the button goes by the time that has passed.
+        game.Clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("West", TimeSpan.FromHours(-10), "West", "West"));
+        Assert.Equal(["", "Go, 7"], [ClickAfter(0.3), ClickAfter(0.2)]);
+
         game.RunLua("ui.Go.OnClick = nil ui.Go.ClickTimeInterval = 0");
         Assert.Equal("7", ClickAfter(0));
         game.RunLua("ui.Go.Interactable = false ui.Go.OnPointerDownHandler = function() note('down') end");

@@ -187,6 +187,24 @@ public sealed class WindowTests
         Assert.Equal(4, game.Lua<int>("api.CreateWindow('ui/plain', 0, 0)"));
     }
 
+    [Fact]
+    public void Without_a_window_manager_no_window_is_made_and_the_scripts_arguments_are_let_go()
+    {
+        string launcher = File.ReadAllText(Repository.PathOf("content/builtin/scene/Launcher.yaml"));
+        using var game = TestGame.WithScript(files: ("builtin/scene/Launcher.yaml", launcher.Replace("  UIModule:\n", "")));
+        Assert.Null(Driver.Query<UIModule>());
+        string before = game.DescribeHoldings();
+
+        Assert.Equal(-1, game.Lua<int>("api.CreateWindow('ui/plain', 0, 0, { 'args' }, function() print('called') end)"));
+        game.RunLua("""
+            local function report() print('called') end
+            api.ShowWindow(0, false, report) api.HideWindow(0, false, report) api.DestroyWindow(0, true)
+            """);
+
+        Assert.Equal(before, game.DescribeHoldings());
+        Assert.False(game.Log.Contains("called"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

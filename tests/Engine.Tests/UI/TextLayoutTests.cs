@@ -49,11 +49,12 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void A_lone_surrogate_and_a_character_without_a_glyph_become_placeholders()
+    public void A_lone_surrogate_and_a_character_without_a_glyph_become_placeholders_but_Chinese_finds_a_font()
     {
-        TextCharacter[] characters = Set("\uDC00a\U0010FFFF\uD83D").Characters.ToArray();
+        TextCharacter[] characters = Set("\uDC00a\U0010FFFF\uD83D方").Characters.ToArray();
 
         Assert.Equal([0, 2, 4], Enumerable.Range(0, characters.Length).Where(i => characters[i].Glyph == Glyph.Placeholder));
+        Assert.Equal('方', characters[5].Glyph!.CodePoint);
     }
 
     [Theory]
