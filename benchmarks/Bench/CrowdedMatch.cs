@@ -229,25 +229,7 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
             };
         }
 
-        public Message ToSighting(long time)
-        {
-            SC_Sync_Move move = MoveAt(time);
-            SC_Sync_Rotate turn = TurnAt(time);
-            return new Message(ID.SC_ENTITY_INTO_FOV, new SC_Entity_Into_Fov
-            {
-                entityId = Id,
-                moveTime = (int)move.stime,
-                startPosX = (int)move.posX,
-                startPosY = (int)move.posY,
-                startSpeedX = move.startVexX,
-                startSpeedY = move.startVexY,
-                targetSpeedX = move.velX,
-                targetSpeedY = move.velY,
-                rotTime = (int)turn.stime,
-                rotate = turn.rotate,
-                startAngle = turn.angle,
-            });
-        }
+        public Message ToSighting(long time) => new(ID.SC_ENTITY_INTO_FOV, Sighting.From(MoveAt(time), TurnAt(time)));
 
         public SC_Sync_Move MoveAt(long time)
         {

@@ -1,5 +1,6 @@
 using Ostrel.BattleMSG;
 using Ostrel.MSG;
+using Ostrel.PracticeServer.Wire;
 using static Ostrel.PracticeServer.Wire.Records;
 
 namespace Ostrel.PracticeServer.World;
@@ -41,24 +42,7 @@ public sealed partial class Body
         };
     }
 
-    internal SC_Entity_Into_Fov ToSighting()
-    {
-        (SC_Sync_Move move, SC_Sync_Rotate turn) = (MoveSample, TurnSample);
-        return new SC_Entity_Into_Fov
-        {
-            entityId = Id,
-            moveTime = (int)move.stime,
-            startPosX = (int)move.posX,
-            startPosY = (int)move.posY,
-            startSpeedX = move.startVexX,
-            startSpeedY = move.startVexY,
-            targetSpeedX = move.velX,
-            targetSpeedY = move.velY,
-            rotTime = (int)turn.stime,
-            rotate = turn.rotate,
-            startAngle = turn.angle,
-        };
-    }
+    internal SC_Entity_Into_Fov ToSighting() => Sighting.From(MoveSample, TurnSample);
 
     internal EntityUpdate ToDrop(List<EntityBlock> cells, uint firstFoodId, uint seed) => new()
     {
