@@ -12,8 +12,9 @@ public sealed class WidgetGalleryTests
     [Fact]
     public void The_widgets_are_drawn_and_a_real_click_on_a_wrapped_link_reaches_Lua_but_none_beside_it()
     {
-        (Dictionary<string, Rect> places, Rect[] rules, Rect ranks) = FindPlaces();
+        (Dictionary<string, Rect> places, Rect[] rules, Rect ranks, Rect[] faces) = FindPlaces();
         Assert.True(rules.Length > 1, "The link must wrap.");
+        Assert.True(faces.DistinctBy(face => MathF.Round(face.Y)).Count() > 1, "The faces must stand on more than one line.");
         using var package = new TestPackage(TestGame.GalleryFolder);
         using var game = WindowedGame.Play("--package", package.Folder);
 
@@ -44,6 +45,9 @@ public sealed class WidgetGalleryTests
             Across("Triple/A", 0.5f, s_gold), Across("Triple/B", 0.5f, s_gold),
         ]);
 
+        // A face is yellow in its middle, also on the lines below the first, where the tags before it have closed up.
+        game.WaitForPicture(picture => faces.All(face => IsYellow(picture[(int)face.Center.X, (int)face.Center.Y])));
+
         Click(rules[0].Center with { X = rules[0].XMin - 20f });
         Click(ranks.Center);
         Assert.EndsWith("Link ranks", game.Process.WaitForLine("Link "));
@@ -61,8 +65,10 @@ public sealed class WidgetGalleryTests
         Assert.Empty(game.Process.Errors);
     }
 
-    /// <summary>Where a window of the default size has the page's parts, and the lines of its two links.</summary>
-    private static (Dictionary<string, Rect> Places, Rect[] Rules, Rect Ranks) FindPlaces()
+    private static bool IsYellow(Color32 color) => color is { R: > 200, G: > 170, B: < 120 };
+
+    /// <summary>Where a window of the default size has the page's parts, the lines of its two links, and its emoji faces.</summary>
+    private static (Dictionary<string, Rect> Places, Rect[] Rules, Rect Ranks, Rect[] Faces) FindPlaces()
     {
         using var twin = TestGame.InGallery("widgets");
         twin.Click("Win");
@@ -76,6 +82,15 @@ public sealed class WidgetGalleryTests
         Dictionary<string, Rect> places = names.ToDictionary(name => name, name => TestGame.Find<RectTransform>(name).WorldBounds);
         TextExt terms = TestGame.Find<TextExt>("Terms");
         Rect[] LinesOf(int link) => [.. terms.Links[link].rects.Select(line => line.TransformedBy(terms.Transform.LocalToWorld))];
-        return (places, LinesOf(0), LinesOf(1)[0]);
+
+        // The faces fill the upper half of the emoji atlas; a glyph leaves the second coordinates at zero.
+        VornEmojiText chat = TestGame.Find<VornEmojiText>("Chat");
+        Vector3[] corners = chat.Mesh!.Vertices.ToArray();
+        Vector2[] cells = chat.Mesh.SecondUVs.ToArray();
+        Rect[] faces = [.. Enumerable.Range(0, corners.Length / 4)
+            .Where(quad => cells[4 * quad + 3].Y >= 0.5f)
+            .Select(quad => Rect.MinMax(corners[4 * quad + 3].XY(), corners[4 * quad + 1].XY()).TransformedBy(chat.Transform.LocalToWorld))];
+        Assert.Equal(3, faces.Length);
+        return (places, LinesOf(0), LinesOf(1)[0], faces);
     }
 }

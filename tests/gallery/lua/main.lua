@@ -5,6 +5,10 @@
 
 local pages = { "controls", "pictures", "text", "motion", "widgets", "lists", "codes" }
 
+-- The words of the labels that name a row of the language table in their template.
+local texts = { "Counting and typing", "One letter after the other." }
+LanguageCfgMgr = { GetText = function(id) return texts[id] end }
+
 function __enter__()
     require("gallery.frame").open(pages)
 end

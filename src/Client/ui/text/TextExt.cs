@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using Ostrel.Engine.UI;
 
@@ -27,6 +28,9 @@ public sealed partial class TextExt : Text, IPointerClickHandler
     /// <summary>How much larger than its glyphs a link is to the pointer.</summary>
     [Serialized]
     public Vector2 m_ClickRectMultiple = Vector2.One;
+
+    // Shared by every text with links, which the main thread processes one at a time.
+    private static readonly StringBuilder s_TextBuilder = new();
 
     private readonly List<HrefInfo> m_HrefInfos = [];
     private string m_ProcessedText = "";
@@ -86,18 +90,25 @@ public sealed partial class TextExt : Text, IPointerClickHandler
         }
     }
 
+    /// <summary>Replaces each link by its words, and notes where they stand. Markup without a link is left as it is.</summary>
     private string ExtractLinks(string markup)
     {
         m_HrefInfos.Clear();
-        int removed = 0;
-        return s_HrefRegex.Replace(markup, match =>
+        Match match = s_HrefRegex.Match(markup);
+        if (!match.Success)
+            return markup;
+
+        StringBuilder shown = s_TextBuilder.Clear();
+        int rest = 0;
+        for (; match.Success; match = match.NextMatch())
         {
-            string words = match.Groups[2].Value;
-            int start = match.Index - removed;
-            m_HrefInfos.Add(new HrefInfo(4 * start, 4 * (start + words.Length) - 1, match.Groups[1].Value));
-            removed += match.Length - words.Length;
-            return words;
-        });
+            shown.Append(markup, rest, match.Index - rest);
+            Group words = match.Groups[2];
+            m_HrefInfos.Add(new HrefInfo(4 * shown.Length, 4 * (shown.Length + words.Length) - 1, match.Groups[1].Value));
+            shown.Append(markup, words.Index, words.Length);
+            rest = match.Index + match.Length;
+        }
+        return shown.Append(markup, rest, markup.Length - rest).ToString();
     }
 
     /// <summary>Gives a link one rectangle for each line that its glyphs cover, and returns the colour of the first glyph.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Ostrel.Engine.UI;
 
 namespace Ostrel.Framework;
@@ -20,6 +21,9 @@ public sealed class UILuaTextHandle : TextHandle<Text>
     {
         CultureInfo culture = CultureInfo.InvariantCulture;
         float from = float.TryParse(Text, culture, out float shown) && float.IsFinite(shown) ? shown : 0f;
-        MoveValue(from, value, speed, reached => Text = string.Format(culture, format, reached));
+
+        // Parsed once, so that each frame of the count formats its number without boxing it.
+        var composite = CompositeFormat.Parse(format);
+        MoveValue(from, value, speed, reached => Text = string.Format(culture, composite, reached));
     }
 }
