@@ -5,7 +5,7 @@ namespace Ostrel.Tests;
 public sealed class DecorationTests
 {
     [Fact]
-    public void The_background_scrolls_one_step_for_each_noticeable_move_of_the_main_player()
+    public void Backgrounds_scroll_one_step_for_each_noticeable_move_of_the_main_player()
     {
         const string Sky = """
             SpriteRenderer: {sprite: "atlas/effect:ring", sharedMaterial: {shader: Sprites/Scrolling}}
@@ -20,6 +20,8 @@ public sealed class DecorationTests
         Material material = sky.Material!;
         material.SetFloat("_ScrollX", 0f);
         sky.GetComponent<SceneBgScroll>()!.m_UVOffset = Vector2.Zero;
+        Material haze = TestGame.Find<MeshRenderer>("Haze").Material!;
+        float hazeStart = haze.GetFloat("_ScrollX");
 
         for (int frame = 0; frame < 10; frame++)
         {
@@ -28,6 +30,7 @@ public sealed class DecorationTests
         }
 
         Assert.Equal(3 * -6f / 60f, material.GetFloat("_ScrollX"), tolerance: 0.001f);
+        Assert.Equal(hazeStart + 3 * 0.12f / 60f, haze.GetFloat("_ScrollX"), tolerance: 0.0001f);
         Assert.Equal(sky.Sprite!.OuterUV.Max, new Vector2(material.GetFloat("_UVMaxX"), material.GetFloat("_UVMaxY")));
 
         EngineObject.DestroyImmediate(sky.SceneObject);

@@ -155,6 +155,8 @@ public sealed class ModelManagerTests
         game.AddItem();
         CameraManager.Instance.SetSceneCameraParent(Models.GetMainPlayerModel()!.Transform, isResetPosition: true);
 
+        // The scene's glows come and go on timers of their own, and one that comes may allocate.
+        MySceneManager.Instance.HideSceneBackgroud();
         Assert.Equal(0, game.MeasureAllocation());
     }
 

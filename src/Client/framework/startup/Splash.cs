@@ -17,6 +17,11 @@ public sealed class Splash : Component
     public float stayTime = 1.5f;
 
     private OverrideImage m_kImageSplash = null!;
+
+    /// <summary>What the image was last given.</summary>
+    private Color color;
+
+    private float alpha;
     private float time;
 
     private float Duration => fadeInTime + fadeOutTime + stayTime;
@@ -30,10 +35,10 @@ public sealed class Splash : Component
     protected override void OnUpdate()
     {
         time += Time.DeltaTime;
-        float alpha = time < fadeInTime ? time / fadeInTime
+        alpha = time < fadeInTime ? time / fadeInTime
             : time <= fadeInTime + stayTime ? 1f
             : MathUtil.InverseLerp(0f, fadeOutTime, Duration - time);
-        m_kImageSplash.Color = Color.White with { A = alpha };
+        m_kImageSplash.Color = color = Color.White with { A = alpha };
     }
 
     private IEnumerator DelySplash()

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Ostrel;
 
 /// <summary>Calls the host activity's channel and notification methods, and logs each call. Failures go to the caller.</summary>
@@ -22,7 +25,14 @@ public sealed partial class ChannelLocal2Native
         AndroidjavaObject.Call(methodName, param ?? []);
     }
 
-    public string ConvertArrayToString(object?[]? param) => string.Concat(param?.Select(value => $"|{value}") ?? []);
+    /// <returns>Each argument after a "|", a missing text as nothing.</returns>
+    public string ConvertArrayToString(object?[]? param)
+    {
+        var text = new StringBuilder();
+        foreach (object? value in param ?? [])
+            text.Append('|').Append(Convert.ToString(value, CultureInfo.InvariantCulture));
+        return text.ToString();
+    }
 
     public void L2N_InitReceiverObject(string? objectName) => InvokeNativeFunc("InitReceiverObject", objectName);
 
@@ -48,7 +58,8 @@ public sealed partial class ChannelLocal2Native
     /// <returns>The id by which the notification can be removed.</returns>
     public long AddLocalNotification(string? title, string? content, long seconds)
     {
-        Log.Info($"{ImpPrefix}AddLocalNotification:title={title}content={content}seconds={seconds}");
+        Log.Info(string.Create(
+            CultureInfo.InvariantCulture, $"{ImpPrefix}AddLocalNotification:title={title}content={content}seconds={seconds}"));
         return AndroidjavaObject.Call("AddLocalNotification", title, content, seconds) as long?
             ?? throw new InvalidOperationException("The host gave the notification no id.");
     }

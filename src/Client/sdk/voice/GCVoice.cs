@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Ostrel.Engine.Lua;
 
 namespace Ostrel;
@@ -109,7 +111,7 @@ public static class GCVoice
     /// <param name="func">Is called with (nil, text, count) for every event; the text has a colon after each number.</param>
     [Scripted]
     public static void OnMemberVoice(LuaFunctionRef? func) => Voice.MembersChanged += s_lastMemberHandler =
-        (members, count) => SdkReplies.Answer(func, string.Concat(members.Select(number => $"{number}:")), count);
+        (members, count) => SdkReplies.Answer(func, ListMembers(members), count);
 
     /// <summary>Removes the function that was given to <see cref="OnMemberVoice"/> last. Earlier ones stay.</summary>
     [Scripted]
@@ -119,6 +121,15 @@ public static class GCVoice
         Voice.MembersChanged -= s_lastMemberHandler;
         s_lastMemberHandler = null;
         Log.Info("=ClearOnMemberVoice=1");
+    }
+
+    /// <summary>Every number of the array, each followed by a colon, whatever count came with it.</summary>
+    private static string ListMembers(int[] members)
+    {
+        var text = new StringBuilder(members.Length * 8);
+        foreach (int member in members)
+            text.Append(CultureInfo.InvariantCulture, $"{member}:");
+        return text.ToString();
     }
 
     [StaticReset]
