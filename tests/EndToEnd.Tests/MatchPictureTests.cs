@@ -97,6 +97,9 @@ public sealed class MatchPictureTests : IDisposable
             ("the item", picture.ShowsNear(view.PixelOf(ItemPlace + new Vector2(1.5f)), 30, IsRed)),
             ("the food", picture.ShowsNear(view.PixelOf(FoodPlace), 4, IsAqua)),
             ("the player's name", picture.ShowsNear(view.PixelOf(PlayerPlace - new Vector2(0f, 2.7f)), 10, IsWhite)),
+
+            // Under the core square of 3, and beside the body, which the name does not turn with.
+            ("the rival's name", picture.ShowsNear(view.PixelOf(RivalPlace - new Vector2(2.2f, 3.7f)), 6, IsWhite)),
             ("the time left", picture.ShowsNear((Width / 2 - 14, Height - 38), 25, IsWhite)),
             ("the cells in the score", picture.ShowsNear((41, Height - 38), 12, IsAqua)),
             ("the boost button", picture.ShowsNear((Width - 90, 96), 50, IsYellow)),

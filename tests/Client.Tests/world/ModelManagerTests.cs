@@ -1,5 +1,6 @@
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Assets;
+using Ostrel.Engine.UI;
 
 namespace Ostrel.Tests;
 
@@ -40,6 +41,25 @@ public sealed class ModelManagerTests
         game.Step();
 
         Assert.Same(Models.GetModel(7), Assert.Single(Scenes.FindComponents<Model>()));
+    }
+
+    [Fact]
+    public void A_name_that_is_asked_for_while_the_view_loads_shows_when_the_view_comes_unless_it_was_hidden()
+    {
+        using var game = TestGame.InBattle();
+        foreach ((uint id, string name) in new[] { (7u, "Ann"), (8u, "Bo") })
+        {
+            Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = TestGame.BodySkin, roleName = name });
+            Models.CreateModel(id, null);
+            Models.EnterCameraView(id);
+            Models.ShowPlayerName(id, ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
+        }
+        Models.HidePlayerName(8);
+
+        game.StepUntil(() => Models.GetModelUnit(8)!.state == ModelState.Loaded);
+        game.StepSeconds(1);
+
+        Assert.Equal(["Ann"], SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>().Select(label => label.Content));
     }
 
     [Fact]

@@ -113,10 +113,20 @@ public sealed partial class ModelManager
         GetModel(entityID)?.PlayerGearEffect(protectCount);
     }
 
-    public void ShowPlayerName(uint entityID, string? nameAssetFilePath, string playerNameRoot) =>
-        GetModel(entityID)?.ShowPlayerName(nameAssetFilePath, playerNameRoot);
+    /// <summary>Shows the name label. One that is asked for before the view is there follows when the view comes.</summary>
+    public void ShowPlayerName(uint entityID, string? nameAssetFilePath, string playerNameRoot)
+    {
+        if (GetModel(entityID) is { } model)
+            model.ShowPlayerName(nameAssetFilePath, playerNameRoot);
+        else if (GetModelUnit(entityID) is { state: ModelState.LoadingModel })
+            m_DictNameAwaitingView[entityID] = (nameAssetFilePath, playerNameRoot);
+    }
 
-    public void HidePlayerName(uint entityID) => GetModel(entityID)?.HidePlayerName();
+    public void HidePlayerName(uint entityID)
+    {
+        m_DictNameAwaitingView.Remove(entityID);
+        GetModel(entityID)?.HidePlayerName();
+    }
 
     public void SetModelGameObjectName(uint entityID, string name) => GetModel(entityID)?.Name = name;
 

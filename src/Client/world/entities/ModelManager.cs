@@ -10,6 +10,9 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 {
     private readonly Dictionary<uint, ModelUnit> m_DictModelUnit = [];
 
+    // The battle asks for a player's name as soon as it registers the player, which is before the view has come.
+    private readonly Dictionary<uint, (string? AssetPath, string Root)> m_DictNameAwaitingView = [];
+
     /// <summary>The body that is steered on this device; 0 when there is none.</summary>
     public uint MainPlayerEntityID { get; set; }
 
@@ -145,6 +148,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         unit.state = ModelState.LoadingSkin;
         unit.Init(model);
         model.Init(unit);
+        if (m_DictNameAwaitingView.Remove(unit.m_EntityID, out (string? AssetPath, string Root) name))
+            model.ShowPlayerName(name.AssetPath, name.Root);
         model.PreLoadAtlas(() => FinishLoading(unit, finish));
     }
 
@@ -168,6 +173,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
         unit.state = ModelState.WaitForDestroy;
         m_DictModelUnit.Remove(unit.m_EntityID);
+        m_DictNameAwaitingView.Remove(unit.m_EntityID);
         if (!unit.m_Model.IsAlive())
             return;
 
