@@ -44,22 +44,29 @@ public sealed class ModelManagerTests
     }
 
     [Fact]
-    public void A_name_that_is_asked_for_while_the_view_loads_shows_when_the_view_comes_unless_it_was_hidden()
+    public void A_name_and_a_cool_down_that_come_while_the_view_loads_are_shown_when_it_comes_unless_the_name_was_hidden()
     {
         using var game = TestGame.InBattle();
+        SystemConfig.AccelerateBlockNumThreshold = 1;
         foreach ((uint id, string name) in new[] { (7u, "Ann"), (8u, "Bo") })
         {
-            Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = TestGame.BodySkin, roleName = name });
+            Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = TestGame.BodySkin, roleName = name, blocks = [new(0, 0)] });
             Models.CreateModel(id, null);
             Models.EnterCameraView(id);
             Models.ShowPlayerName(id, ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
         }
         Models.HidePlayerName(8);
+        Models.SetAccelerationCDTime(7, 3);
 
         game.StepUntil(() => Models.GetModelUnit(8)!.state == ModelState.Loaded);
         game.StepSeconds(1);
-
         Assert.Equal(["Ann"], SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>().Select(label => label.Content));
+        Assert.Equal((false, true), (IsOutlined(7), IsOutlined(8)));
+
+        game.StepSeconds(3);
+        Assert.True(IsOutlined(7));
+
+        static bool IsOutlined(uint id) => Models.GetModel(id)!.Drawing().Render.SharedMaterial!.GetFloat("_ShowOutline") == 1f;
     }
 
     [Fact]
