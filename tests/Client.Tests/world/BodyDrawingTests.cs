@@ -80,6 +80,22 @@ public sealed class BodyDrawingTests
     }
 
     [Fact]
+    public void Every_texture_keeps_a_depth_of_its_own_until_the_table_is_cleared()
+    {
+        using var game = TestGame.Empty();
+        Texture2D[] textures = [new(1, 1), new(1, 1), new(1, 1)];
+        Assert.Equal([0f, 0.1f, 0.2f], textures.Select(texture => MaterialManager.GetPositionZ(texture)));
+
+        // One that comes after an unloaded atlas must not share the depth of a live one.
+        EngineObject.DestroyImmediate(textures[0]);
+        Assert.Equal(0.3f, MaterialManager.GetPositionZ(new Texture2D(1, 1)), tolerance: 1e-6f);
+        Assert.Equal(0.2f, MaterialManager.GetPositionZ(textures[2]));
+
+        MaterialManager.Clear();
+        Assert.Equal(0f, MaterialManager.GetPositionZ(textures[2]));
+    }
+
+    [Fact]
     public void Other_bodies_are_outlined_while_they_could_accelerate()
     {
         using var game = TestGame.InBattle();

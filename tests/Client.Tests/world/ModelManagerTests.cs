@@ -1,5 +1,6 @@
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Assets;
+using Ostrel.Engine.UI;
 
 namespace Ostrel.Tests;
 
@@ -40,6 +41,32 @@ public sealed class ModelManagerTests
         game.Step();
 
         Assert.Same(Models.GetModel(7), Assert.Single(Scenes.FindComponents<Model>()));
+    }
+
+    [Fact]
+    public void A_name_and_a_cool_down_that_come_while_the_view_loads_are_shown_when_it_comes_unless_the_name_was_hidden()
+    {
+        using var game = TestGame.InBattle();
+        SystemConfig.AccelerateBlockNumThreshold = 1;
+        foreach ((uint id, string name) in new[] { (7u, "Ann"), (8u, "Bo") })
+        {
+            Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = TestGame.BodySkin, roleName = name, blocks = [new(0, 0)] });
+            Models.CreateModel(id, null);
+            Models.EnterCameraView(id);
+            Models.ShowPlayerName(id, ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
+        }
+        Models.HidePlayerName(8);
+        Models.SetAccelerationCDTime(7, 3);
+
+        game.StepUntil(() => Models.GetModelUnit(8)!.state == ModelState.Loaded);
+        game.StepSeconds(1);
+        Assert.Equal(["Ann"], SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>().Select(label => label.Content));
+        Assert.Equal((false, true), (IsOutlined(7), IsOutlined(8)));
+
+        game.StepSeconds(3);
+        Assert.True(IsOutlined(7));
+
+        static bool IsOutlined(uint id) => Models.GetModel(id)!.Drawing().Render.SharedMaterial!.GetFloat("_ShowOutline") == 1f;
     }
 
     [Fact]

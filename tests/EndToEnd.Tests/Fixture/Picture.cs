@@ -23,6 +23,20 @@ public sealed class Picture(Texture2D texture)
 
     public bool Shows(IEnumerable<(int X, int Y, Color32 Color)> pixels) => pixels.All(p => IsAlike(this[p.X, p.Y], p.Color));
 
+    /// <summary>Whether a pixel of a kind lies in the square of so many pixels around a place, for art that is not flat.</summary>
+    public bool ShowsNear((int X, int Y) centre, int reach, Func<Color32, bool> isOfKind)
+    {
+        for (int y = Math.Max(0, centre.Y - reach); y <= Math.Min(Height - 1, centre.Y + reach); y++)
+        {
+            for (int x = Math.Max(0, centre.X - reach); x <= Math.Min(Width - 1, centre.X + reach); x++)
+            {
+                if (isOfKind(this[x, y]))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Fails with every pixel that differs, and keeps the picture.</summary>
     public void AssertShows(IEnumerable<(int X, int Y, Color32 Color)> pixels, [CallerMemberName] string test = "")
     {

@@ -262,7 +262,7 @@ public sealed partial class Model
     private void LogMoveRequest(bool isStop) =>
         Log.Error(string.Create(
             CultureInfo.InvariantCulture,
-            $"______客户端{(isStop ? "结束" : "开始")}移动:Time:{BattleMilliseconds}ms position:{Transform.Position.ToText("F2")} "
+            $"______客户端{(isStop ? "结束" : "开始")}移动:Time:{BattleMilliseconds}ms position:{Transform.Position.ToText()} "
             + $"angle:{m_RotationRoot.LocalEulerAngles.Z}  当前移动速度:{m_MovementVelocity.ToText("F2")} "
             + $"目标移动速度:{m_TaregMoveVelocity.ToText("F2")} 移动基础速度:{BaseMoveSpeed:f3}"));
 }

@@ -76,8 +76,15 @@ public sealed partial class ModelManager
 
     public void AccelerateFinish(uint entityID) => GetModelUnit(entityID)?.m_IsAccelerate = false;
 
+    /// <summary>Starts a cool-down of the outline. One that comes before the view does begins when the view comes.</summary>
     /// <param name="cd">The seconds of cool-down that are left.</param>
-    public void SetAccelerationCDTime(uint entityID, uint cd) => GetModel(entityID)?.SetAccelerationCDTime(cd);
+    public void SetAccelerationCDTime(uint entityID, uint cd)
+    {
+        if (GetModel(entityID) is { } model)
+            model.SetAccelerationCDTime(cd);
+        else if (GetModelUnit(entityID) is { state: ModelState.LoadingModel })
+            m_DictCoolDownAwaitingView[entityID] = cd;
+    }
 
     public void AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
     {
@@ -113,10 +120,20 @@ public sealed partial class ModelManager
         GetModel(entityID)?.PlayerGearEffect(protectCount);
     }
 
-    public void ShowPlayerName(uint entityID, string? nameAssetFilePath, string playerNameRoot) =>
-        GetModel(entityID)?.ShowPlayerName(nameAssetFilePath, playerNameRoot);
+    /// <summary>Shows the name label. One that is asked for before the view is there follows when the view comes.</summary>
+    public void ShowPlayerName(uint entityID, string? nameAssetFilePath, string playerNameRoot)
+    {
+        if (GetModel(entityID) is { } model)
+            model.ShowPlayerName(nameAssetFilePath, playerNameRoot);
+        else if (GetModelUnit(entityID) is { state: ModelState.LoadingModel })
+            m_DictNameAwaitingView[entityID] = (nameAssetFilePath, playerNameRoot);
+    }
 
-    public void HidePlayerName(uint entityID) => GetModel(entityID)?.HidePlayerName();
+    public void HidePlayerName(uint entityID)
+    {
+        m_DictNameAwaitingView.Remove(entityID);
+        GetModel(entityID)?.HidePlayerName();
+    }
 
     public void SetModelGameObjectName(uint entityID, string name) => GetModel(entityID)?.Name = name;
 

@@ -10,6 +10,11 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 {
     private readonly Dictionary<uint, ModelUnit> m_DictModelUnit = [];
 
+    // The battle asks for a player's name, and may tell of its cool-down, as soon as it registers the player, which is
+    // before the view has come.
+    private readonly Dictionary<uint, (string? AssetPath, string Root)> m_DictNameAwaitingView = [];
+    private readonly Dictionary<uint, uint> m_DictCoolDownAwaitingView = [];
+
     /// <summary>The body that is steered on this device; 0 when there is none.</summary>
     public uint MainPlayerEntityID { get; set; }
 
@@ -145,6 +150,10 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         unit.state = ModelState.LoadingSkin;
         unit.Init(model);
         model.Init(unit);
+        if (m_DictCoolDownAwaitingView.Remove(unit.m_EntityID, out uint coolDown))
+            model.SetAccelerationCDTime(coolDown);
+        if (m_DictNameAwaitingView.Remove(unit.m_EntityID, out (string? AssetPath, string Root) name))
+            model.ShowPlayerName(name.AssetPath, name.Root);
         model.PreLoadAtlas(() => FinishLoading(unit, finish));
     }
 
@@ -168,6 +177,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
         unit.state = ModelState.WaitForDestroy;
         m_DictModelUnit.Remove(unit.m_EntityID);
+        m_DictNameAwaitingView.Remove(unit.m_EntityID);
+        m_DictCoolDownAwaitingView.Remove(unit.m_EntityID);
         if (!unit.m_Model.IsAlive())
             return;
 

@@ -6,10 +6,13 @@ namespace Ostrel;
 /// One value for each texture, made on first request. An atlas that is loaded again is a new texture, so those that
 /// have been unloaded are dropped, or the table would grow with every match.
 /// </summary>
-/// <param name="create">Gets the texture and the number of textures that the table holds.</param>
+/// <param name="create">Gets the texture and the number of textures that were asked for before it since the last clear.</param>
 internal sealed class PerTexture<T>(Func<Texture, int, T> create)
 {
     private readonly Dictionary<Texture, T> _values = [];
+
+    // Counted apart from the table, so that a texture that takes the place of an unloaded one gets a number of its own.
+    private int _made;
 
     public T this[Texture texture]
     {
@@ -23,9 +26,13 @@ internal sealed class PerTexture<T>(Func<Texture, int, T> create)
                 if (!known.IsAlive())
                     _values.Remove(known);
             }
-            return _values[texture] = create(texture, _values.Count);
+            return _values[texture] = create(texture, _made++);
         }
     }
 
-    public void Clear() => _values.Clear();
+    public void Clear()
+    {
+        _values.Clear();
+        _made = 0;
+    }
 }
