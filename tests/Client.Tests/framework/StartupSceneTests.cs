@@ -28,6 +28,34 @@ public sealed class StartupSceneTests
     }
 
     [Fact]
+    public void The_version_text_splits_at_its_last_dot()
+    {
+        using var game = TestGame.Packed(("builtin/version.txt", "1.2.3"));
+        game.AddDriver();
+        game.Step();
+
+        Assert.Equal(("1.2", "3"), (Driver.PackageVersion, Driver.BuildVersion));
+    }
+
+    [Fact]
+    public void The_console_is_made_once_when_it_is_first_shown_and_hidden_after()
+    {
+        using var game = TestGame.Packed();
+        Driver driver = game.AddDriver();
+        game.Step();
+        Assert.Null(driver.Transform.Find("__Console__"));
+
+        driver.Config._showDebugConsole = true;
+        driver.RefreshConfigState();
+        driver.RefreshConfigState();
+        Assert.Equal(1, Enumerable.Range(0, driver.Transform.ChildCount).Count(i => driver.Transform.GetChild(i).Name == "__Console__"));
+
+        driver.Config._showDebugConsole = false;
+        driver.RefreshConfigState();
+        Assert.False(driver.Transform.Find("__Console__")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_login_record_is_deleted_and_nothing_else()
     {
         using var game = TestGame.Empty();
