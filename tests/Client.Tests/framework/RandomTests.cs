@@ -3,6 +3,7 @@ namespace Ostrel.Tests;
 public sealed class RandomTests
 {
     [Theory]
+    [InlineData(0L, new[] { 1013904223L, 1196435762, 3519870697, 2868466484 })]
     [InlineData(1L, new[] { 1015568748L, 1586005467, 2165703038, 3027450565 })]
     [InlineData(-1000L, new[] { -650620777L, -1826212598, -3817103135, -1496791860 })]    // stays negative
     [InlineData(5000000000000L, new[] { 3761767263L, 1155922226, 3007874793, 1772069684 })]
