@@ -106,10 +106,16 @@ public sealed class DispatchTests : IDisposable
 
         _game.Step();
         Assert.Equal(["now"], _calls);
-        _game.Step(118);
+        _game.Step();
         Assert.Equal(["now", "frames"], _calls);
-        _game.StepSeconds(10);
+
+        // One game second is two real ones at half speed: 120 frames.
+        _game.Step(117);
+        Assert.Equal((2, 0), (_calls.Count, ticks));
+        _game.Step(2);
         Assert.Equal(["now", "frames", "seconds"], _calls);
+        Assert.Equal(1, ticks);
+        _game.StepSeconds(10);
         Assert.Equal(2, ticks);
     }
 
