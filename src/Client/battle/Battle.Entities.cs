@@ -83,6 +83,10 @@ public sealed partial class Battle
             Models.SetRotationRootPosition(id, Scaled(entity.firstBlockPosX), Scaled(entity.firstBlockPosY));
             view.SetRotation(Scaled(entity.startAngle), entity.rotTime, true);
             Models.UpdateEntityProtectState(id);
+
+            // The count was first given while the view was still loading, when there was no view to label.
+            if (GetRankItem(id) is { } item)
+                ShowOrHideName(id, item.blockNum);
         }
 
         if (id == Models.MainPlayerEntityID)

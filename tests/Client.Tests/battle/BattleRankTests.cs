@@ -34,6 +34,7 @@ public sealed class BattleRankTests : BattleFixture
             ["1 <b>Rival</b> 64 first, colour 1", "2 Victim 36 second, colour 2", "3 Me 25 with its mass under a line, own colour"],
             Rows());
         Assert.Equal("guide_first", Guide());
+        Assert.Equal([Text.Escape("<b>Rival</b>"), "Me", "Victim"], Labels());
 
         // The main player reaches the block count from which it may accelerate: the scripts hear of it once.
         Send(Records.CellsGained(Player, [.. Enumerable.Range(0, 5).Select(y => new EntityBlock(3, (short)y))]));
@@ -144,6 +145,10 @@ public sealed class BattleRankTests : BattleFixture
         }
         return [.. rows];
     }
+
+    /// <summary>The names on the labels that show, in order.</summary>
+    private static string[] Labels() =>
+        [.. SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>().Select(label => label.Content).Order(StringComparer.Ordinal)];
 
     private string WiFi() => MySceneTool.FindChild(Hud.Transform, "ImageWiFi")!.GetComponent<OverrideImage>()!.sprite!.Name.Replace("signal_", "");
 
