@@ -75,8 +75,12 @@ public sealed class BattleRankTests : BattleFixture
             Body(Rival, "Rival", s_far, edge: 6, team: 9),
             Body(Victim, "Mate", PlayerPlace + new Vector2(-4f, 8f), edge: 5, team: 7));
 
-        Assert.Equal("1 1 41 0", Game.LuaText("battle:GetMainPlayerRank(), battle:GetMainPlayerTeamRank(), battle:GetMainPlayerTeamBlockNum(), battle:GetRankItem(2).rank"));
-        Assert.Equal(["1 T7 (2) 41 first, green", "2 T9 (1) 36 second, colour 2", "1 Me 16 with its mass under a line, own colour"], Rows());
+        Assert.Equal("1 1 41 0", Game.LuaText("""
+            battle:GetMainPlayerRank(), battle:GetMainPlayerTeamRank(), battle:GetMainPlayerTeamBlockNum(), battle:GetRankItem(2).rank
+            """));
+        Assert.Equal(
+            ["1 T7 (2) 41 first, green", "2 T9 (1) 36 second, colour 2", "1 Me 16 with its mass under a line, own colour"],
+            Rows());
     }
 
     [Theory]
@@ -148,9 +152,14 @@ public sealed class BattleRankTests : BattleFixture
 
     /// <summary>The names on the labels that show, in order.</summary>
     private static string[] Labels() =>
-        [.. SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>().Select(label => label.Content).Order(StringComparer.Ordinal)];
+    [
+        .. SceneObject.Find("PlayerNameRoot")!.GetComponentsInChildren<Text>()
+            .Select(label => label.Content)
+            .Order(StringComparer.Ordinal),
+    ];
 
-    private string WiFi() => MySceneTool.FindChild(Hud.Transform, "ImageWiFi")!.GetComponent<OverrideImage>()!.sprite!.Name.Replace("signal_", "");
+    private static string WiFi() =>
+        MySceneTool.FindChild(Hud.Transform, "ImageWiFi")!.GetComponent<OverrideImage>()!.sprite!.Name.Replace("signal_", "");
 
     /// <summary>The sprite of the one guide that shows, or null when none does.</summary>
     private static string? Guide()

@@ -23,6 +23,20 @@ public sealed class Picture(Texture2D texture)
 
     public bool Shows(IEnumerable<(int X, int Y, Color32 Color)> pixels) => pixels.All(p => IsAlike(this[p.X, p.Y], p.Color));
 
+    /// <summary>Whether a pixel within a few of a place looks as asked, for things whose edges may move a little.</summary>
+    public bool ShowsNear(int x, int y, Func<Color32, bool> looks, int reach = 4)
+    {
+        for (int dx = -reach; dx <= reach; dx++)
+        {
+            for (int dy = -reach; dy <= reach; dy++)
+            {
+                if (looks(this[x + dx, y + dy]))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Fails with every pixel that differs, and keeps the picture.</summary>
     public void AssertShows(IEnumerable<(int X, int Y, Color32 Color)> pixels, [CallerMemberName] string test = "")
     {
