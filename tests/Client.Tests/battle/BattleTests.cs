@@ -132,6 +132,45 @@ public sealed class BattleTests : BattleFixture
         Assert.Equal([true, true, false], new uint[] { 1, 2, 3 }.Select(Models.IsModelUnitExsit));
     }
 
+    [Theory]
+    [InlineData(10, 100, 80, 20)]   // only the first foods of a drop fly
+    [InlineData(3, 35, 4, 0)]       // ceil(9 x 0.35)
+    [InlineData(2, 0, 0, 0)]
+    public void Lost_cells_fall_as_numbered_food_and_leave_the_body(int edge, int foodRate, int flying, int still)
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Me", PlayerPlace, edge: 4), Body(Victim, "Victim", FoodPlace, edge: 12));
+        int before = Game.DrawnFoods().Count;
+
+        Game.Deliver(Records.CellsLost(new EntityUpdate
+        {
+            entityId = Victim,
+            delList = [new GeneratedBlock(-6, -6, (short)edge)],
+            rotateCenterX = (short)(FoodPlace.X * 100),
+            rotateCenterY = (short)(FoodPlace.Y * 100),
+            startEntityId = 6000,
+            seed = 7,
+            foodRate = (uint)foodRate,
+        }));
+        if (flying == 0)
+            Game.Log.TakeError("刷出狗粮数量为0，比例为0");
+        Game.Step();
+        List<Vector2> started = Game.DrawnFoods();
+        Game.StepSeconds(SystemConfig.FoodsTweenTime);
+        Game.WaitForCovers();
+        List<Vector2> landed = Game.DrawnFoods();
+
+        int stayed = started.Count(food => landed.Exists(place => Vector2.Distance(food, place) < 1e-4f)) - before;
+        Assert.Equal((flying, still), (landed.Count - before - stayed, stayed));
+        Assert.Equal(144 - edge * edge, Battle.GetRankItem(Victim)!.blockNum);
+        Assert.Equal(144 - edge * edge, Models.GetModelUnit(Victim)!.BlockNum);
+
+        // The ids count up from the first, so that the server can take any of them away again.
+        int next = 6000 + flying + still;
+        Game.Deliver(Records.Removed([.. Enumerable.Range(6000, flying + still + 1).Select(id => (uint)id)]));
+        Assert.All(Game.Log.TakeErrors(), error => Assert.Contains($"ID {next}", error.Message));
+        Assert.Equal(before, Game.DrawnFoods().Count);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
 
     private void PlayUpToTheClose()
