@@ -70,7 +70,15 @@ public sealed class BattleTests : BattleFixture
         Assert.EndsWith(bundles, afterFirst);
         Assert.Empty(Scenes.FindComponents<Model>(includeInactive: true));
         Assert.Null(BattleManager.CurrentBattle);
-        Assert.All(Opening(Now).Concat(Action(Now)), message => Assert.False(Game.Net.TriggerMsgEvent((int)message.Id, message.Body)));
+
+        // No handler is left: the same messages again make nothing, and reach only the scripts.
+        Message timeReply = Action(Now).Single(message => message.Id == ID.SC_TIME_ACK);
+        Assert.False(Game.Net.OnRecvMsgImmediatelyHandle(ServerFrame.Build((int)timeReply.Id, timeReply.Body)));
+        int heard = Game.HeardByScripts.Length;
+        Game.Deliver([.. Opening(Now), .. Action(Now)]);
+        Assert.Equal(afterFirst, Census());
+        Assert.Equal(heard + Opening(Now).Length + Action(Now).Length, Game.HeardByScripts.Length);
+        Assert.Empty(Game.DrawnFoods());
     }
 
     [Fact]
