@@ -179,6 +179,35 @@ public sealed class BattleTests : BattleFixture
         Assert.Equal(before, Game.DrawnFoods().Count);
     }
 
+    [Fact]
+    public void The_main_player_queries_answer_from_what_exists_and_neutrally_without_it()
+    {
+        const string Queries = """
+            battle:IsMainPlayerExist(), battle:GetMainPlayerBlockNum(), battle:GetMainPlayerPosition().x,
+            battle:GetMainPlayerVelocity().x, battle:GetMainPlayerBaseMoveSpeed(), battle:IsMainPlayerFixPosition(),
+            battle:GetEntityName(1), battle:GetMainPlayerSkinID(), battle:GetMainPlayerTeamName(), battle:IsSameTeamWithMainPlayer(1)
+            """;
+        string Ask()
+        {
+            Game.RunLua("battle:MainPlayerLocalMoveReq(1, 0) battle:MainPlayerLocalRotateReq(1)");
+            return Game.LuaText(Queries)!;
+        }
+
+        Assert.Equal("false 0 0.0 0.0 0.0 true  0  false", Ask());
+
+        // Known, but its view is still loading: what the record said is there, where it is drawn is not.
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 4, team: 7)));
+        Assert.Equal("true 16 0.0 0.0 10.0 true Me 1 T7 true", Ask());
+
+        Game.StepSeconds(0.5);
+        Game.WaitForCovers();
+        Assert.Equal("true 16 50.0 0.0 10.0 false Me 1 T7 true", Ask());
+
+        // Steering before the server answers: the body eases to its base speed along the stick.
+        Game.StepSeconds(1);
+        Assert.Equal("10.0", Game.LuaText("battle:GetMainPlayerVelocity().x"));
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
 
     private void PlayUpToTheClose()
