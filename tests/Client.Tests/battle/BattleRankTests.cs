@@ -72,8 +72,8 @@ public sealed class BattleRankTests : BattleFixture
         StartWith(
             BattleType.TeamBattle,
             Body(Player, "Me", PlayerPlace, edge: 4, team: 7),
-            Body(Rival, "Rival", s_far, edge: 6, team: 9),
-            Body(Victim, "Mate", PlayerPlace + new Vector2(-4f, 8f), edge: 5, team: 7));
+            Body(Rival, "Rival", PlayerPlace + new Vector2(-4f, 8f), edge: 6, team: 9),
+            Body(Victim, "Mate", s_far, edge: 5, team: 7));
 
         Assert.Equal("1 1 41 0", Game.LuaText("""
             battle:GetMainPlayerRank(), battle:GetMainPlayerTeamRank(), battle:GetMainPlayerTeamBlockNum(), battle:GetRankItem(2).rank
@@ -81,6 +81,12 @@ public sealed class BattleRankTests : BattleFixture
         Assert.Equal(
             ["1 T7 (2) 41 first, green", "2 T9 (1) 36 second, colour 2", "1 Me 16 with its mass under a line, own colour"],
             Rows());
+
+        // Teammates out of sight are pointed out, every frame; nobody else is.
+        Assert.Equal("guide_teammate", Guide());
+        Send(Records.Moves(new SC_Sync_Move { entityId = Victim, posX = 5200, posY = 5200, stime = 1 }));
+        Game.StepSeconds(1);
+        Assert.Null(Guide());
     }
 
     [Theory]
