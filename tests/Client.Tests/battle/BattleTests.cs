@@ -70,7 +70,15 @@ public sealed class BattleTests : BattleFixture
         Assert.EndsWith(bundles, afterFirst);
         Assert.Empty(Scenes.FindComponents<Model>(includeInactive: true));
         Assert.Null(BattleManager.CurrentBattle);
-        Assert.All(Opening(Now).Concat(Action(Now)), message => Assert.False(Game.Net.TriggerMsgEvent((int)message.Id, message.Body)));
+
+        // No handler is left: the same messages again make nothing, and reach only the scripts.
+        Message timeReply = Action(Now).Single(message => message.Id == ID.SC_TIME_ACK);
+        Assert.False(Game.Net.OnRecvMsgImmediatelyHandle(ServerFrame.Build((int)timeReply.Id, timeReply.Body)));
+        int heard = Game.HeardByScripts.Length;
+        Game.Deliver([.. Opening(Now), .. Action(Now)]);
+        Assert.Equal(afterFirst, Census());
+        Assert.Equal(heard + Opening(Now).Length + Action(Now).Length, Game.HeardByScripts.Length);
+        Assert.Empty(Game.DrawnFoods());
     }
 
     [Fact]
@@ -130,6 +138,74 @@ public sealed class BattleTests : BattleFixture
         Assert.Single(Game.Log.TakeErrors());
         Assert.Equal([22, 53, 22], Game.HeardByScripts);
         Assert.Equal([true, true, false], new uint[] { 1, 2, 3 }.Select(Models.IsModelUnitExsit));
+    }
+
+    [Theory]
+    [InlineData(10, 100, 80, 20)]   // only the first foods of a drop fly
+    [InlineData(3, 35, 4, 0)]       // ceil(9 x 0.35)
+    [InlineData(2, 0, 0, 0)]
+    public void Lost_cells_fall_as_numbered_food_and_leave_the_body(int edge, int foodRate, int flying, int still)
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Me", PlayerPlace, edge: 4), Body(Victim, "Victim", FoodPlace, edge: 12));
+        int before = Game.DrawnFoods().Count;
+
+        Game.Deliver(Records.CellsLost(new EntityUpdate
+        {
+            entityId = Victim,
+            delList = [new GeneratedBlock(-6, -6, (short)edge)],
+            rotateCenterX = (short)(FoodPlace.X * 100),
+            rotateCenterY = (short)(FoodPlace.Y * 100),
+            startEntityId = 6000,
+            seed = 7,
+            foodRate = (uint)foodRate,
+        }));
+        if (flying == 0)
+            Game.Log.TakeError("刷出狗粮数量为0，比例为0");
+        Game.Step();
+        List<Vector2> started = Game.DrawnFoods();
+        Game.StepSeconds(SystemConfig.FoodsTweenTime);
+        Game.WaitForCovers();
+        List<Vector2> landed = Game.DrawnFoods();
+
+        int stayed = started.Count(food => landed.Exists(place => Vector2.Distance(food, place) < 1e-4f)) - before;
+        Assert.Equal((flying, still), (landed.Count - before - stayed, stayed));
+        Assert.Equal(144 - edge * edge, Battle.GetRankItem(Victim)!.blockNum);
+        Assert.Equal(144 - edge * edge, Models.GetModelUnit(Victim)!.BlockNum);
+
+        // The ids count up from the first, so that the server can take any of them away again.
+        int next = 6000 + flying + still;
+        Game.Deliver(Records.Removed([.. Enumerable.Range(6000, flying + still + 1).Select(id => (uint)id)]));
+        Assert.All(Game.Log.TakeErrors(), error => Assert.Contains($"ID {next}", error.Message));
+        Assert.Equal(before, Game.DrawnFoods().Count);
+    }
+
+    [Fact]
+    public void The_main_player_queries_answer_from_what_exists_and_neutrally_without_it()
+    {
+        const string Queries = """
+            battle:IsMainPlayerExist(), battle:GetMainPlayerBlockNum(), battle:GetMainPlayerPosition().x,
+            battle:GetMainPlayerVelocity().x, battle:GetMainPlayerBaseMoveSpeed(), battle:IsMainPlayerFixPosition(),
+            battle:GetEntityName(1), battle:GetMainPlayerSkinID(), battle:GetMainPlayerTeamName(), battle:IsSameTeamWithMainPlayer(1)
+            """;
+        string Ask()
+        {
+            Game.RunLua("battle:MainPlayerLocalMoveReq(1, 0) battle:MainPlayerLocalRotateReq(1)");
+            return Game.LuaText(Queries)!;
+        }
+
+        Assert.Equal("false 0 0.0 0.0 0.0 true  0  false", Ask());
+
+        // Known, but its view is still loading: what the record said is there, where it is drawn is not.
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 4, team: 7)));
+        Assert.Equal("true 16 0.0 0.0 10.0 true Me 1 T7 true", Ask());
+
+        Game.StepSeconds(0.5);
+        Game.WaitForCovers();
+        Assert.Equal("true 16 50.0 0.0 10.0 false Me 1 T7 true", Ask());
+
+        // Steering before the server answers: the body eases to its base speed along the stick.
+        Game.StepSeconds(1);
+        Assert.Equal("10.0", Game.LuaText("battle:GetMainPlayerVelocity().x"));
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
