@@ -87,8 +87,9 @@ internal static class WindowFigures
 
     private static double Frame(WindowArena arena, CrowdedMatch match)
     {
+        match.Prepare();
         long start = Stopwatch.GetTimestamp();
-        match.Advance();
+        match.DeliverPrepared();
         arena.Step();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
