@@ -41,16 +41,21 @@ internal static class HeadlessFigures
         match.Open(arena);
         Settle(match, arena);
         CheckInView(match);
+        Vector2 start = BattleManager.CurrentBattle!.GetMainPlayerPosition();
 
         var times = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             match.Prepare();
-            long start = Stopwatch.GetTimestamp();
+            long began = Stopwatch.GetTimestamp();
             match.DeliverPrepared();
             arena.Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
+
+        // Nor would one that stands still.
+        if (Vector2.Distance(start, BattleManager.CurrentBattle!.GetMainPlayerPosition()) < 1f)
+            throw new InvalidOperationException("The main player did not move.");
         return times;
     }
 
@@ -64,7 +69,7 @@ internal static class HeadlessFigures
         }
     }
 
-    /// <summary>A figure of a match that the camera does not show would flatter the drawing.</summary>
+    /// <summary>A figure of a match that the camera does not show would flatter the frame.</summary>
     private static void CheckInView(CrowdedMatch match)
     {
         Rect view = CameraManager.Instance.GetSceneCameraViewRect();
