@@ -29,6 +29,7 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
     private readonly Random _random = new(20_261_229);
     private readonly List<uint> _foods = [];
     private readonly List<Orbit> _orbits = [];
+    private readonly List<byte[]> _prepared = [];
     private TcpPeer? _server;
     private NetManager? _net;
     private Battle? _battle;
@@ -89,20 +90,35 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
     /// <summary>Delivers what the server would have sent by now. Called before each frame.</summary>
     public void Advance()
     {
+        Prepare();
+        DeliverPrepared();
+    }
+
+    /// <summary>Encodes what the server would have sent by now, as the server's share of the work, which no figure counts.</summary>
+    public void Prepare()
+    {
         long now = MatchTime;
         if (now >= _nextRanks)
         {
-            Deliver(Ranks());
+            Queue(Ranks());
             _nextRanks += 1000;
         }
         while (now >= _nextSample)
         {
             long time = _nextSample;
-            Deliver(Records.Moves([.. _orbits.Select(orbit => orbit.MoveAt(time))]));
-            Deliver(Records.Turns([.. _orbits.Select(orbit => orbit.TurnAt(time))]));
+            Queue(Records.Moves([.. _orbits.Select(orbit => orbit.MoveAt(time))]));
+            Queue(Records.Turns([.. _orbits.Select(orbit => orbit.TurnAt(time))]));
             EatAndReplace();
             _nextSample += SampleMilliseconds;
         }
+    }
+
+    /// <summary>Hands the client the frames that <see cref="Prepare"/> encoded, as its connection would on receiving them.</summary>
+    public void DeliverPrepared()
+    {
+        foreach (byte[] frame in _prepared)
+            _net!.HandleReceiveMsg(frame);
+        _prepared.Clear();
     }
 
     public void Dispose()
@@ -159,8 +175,8 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
             };
         }
         // A slot may be picked twice, so a food may be eaten in the same sample that brings it.
-        Deliver(Records.Foods(added));
-        Deliver(Records.Removed(eaten));
+        Queue(Records.Foods(added));
+        Queue(Records.Removed(eaten));
     }
 
     private Message Ranks()
@@ -173,8 +189,11 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
     private void Deliver(params IEnumerable<Message> messages)
     {
         foreach (Message message in messages)
-            _net!.HandleReceiveMsg(ServerFrame.Build((int)message.Id, message.Body));
+            Queue(message);
+        DeliverPrepared();
     }
+
+    private void Queue(Message message) => _prepared.Add(ServerFrame.Build((int)message.Id, message.Body));
 
     /// <summary>A body that circles a point of the map at an even speed, turning as it goes.</summary>
     private sealed class Orbit

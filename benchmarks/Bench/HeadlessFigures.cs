@@ -9,52 +9,82 @@ internal static class HeadlessFigures
     /// <summary>Frames to settle in before a measurement: the worker's first covers, the first batches and the JIT.</summary>
     private const int SettlingFrames = 300;
 
+    /// <summary>
+    /// Real time to settle in as well. The runtime first compiles code quickly and compiles what runs often again, on a
+    /// worker, once it has been called for a while: frames as fast as they come would otherwise time the first code.
+    /// </summary>
+    private static readonly TimeSpan s_settlingTime = TimeSpan.FromSeconds(5);
+
+    /// <summary>Play before the idle frames, in which the clock of the display has shown each digit that it will.</summary>
+    private static readonly TimeSpan s_playedBeforeIdle = TimeSpan.FromSeconds(70);
+
     public static void Measure(Figures figures, string package, bool quick)
     {
-        int frames = quick ? 120 : 1200;
-        double[] single = FrameTimes(package, scale: 1, frames, figures);
-        double[] crowded = FrameTimes(package, scale: 4, quick ? 60 : 300, figures: null);
+        int frames = quick ? 240 : 1800;
+        double[] single = FrameTimes(package, scale: 1, frames);
+        double[] crowded = FrameTimes(package, scale: 4, frames);
         figures.CpuFrameMs = Mean(single);
         figures.CpuFrameP99Ms = Percentile(single, 0.99);
         figures.Growth4x = Mean(crowded) / Mean(single);
-        figures.Gen2Collections = FullCollections(package, quick ? TimeSpan.FromSeconds(20) : TimeSpan.FromMinutes(3));
+        (figures.Gen2Collections, figures.IdleBytesPerFrame) = LongMatch(package, quick ? s_playedBeforeIdle : TimeSpan.FromMinutes(3));
     }
 
-    /// <summary>The frames of a match, each with the messages that arrived before it. Also measures an idle frame.</summary>
-    private static double[] FrameTimes(string package, int scale, int frames, Figures? figures)
+    /// <summary>
+    /// The frames of a match, each with the messages that arrived before it, from their handling to the finished draw
+    /// list. Encoding them on the server's side is left out.
+    /// </summary>
+    private static double[] FrameTimes(string package, int scale, int frames)
     {
         using TestGame game = Start(package);
         using var match = new CrowdedMatch(scale);
         var arena = new HeadlessArena(game);
         match.Open(arena);
-        Play(match, arena, SettlingFrames);
+        Settle(match, arena);
+        CheckInView(match);
+        Vector2 start = BattleManager.CurrentBattle!.GetMainPlayerPosition();
 
         var times = new double[frames];
         for (int i = 0; i < frames; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            match.Advance();
+            match.Prepare();
+            long began = Stopwatch.GetTimestamp();
+            match.DeliverPrepared();
             arena.Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
 
-        if (figures is not null)
-            figures.IdleBytesPerFrame = IdleAllocation(arena);
+        // Nor would one that stands still.
+        if (Vector2.Distance(start, BattleManager.CurrentBattle!.GetMainPlayerPosition()) < 1f)
+            throw new InvalidOperationException("The main player did not move.");
         return times;
     }
 
-    /// <summary>Bodies go on moving from their last samples, with no message and no script work.</summary>
-    private static double IdleAllocation(HeadlessArena arena)
+    private static void Settle(CrowdedMatch match, Arena arena)
     {
-        const int Frames = 120;
-        arena.StepSeconds(0.5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < SettlingFrames || Stopwatch.GetElapsedTime(start) < s_settlingTime; i++)
+        {
+            match.Advance();
             arena.Step();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        }
     }
 
-    private static int FullCollections(string package, TimeSpan played)
+    /// <summary>A figure of a match that the camera does not show would flatter the frame.</summary>
+    private static void CheckInView(CrowdedMatch match)
+    {
+        Rect view = CameraManager.Instance.GetSceneCameraViewRect();
+        int inView = 0;
+        foreach (Model body in Scenes.FindComponents<Model>())
+        {
+            if (view.Contains(body.Transform.Position.XY()))
+                inView++;
+        }
+        if (inView < match.BodyCount / 4)
+            throw new InvalidOperationException($"Only {inView} of {match.BodyCount} bodies are in view.");
+    }
+
+    /// <summary>The full collections of a long match, and then the allocation of an idle frame.</summary>
+    private static (int FullCollections, double IdleBytesPerFrame) LongMatch(string package, TimeSpan played)
     {
         using TestGame game = Start(package);
         using var match = new CrowdedMatch(1);
@@ -62,7 +92,18 @@ internal static class HeadlessFigures
         match.Open(arena);
         int before = GC.CollectionCount(2);
         Play(match, arena, (int)(played.TotalSeconds * 60));
-        return GC.CollectionCount(2) - before;
+        return (GC.CollectionCount(2) - before, IdleAllocation(arena));
+    }
+
+    /// <summary>Bodies go on moving from their last samples, with no message and no script work.</summary>
+    private static double IdleAllocation(HeadlessArena arena)
+    {
+        const int Frames = 300;
+        arena.StepSeconds(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+            arena.Step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
     }
 
     private static void Play(CrowdedMatch match, Arena arena, int frames)

@@ -20,6 +20,7 @@ public sealed partial class Battle
 
     private readonly Dictionary<uint, RankItem> m_DictRankItem = [];
     private readonly List<RankItem> _emptyRankList = [];
+    private readonly List<RankItem> m_SortedRankList = [];
 
     // Never cleared: from the first change on, every refresh also keeps the zoom and the guides current.
     private bool m_IsRankListDirty;
@@ -41,7 +42,7 @@ public sealed partial class Battle
     public void ClearRankList() => UIBattleManager.Instance?.ClearRankList();
 
     /// <summary>The players' own items, largest first, each given its rank.</summary>
-    public List<RankItem> GetSingleBattleSortedRankList() => Ranked([.. m_DictRankItem.Values]);
+    public List<RankItem> GetSingleBattleSortedRankList() => Ranked(CopyRankItems([]));
 
     /// <summary>A new row for each team, largest first.</summary>
     public List<RankItem> GetTeamBattleSortedRankList()
@@ -69,6 +70,14 @@ public sealed partial class Battle
         rows.Sort(static (a, b) => b.blockNum.CompareTo(a.blockNum));
         for (int i = 0; i < rows.Count; i++)
             rows[i].rank = i + 1;
+        return rows;
+    }
+
+    private List<RankItem> CopyRankItems(List<RankItem> rows)
+    {
+        rows.Clear();
+        foreach (RankItem item in m_DictRankItem.Values)
+            rows.Add(item);
         return rows;
     }
 
@@ -134,7 +143,8 @@ public sealed partial class Battle
 
         try
         {
-            List<RankItem> rows = IsTeamBattle() ? GetTeamBattleSortedRankList() : GetSingleBattleSortedRankList();
+            // The players' own items are sorted in a list kept for it: this runs once a second for the whole match.
+            List<RankItem> rows = IsTeamBattle() ? GetTeamBattleSortedRankList() : Ranked(CopyRankItems(m_SortedRankList));
             UpdateRankListUI(rows);
             UpdateMainPlayerCameraOrthographicSize();
             m_ActionRankListUpdateNotify?.Invoke();

@@ -1,5 +1,6 @@
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Graphics;
+using Ostrel.Engine.UI;
 using Ostrel.Framework;
 using Ostrel.MSG;
 using Ostrel.PracticeServer.Wire;
@@ -35,6 +36,52 @@ public sealed class BattleTests : BattleFixture
         Assert.Equal(200 + 2 - 2 + 5, foods.Count);
         Assert.Contains(foods, food => Vector2.Distance(food, new Vector2(44f, 58f)) < 0.001f);
         Assert.DoesNotContain(foods, food => Vector2.Distance(food, new Vector2(24.5f, 73.05f)) < 0.001f);
+    }
+
+    [Fact]
+    public void A_match_under_the_display_allocates_nothing_between_messages()
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 4));
+        Game.RunLua("hud = require('ui.hud').open(function() end)");
+        uint time = (uint)Battle.GetPassMilliSecondFromBatteStart();
+        Game.Deliver(
+            Records.Moves([.. new[] { (Player, PlayerPlace), (Rival, RivalPlace) }.Select(body => new SC_Sync_Move
+            {
+                entityId = body.Item1, stime = time, posX = (uint)(body.Item2.X * 100), posY = (uint)(body.Item2.Y * 100),
+                startVexX = 30, startVexY = 20, velX = 30, velY = 20,
+            })]),
+            Records.Turns(new SC_Sync_Rotate { entityId = Rival, stime = time, rotate = 4000 }));
+
+        // A minute in which the display's clock shows every digit that it will, and its ranks are refreshed each second.
+        Game.StepSeconds(65);
+        Text clock = Scenes.FindComponents<Text>().Single(text => text.Name == "TextLeftTime");
+        (Vector2 place, string shown) = (Battle.GetMainPlayerPosition(), clock.Content);
+
+        Assert.Equal(0, Game.MeasureAllocation(frames: 120));
+        Assert.True(Vector2.Distance(place, Battle.GetMainPlayerPosition()) > 0.5f);
+        Assert.NotEqual(shown, clock.Content);
+        Assert.Equal(3, Scenes.FindComponents<Text>().Count(text => text.Name == "TextName" && text.IsActiveAndEnabled));
+    }
+
+    [Fact]
+    public void The_display_shows_the_ranks_anew_once_they_change_or_are_cleared()
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 4));
+        Game.RunLua("hud = require('ui.hud').open(function() end)");
+        Game.StepSeconds(1.5);
+        Assert.Equal(["Player", "Rival", "Player"], ShownNames());
+
+        Game.Deliver(Records.CellsGained(Rival, [.. Enumerable.Range(0, 20).Select(i => new EntityBlock((short)(3 + i % 5), (short)(i / 5 - 2)))]));
+        Game.StepSeconds(1.5);
+        Assert.Equal(["Rival", "Player", "Player"], ShownNames());
+
+        Game.RunLua("battle:ClearRankList()");
+        Assert.Empty(ShownNames());
+        Game.StepSeconds(1.5);
+        Assert.Equal(["Rival", "Player", "Player"], ShownNames());
+
+        static IEnumerable<string> ShownNames() =>
+            Scenes.FindComponents<Text>().Where(text => text.Name == "TextName" && text.IsActiveAndEnabled).Select(text => text.Content);
     }
 
     [Fact]

@@ -19,27 +19,66 @@ public sealed partial class UIBattleManager
     [Serialized]
     public Color m_Rank3rdColor = new(0.8745f, 0.8549f, 0.23137f);
 
+    // What the rows show, copied from the battle's items, which change in place. A refresh that would show the same
+    // again leaves the rows alone, so that the once-a-second refresh of a quiet match costs nothing.
+    private readonly List<ShownRank> m_ShownRanks = [];
+    private ShownRank? m_ShownOwnRank;
+    private uint? m_ShownOwnTeam;
+    private uint m_ShownMvpEntityID;
+    private string m_ShownRowTemplate = "";
+    private Action<int, Transform>? m_FillRankListRow;
+
     public void UpdateRankList(List<Battle.RankItem> listItem, Battle.RankItem? mainPlayerItem, uint mvpEntityID)
     {
         int rankRows = Math.Clamp(SystemConfig.MaxBattleRankListItemNum, 0, listItem.Count);
         uint? ownTeam = BattleManager.CurrentBattle?.IsTeamBattle() == true ? mainPlayerItem?.teamID : null;
         string template = ConfigManager.GetResPath("BattleRankListItem") ?? "";
-        m_ListHandle.Create(template, rankRows + (mainPlayerItem is null ? 0 : 1), (index, row) =>
-        {
-            if (index <= rankRows && listItem[index - 1] is var item)
-                FillRankRow(new Row(row, item), item.teamID == ownTeam, isMvp: mvpEntityID != 0 && item.entityID == mvpEntityID);
-            else if (mainPlayerItem is not null)
-                FillOwnRow(new Row(row, mainPlayerItem), hasRowsAbove: rankRows > 0);
-            else
-                row.SceneObject.SetActive(false);
-        });
+        int rows = rankRows + (mainPlayerItem is null ? 0 : 1);
+        if (rows > 0 && m_ListHandle.ShownCount == rows && m_ShownOwnTeam == ownTeam && m_ShownMvpEntityID == mvpEntityID
+            && m_ShownRowTemplate == template && AreShown(listItem, rankRows, mainPlayerItem))
+            return;
+
+        m_ShownRanks.Clear();
+        for (int i = 0; i < rankRows; i++)
+            m_ShownRanks.Add(new ShownRank(listItem[i]));
+        m_ShownOwnRank = mainPlayerItem is null ? null : new ShownRank(mainPlayerItem);
+        (m_ShownOwnTeam, m_ShownMvpEntityID, m_ShownRowTemplate) = (ownTeam, mvpEntityID, template);
+        m_ListHandle.Create(template, rows, m_FillRankListRow ??= FillRankListRow);
     }
 
     public void ClearRankList() => m_ListHandle.Clear();
 
+    /// <summary>Whether the rows show these items as they are now.</summary>
+    private bool AreShown(List<Battle.RankItem> listItem, int rankRows, Battle.RankItem? mainPlayerItem)
+    {
+        if (m_ShownRanks.Count != rankRows || m_ShownOwnRank.HasValue != (mainPlayerItem is not null)
+            || (mainPlayerItem is not null && !m_ShownOwnRank.GetValueOrDefault().Shows(mainPlayerItem)))
+            return false;
+
+        for (int i = 0; i < rankRows; i++)
+        {
+            if (!m_ShownRanks[i].Shows(listItem[i]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <param name="index">Counted from 1: the leading rows, then the main player's own.</param>
+    private void FillRankListRow(int index, Transform row)
+    {
+        int rankRows = m_ShownRanks.Count;
+        uint mvpEntityID = m_ShownMvpEntityID;
+        if (index <= rankRows && m_ShownRanks[index - 1] is var item)
+            FillRankRow(new Row(row, item), item.TeamID == m_ShownOwnTeam, isMvp: mvpEntityID != 0 && item.EntityID == mvpEntityID);
+        else if (index == rankRows + 1 && m_ShownOwnRank is { } own)
+            FillOwnRow(new Row(row, own), hasRowsAbove: rankRows > 0);
+        else
+            row.SceneObject.SetActive(false);
+    }
+
     private void FillRankRow(Row row, bool isOwnTeam, bool isMvp)
     {
-        int rank = row.Item.rank;
+        int rank = row.Item.Rank;
         Color color = isOwnTeam ? Color.Green : rank switch
         {
             1 => m_Rank1stColor,
@@ -59,8 +98,20 @@ public sealed partial class UIBattleManager
         row.ShowSeparator(hasRowsAbove);
     }
 
-    /// <summary>One copy of the row template, and the item that it is to show.</summary>
-    private readonly record struct Row(Transform Root, Battle.RankItem Item)
+    /// <summary>What one row shows of an item.</summary>
+    private readonly record struct ShownRank(uint EntityID, uint TeamID, int Rank, int BlockNum, string? Name)
+    {
+        public ShownRank(Battle.RankItem item)
+            : this(item.entityID, item.teamID, item.rank, item.blockNum, item.name)
+        {
+        }
+
+        public bool Shows(Battle.RankItem item) => EntityID == item.entityID && TeamID == item.teamID && Rank == item.rank
+            && BlockNum == item.blockNum && Name == item.name;
+    }
+
+    /// <summary>One copy of the row template, and what it is to show.</summary>
+    private readonly record struct Row(Transform Root, ShownRank Item)
     {
         public void ShowMedal(string? spriteName)
         {
@@ -75,11 +126,11 @@ public sealed partial class UIBattleManager
 
         public void ShowTexts(Color color, bool showsRank, bool showsMass)
         {
-            Show("TextRank", Number(Item.rank), showsRank ? color : color with { A = 0f });
-            Show("TextMass", Number(Item.blockNum), color).SceneObject.SetActive(showsMass);
+            Show("TextRank", Number(Item.Rank), showsRank ? color : color with { A = 0f });
+            Show("TextMass", Number(Item.BlockNum), color).SceneObject.SetActive(showsMass);
 
             // A name comes from another player, so it is never read as markup.
-            Show("TextName", Item.name ?? "", color).RichText = false;
+            Show("TextName", Item.Name ?? "", color).RichText = false;
         }
 
         public void ShowSeparator(bool shown) => Require<Transform>(Root, "ImageCuttingLine").SceneObject.SetActive(shown);

@@ -10,6 +10,9 @@ namespace Ostrel;
 /// </summary>
 public sealed partial class UIBattleManager : Component
 {
+    // Labels for up to a hundred minutes left; longer times are formatted when shown.
+    private const int MostLabelledSeconds = 100 * 60;
+
     /// <summary>Milliseconds above which the indicator is yellow.</summary>
     [Serialized]
     public int m_PingThresholdYellow = 40;
@@ -25,6 +28,7 @@ public sealed partial class UIBattleManager : Component
     private Text? m_TextKillCount;
     private Text? m_TextDeathCount;
     private Transform? m_BadNetTips;
+    private string[] m_ClockLabels = [];
 
     /// <summary>Null outside a match; the battle then skips all that it would show.</summary>
     public static UIBattleManager? Instance { get; private set; }
@@ -43,8 +47,7 @@ public sealed partial class UIBattleManager : Component
     }
 
     /// <param name="leftTime">Seconds.</param>
-    public void UpdateBattleTime(int leftTime) =>
-        m_BattleTime.Content = string.Create(CultureInfo.InvariantCulture, $"{leftTime / 60:D2}:{leftTime % 60:D2}");
+    public void UpdateBattleTime(int leftTime) => m_BattleTime.Content = ClockLabel(leftTime);
 
     public void UpdatePingNum(int pingNum)
     {
@@ -84,6 +87,26 @@ public sealed partial class UIBattleManager : Component
         if (Instance == this)
             Instance = null;
     }
+
+    /// <summary>The label for seconds left. Those of a match are made together at its first tick, not one each second.</summary>
+    private string ClockLabel(int seconds)
+    {
+        if ((uint)seconds >= MostLabelledSeconds)
+            return FormatClock(seconds);
+
+        if (seconds >= m_ClockLabels.Length)
+        {
+            var labels = new string[seconds + 1];
+            m_ClockLabels.CopyTo(labels, 0);
+            for (int i = m_ClockLabels.Length; i < labels.Length; i++)
+                labels[i] = FormatClock(i);
+            m_ClockLabels = labels;
+        }
+        return m_ClockLabels[seconds];
+    }
+
+    private static string FormatClock(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:D2}:{seconds % 60:D2}");
 
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 

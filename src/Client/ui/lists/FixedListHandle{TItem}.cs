@@ -12,6 +12,21 @@ public abstract class FixedListHandle<TItem> : UILuaControlHandle
 
     protected List<TItem> Items { get; } = [];
 
+    /// <summary>The entries that are on the screen: alive, and not switched off.</summary>
+    internal int ShownCount
+    {
+        get
+        {
+            int shown = 0;
+            foreach (TItem item in Items)
+            {
+                if (item.IsAlive() && item.SceneObject.ActiveSelf)
+                    shown++;
+            }
+            return shown;
+        }
+    }
+
     /// <summary>The present update callback, by which a load knows whether it is still wanted.</summary>
     protected abstract object? Updater { get; }
 
