@@ -67,4 +67,20 @@ public sealed class TintAndSortingTests
         hidden.SceneObject.SetActive(true);
         Assert.Equal(7, hidden.SortingOrder);
     }
+
+    [Fact]
+    public void Scripts_reach_the_sorting_update_both_on_a_helper_and_on_its_class()
+    {
+        using var game = TestGame.WithScript();
+        var helper = game.AddElement<UISortingOrderHelper>(game.AddCanvas(sortingOrder: 40));
+        MeshRenderer renderer = game.AddElement<MeshRenderer>(helper);
+        game.SetLuaGlobal("helper", helper);
+
+        game.RunLua("helper.m_Offset = 1; helper:UpdateSortingOrder(5)");
+        Assert.Equal(6, renderer.SortingOrder);
+        game.RunLua("helper.m_SortingOrder = 9; UISortingOrderHelper.UpdateSortingOrder(helper.SceneObject)");
+        Assert.Equal(10, renderer.SortingOrder);
+        game.RunLua("helper.m_SortingOrder = 20; UISortingOrderHelper.UpdateSortingOrder(helper)");
+        Assert.Equal(21, renderer.SortingOrder);
+    }
 }
