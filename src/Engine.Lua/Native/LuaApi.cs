@@ -20,9 +20,6 @@ internal static unsafe partial class LuaApi
     public static partial int lua_gettop(nint L);
 
     [LibraryImport(Library), SuppressGCTransition]
-    public static partial int lua_absindex(nint L, int index);
-
-    [LibraryImport(Library), SuppressGCTransition]
     public static partial void lua_settop(nint L, int index);
 
     [LibraryImport(Library), SuppressGCTransition]

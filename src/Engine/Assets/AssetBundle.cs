@@ -28,9 +28,6 @@ public sealed class AssetBundle : IAssetResolver
     /// <summary>The logical name.</summary>
     public string Name => _file.Name;
 
-    /// <summary>The main asset is named first.</summary>
-    public IReadOnlyList<string> AssetNames => [.. Assets.Select(entry => entry.Name)];
-
     internal IEnumerable<AssetEntry> Assets => _file.Entries.Where(entry => entry.Kind is not SceneKind);
 
     /// <param name="location">A path, or "file://" followed by one.</param>

@@ -36,12 +36,6 @@ public static class Preferences
 
     public static void DeleteKey(string key) => s_changed |= Values.Remove(key);
 
-    public static void DeleteAll()
-    {
-        s_changed |= Values.Count > 0;
-        Values.Clear();
-    }
-
     /// <summary>Writes pending changes now. Where that fails, it is logged and the values last for this run.</summary>
     public static void Save()
     {

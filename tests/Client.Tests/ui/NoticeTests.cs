@@ -32,25 +32,25 @@ public sealed class NoticeTests
         using var game = TestGame.WithWindow(Toasts);
         game.RunLua("ui.Toasts:Show('one'); ui.Toasts:Show(''); ui.Toasts:Show(nil)");
         game.StepSeconds(0.1);
-        Assert.Equal("one 80 0.5", Shown(game));
+        Assert.Equal("one 80 0.5", Shown());
 
         game.StepSeconds(0.9);
         game.RunLua("for _, text in ipairs({ 'two', 'three', 'four', 'five' }) do ui.Toasts:Show(text) end");
         game.StepSeconds(0.4);
-        Assert.Equal("one 80 1, two 40 1, three 0 1", Shown(game));
+        Assert.Equal("one 80 1, two 40 1, three 0 1", Shown());
 
         game.StepSeconds(0.45);
-        Assert.Matches(@"^one 80 0, two [56]\d 1, three [12]\d 1$", Shown(game));
+        Assert.Matches(@"^one 80 0, two [56]\d 1, three [12]\d 1$", Shown());
 
         game.StepSeconds(0.5);
-        Assert.Equal("two 80 1, three 40 1, four 0 1", Shown(game));
+        Assert.Equal("two 80 1, three 40 1, four 0 1", Shown());
 
         game.StepSeconds(1.2);
-        Assert.StartsWith("four 80", Shown(game));
-        Assert.EndsWith("five 40 1", Shown(game));
+        Assert.StartsWith("four 80", Shown());
+        Assert.EndsWith("five 40 1", Shown());
 
         game.StepSeconds(1.5);
-        Assert.Equal("", Shown(game));
+        Assert.Equal("", Shown());
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class NoticeTests
         game.RunLua("ui.Toasts.IsActive = false; ui.Toasts:Show('unseen'); ui.Toasts.IsActive = true; ui.Toasts:Show('new')");
         game.StepSeconds(0.5);
 
-        Assert.Equal("new 80 1", Shown(game));
+        Assert.Equal("new 80 1", Shown());
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class NoticeTests
     }
 
     /// <summary>The text, height and alpha of each toast, from the top.</summary>
-    private static string Shown(TestGame game) => string.Join(", ", TestGame.Find<Transform>("Toasts").GetComponentsInChildren<Text>()
+    private static string Shown() => string.Join(", ", TestGame.Find<Transform>("Toasts").GetComponentsInChildren<Text>()
         .OrderByDescending(toast => toast.Transform.LocalPosition.Y)
         .Select(toast => FormattableString.Invariant(
             $"{toast.Content} {toast.Transform.LocalPosition.Y:0} {toast.GetComponent<CanvasGroup>()!.Alpha:0.#}")));

@@ -15,9 +15,6 @@ public sealed class TcpPeer : IDisposable
         _stream = new NetworkStream(socket, ownsSocket: true);
     }
 
-    /// <summary>Whether the next read would return at once.</summary>
-    public bool HasData => _stream.Socket.Poll(0, SelectMode.SelectRead);
-
     public void Send(ReadOnlySpan<byte> bytes) => _stream.Write(bytes);
 
     public byte[] Receive(int count)

@@ -138,7 +138,8 @@ public sealed class ScanQRCode : Component
     // The lock is not held while decoding, which takes several frames' time.
     private void DecodeWaitingFrame()
     {
-        (Color32[]? frame, int width, int height) = (null, 0, 0);
+        Color32[]? frame;
+        int width, height;
         lock (m_kObjLocker)
             (frame, width, height, color) = (color, W, H, null);
         if (frame is null)

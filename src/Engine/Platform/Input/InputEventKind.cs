@@ -1,5 +1,6 @@
 namespace Ostrel.Engine.Platform;
 
+/// <summary>What an <see cref="InputEvent"/> reports, and so which of its members are set.</summary>
 public enum InputEventKind
 {
     PointerDown,

@@ -1,5 +1,6 @@
 namespace Ostrel.Engine.Platform;
 
+/// <summary>The keys that were held with a key press; one or more at once.</summary>
 [Flags]
 public enum KeyModifiers
 {

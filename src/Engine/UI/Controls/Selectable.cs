@@ -70,9 +70,6 @@ public class Selectable : UIComponent, IHoverHandler, IPointerDownHandler, IPoin
     /// <summary>True for a control that goes on following a pointer which has left it.</summary>
     protected virtual bool StaysPressedOutside => false;
 
-    /// <summary>Takes the keyboard focus.</summary>
-    public void Focus() => KeyboardFocus.Current = this;
-
     public virtual void OnPointerEnter(PointerEvent pointer) => Count(ref _hovers, 1);
 
     public virtual void OnPointerExit(PointerEvent pointer) => Count(ref _hovers, -1);
