@@ -71,20 +71,22 @@ public sealed class DisplayWithRandomPosition : Component
         float leftTime = m_RandomTimeInterval - m_DisplayDuration - m_DelayTime;
         ParticleSystem[] systems = Target.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
+        // Made once, as a looping decoration would otherwise make three for every cycle.
+        Wait delay = Wait.Seconds(m_DelayTime), display = Wait.Seconds(TimeUntilFadeOut), rest = Wait.Seconds(leftTime);
         do
         {
             if (m_DelayTime > 0f)
-                yield return Wait.Seconds(m_DelayTime);
+                yield return delay;
             Appear(systems);
 
             if (m_DisappearAlphaTime > 0f)
             {
-                yield return Wait.Seconds(TimeUntilFadeOut);
+                yield return display;
                 TweenAlphaGroup.Begin(Target, m_DisappearAlphaTime, m_DisappearStartAlpha, m_DisappearEndAlpha);
             }
 
             if (leftTime > 0f)
-                yield return Wait.Seconds(leftTime);
+                yield return rest;
             else if (m_DelayTime <= 0f && m_DisappearAlphaTime <= 0f)
                 yield return null;
         }
