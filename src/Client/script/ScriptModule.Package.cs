@@ -1,5 +1,6 @@
 using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
+using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
@@ -17,13 +18,16 @@ public sealed partial class ScriptModule
         {
             var decrypted = new MemoryStream(DESCrypto.Decrypt(bytes, Setting.KEY, Setting.IV));
             using var archive = new ZipInputStream(decrypted);
+            long allowance = BundleFile.MaxBytes;
             while (archive.GetNextEntry() is { } entry)
             {
                 if (entry.Size <= 0)
                     continue;
+                if (entry.Size > allowance)
+                    throw new InvalidDataException($"{entry.Name} claims {entry.Size} bytes, more than a script package may hold");
 
-                byte[] content = new byte[checked((int)entry.Size)];
-                archive.ReadExactly(content);
+                byte[] content = ReadEntry(archive, (int)entry.Size);
+                allowance -= content.Length;
                 string name = entry.Name.ToLowerInvariant();
                 if (!scripts.TryAdd(name, content))
                     Log.Error($"Framework.ScriptModule.GetScriptsMap:lua script {name} 重复");
@@ -34,6 +38,18 @@ public sealed partial class ScriptModule
             Log.Exception(failure);
         }
         return scripts;
+    }
+
+    /// <summary>Reads as much as the header announces, and no more than has arrived: a few damaged bytes can claim gigabytes.</summary>
+    private static byte[] ReadEntry(Stream archive, int size)
+    {
+        using var content = new MemoryStream();
+        byte[] chunk = new byte[Math.Min(size, 1 << 16)];
+        while (content.Length < size && archive.Read(chunk, 0, (int)Math.Min(chunk.Length, size - content.Length)) is > 0 and var count)
+            content.Write(chunk, 0, count);
+        if (content.Length < size)
+            throw new EndOfStreamException($"a script of {size} bytes is cut short at {content.Length}");
+        return content.ToArray();
     }
 
     private static byte[]? ReadLooseScript(string path)
