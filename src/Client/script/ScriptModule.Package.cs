@@ -26,7 +26,7 @@ public sealed partial class ScriptModule
                 if (entry.Size > allowance)
                     throw new InvalidDataException($"{entry.Name} claims {entry.Size} bytes, more than a script package may hold");
 
-                byte[] content = ReadEntry(archive, (int)entry.Size);
+                byte[] content = BundleFile.ReadAnnounced(archive, (int)entry.Size);
                 allowance -= content.Length;
                 string name = entry.Name.ToLowerInvariant();
                 if (!scripts.TryAdd(name, content))
@@ -38,18 +38,6 @@ public sealed partial class ScriptModule
             Log.Exception(failure);
         }
         return scripts;
-    }
-
-    /// <summary>Reads as much as the header announces, and no more than has arrived: a few damaged bytes can claim gigabytes.</summary>
-    private static byte[] ReadEntry(Stream archive, int size)
-    {
-        using var content = new MemoryStream();
-        byte[] chunk = new byte[Math.Min(size, 1 << 16)];
-        while (content.Length < size && archive.Read(chunk, 0, (int)Math.Min(chunk.Length, size - content.Length)) is > 0 and var count)
-            content.Write(chunk, 0, count);
-        if (content.Length < size)
-            throw new EndOfStreamException($"a script of {size} bytes is cut short at {content.Length}");
-        return content.ToArray();
     }
 
     private static byte[]? ReadLooseScript(string path)

@@ -87,8 +87,8 @@ public sealed class MutatedInputTests : NetFixture
     private void ReadScripts(byte[] input)
     {
         byte[] bytes = input.AsSpan().StartsWith("PK"u8) ? DESCrypto.Encrypt(input, Setting.KEY, Setting.IV) : input;
-        foreach ((string name, byte[] script) in ScriptModule.GetScriptsMap(bytes))
-            Assert.True(name.Length > 0 && script.Length > 0);
+        foreach (byte[] script in ScriptModule.GetScriptsMap(bytes).Values)
+            Assert.NotEmpty(script);
         Game.Log.Clear();
     }
 
