@@ -102,6 +102,37 @@ public sealed class BattleTests : BattleFixture
     }
 
     [Fact]
+    public void Seeded_damage_to_every_message_is_logged_and_a_clean_match_plays_after_it()
+    {
+        PlayUpToTheClose();
+        // Each sample is a frame without its length: the id can be damaged as well as the body.
+        byte[][] frames = [.. Opening(Now).Concat(Action(Now)).Select(message => ServerFrame.Build((int)message.Id, message.Body)[4..])];
+        int delivered = 0;
+
+        // A square of a few bytes may stand for 65,025 lost cells. Where their food ids are taken already, each logs an
+        // error with its stack trace, at a quarter of a megabyte apiece: bounded by the cell budget, but not small.
+        Mutator.Feed(seed: 31, Mutator.Count(3000), frames, frame =>
+        {
+            byte[] whole = [.. BitConverter.IsLittleEndian ? BitConverter.GetBytes(frame.Length).Reverse() : BitConverter.GetBytes(frame.Length), .. frame];
+            Game.Net.HandleReceiveMsg(whole);
+            if (++delivered % 25 == 0)
+                Game.Step();
+            Game.Log.Clear();
+        }, maxBytesPerInput: 2L << 30);
+
+        Game.RunLua("battle:Clear()");
+        Game.WaitForCovers();
+        Game.StepSeconds(2);
+        Game.Log.Clear();
+        Game.StepSeconds(1);
+        Assert.Empty(Game.Log.TakeErrors());
+
+        PlayUpToTheClose();
+        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
+        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+    }
+
+    [Fact]
     public void A_few_bytes_cannot_ask_for_unbounded_work()
     {
         Game.Deliver(
