@@ -28,8 +28,16 @@ public sealed partial class Battle
     private static void OnMsgFrameFood(byte[] bytes)
     {
         var stream = new BytesStream(bytes);
-        for (int left = stream.ReadUInt16(); left > 0; left--)
-            CreateFoodByBatch(FoodInfo.Read(stream));
+        Foods.BeginMessage();
+        try
+        {
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+                CreateFoodByBatch(FoodInfo.Read(stream));
+        }
+        finally
+        {
+            Foods.EndMessage();
+        }
     }
 
     private static void CreateFoodByBatch(in FoodInfo food)
@@ -58,14 +66,23 @@ public sealed partial class Battle
             return;
 
         LCGRandom random = Reseed(msg.seed);
-        for (uint i = 0; i < msg.count; i++)
+        Foods.BeginMessage();
+        try
         {
-            uint id = msg.startEntityId + i;
-            FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
-            CreateFoodByBatch(food.ToRecord(id));
-            ReportRandomState();
-            Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
+            for (uint i = 0; i < msg.count; i++)
+            {
+                uint id = msg.startEntityId + i;
+                FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
+                CreateFoodByBatch(food.ToRecord(id));
+                ReportRandomState();
+                Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
+            }
         }
+        finally
+        {
+            Foods.EndMessage();
+        }
+
         Trace?.WriteLog($"结束食物刷新:随机数种子{random.Seed} 随机次数:{random.Count}");
     }
 
@@ -89,8 +106,16 @@ public sealed partial class Battle
     {
         var stream = new BytesStream(bytes);
         var budget = new CellBudget();
-        for (int left = stream.ReadUInt16(); left > 0; left--)
-            RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+        Foods.BeginMessage();
+        try
+        {
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+                RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+        }
+        finally
+        {
+            Foods.EndMessage();
+        }
     }
 
     private void RemoveEntityBlocks(in EntityUpdate update)

@@ -109,16 +109,14 @@ public sealed class BattleTests : BattleFixture
         byte[][] frames = [.. Opening(Now).Concat(Action(Now)).Select(message => ServerFrame.Build((int)message.Id, message.Body)[4..])];
         int delivered = 0;
 
-        // A square of a few bytes may stand for 65,025 lost cells. Where their food ids are taken already, each logs an
-        // error with its stack trace, at a quarter of a megabyte apiece: bounded by the cell budget, but not small.
+        // A square of a few bytes may stand for 65,025 cells lost: applying them costs more memory than most messages.
         Mutator.Feed(seed: 31, Mutator.Count(3000), frames, frame =>
         {
-            byte[] whole = [.. BitConverter.IsLittleEndian ? BitConverter.GetBytes(frame.Length).Reverse() : BitConverter.GetBytes(frame.Length), .. frame];
-            Game.Net.HandleReceiveMsg(whole);
+            Game.Net.HandleReceiveMsg(frame.Length < 2 ? frame : ServerFrame.Build(frame[0] << 8 | frame[1], frame.AsSpan(2)));
             if (++delivered % 25 == 0)
                 Game.Step();
             Game.Log.Clear();
-        }, maxBytesPerInput: 2L << 30);
+        }, maxBytesPerInput: 256 << 20);
 
         Game.RunLua("battle:Clear()");
         Game.WaitForCovers();
@@ -130,6 +128,25 @@ public sealed class BattleTests : BattleFixture
         PlayUpToTheClose();
         Assert.Equal(30, Battle.GetMainPlayerBlockNum());
         AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+    }
+
+    [Theory]
+    [InlineData("003518E80710C87F1801")] // 16,328 foods flushed from id 1000
+    [InlineData("0041000100030001FFFFFFFFFF0317700000000000000000113017700000000732")] // 65,025 cells lost, half of them to food
+    public void A_message_that_repeats_thousands_of_food_ids_logs_the_first_and_counts_the_others(string frame)
+    {
+        Send(Opening(Now));
+        byte[] idAndBody = Convert.FromHexString(frame);
+        byte[] whole = ServerFrame.Build(idAndBody[0] << 8 | idAndBody[1], idAndBody.AsSpan(2));
+        Game.Net.HandleReceiveMsg([.. whole]);
+        Game.Log.TakeErrors();
+
+        Mutator.Replay(whole, again => Game.Net.HandleReceiveMsg(again));
+
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.Contains(errors, error => error.Message.EndsWith("重复", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Message.EndsWith("more foods of the same message were there already", StringComparison.Ordinal));
+        Assert.InRange(errors.Count, 2, 4);
     }
 
     [Fact]
