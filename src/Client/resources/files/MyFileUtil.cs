@@ -129,7 +129,7 @@ public static partial class MyFileUtil
     {
         try
         {
-            File.WriteAllBytes(EnsureFolderOf(path), data);
+            AtomicFile.Write(path, data);
         }
         catch (Exception failure)
         {
