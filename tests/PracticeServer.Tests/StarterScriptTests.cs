@@ -112,6 +112,29 @@ public sealed class StarterScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_match_goes_on_after_the_program_stood_still_for_ten_seconds()
+    {
+        Click("menu", "Play");
+        WaitForBody();
+        _game.StepSeconds(1);
+
+        // The server's clock jumps with the game's, as it would for a program that the system had stopped.
+        _game.StepOnce(TimeSpan.FromSeconds(10));
+        string Places() => string.Join(" ", Scenes.FindComponents<Model>().Select(model => model.Transform.Position.XY()));
+        string before = Places();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _server.Poll();
+            _game.Step();
+        }
+
+        Assert.NotEqual(before, Places());
+        Assert.NotNull(BattleManager.CurrentBattle);
+        Assert.Null(Window("message"));
+        Assert.Empty(_game.Log.TakeErrors());
+    }
+
+    [Fact]
     public void Fifty_matches_with_reboots_between_some_leave_as_much_behind_as_the_tenth()
     {
         // The tenth is the fifth since a reboot, the fiftieth the twenty-fifth: what one match or one reboot leaks adds up.
