@@ -68,6 +68,22 @@ public sealed class StarterScriptTests : IDisposable
         AssertMessageLeadsToMenu(title);
     }
 
+    [Theory]
+    [InlineData("tcp")]
+    [InlineData("kcp")]
+    public void A_server_that_vanishes_in_mid_match_gives_a_message_and_the_menu(string transport)
+    {
+        _options["transport"] = transport;
+        Click("menu", "Play");
+        WaitForBody();
+
+        _server.Dispose();
+
+        AssertMessageLeadsToMenu("Connection lost");
+        // Over UDP the system answers for the server that is gone, once.
+        Assert.Equal(transport == "kcp" ? ["SocketException: Connection refused"] : [], _game.Log.TakeErrors().Select(error => error.Message));
+    }
+
     [Fact]
     public void The_menu_s_choices_reach_the_server_and_are_kept_and_Escape_leaves_and_then_quits()
     {
