@@ -150,18 +150,22 @@ public sealed partial class Battle
         MultiSpriteFoodBatch still = foodCount >= SystemConfig.FoodsBatchMaxNum * 0.5f ? Foods.GetNewFoodBatch(skin) : Foods.GetFoodBatch(skin);
         Sprite? sprite = Models.GetModel(update.entityId)?.GetSprite(1);
 
+        // Looked up once: a skin without a configuration would log an error, and a stack trace, for every food.
+        bool hasStillFoods = Math.Min(foodCount, update.delList.Count) > SystemConfig.FoodsThresholdForTween;
+        string? spriteName = sprite is null && hasStillFoods ? ConfigManager.GetSkinSpriteName(skin, 1) : null;
         var pose = DropPose.Of(update, SystemConfig.FloatIntRate);
         uint id = update.startEntityId;
         for (int i = 0; i < foodCount && i < update.delList.Count; i++, id++)
         {
             FoodPositionUnit food = FoodGenerator.GenerateCollisionFoodsPosition(random, update.delList[i], pose, Room.mapWidth, Room.mapHeight);
             bool flies = i < SystemConfig.FoodsThresholdForTween;
-            AddDroppedFood(flies ? flying : still, id, food, flies, sprite, skin);
+            AddDroppedFood(flies ? flying : still, id, food, flies, sprite, skin, spriteName);
         }
         return id;
     }
 
-    private static void AddDroppedFood(MultiSpriteFoodBatch batch, uint id, in FoodPositionUnit food, bool flies, Sprite? sprite, int skin)
+    private static void AddDroppedFood(
+        MultiSpriteFoodBatch batch, uint id, in FoodPositionUnit food, bool flies, Sprite? sprite, int skin, string? spriteName)
     {
         Vector3 start = new(food.startPosX, food.startPosY, RandomFoodDepth());
         Vector3 target = new(food.toPosX, food.toPosY, start.Z);
@@ -172,7 +176,7 @@ public sealed partial class Battle
         else if (sprite is not null)
             batch.AddBlock(id, target, food.angle, sprite);
         else
-            batch.AddBlock(id, target, food.angle, skin);
+            batch.AddBlock(id, target, food.angle, spriteName);
         Foods.BindFoodBatch(id, batch.ID);
     }
 

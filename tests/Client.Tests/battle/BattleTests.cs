@@ -150,6 +150,22 @@ public sealed class BattleTests : BattleFixture
     }
 
     [Fact]
+    public void The_resting_foods_that_a_body_of_an_unknown_skin_drops_log_the_missing_skin_once()
+    {
+        Entity body = Body(Victim, "Victim", PlayerPlace, edge: 1);
+        body.skinId = 512;
+        Game.Deliver(Start(Now), Records.Bodies(body));
+        Game.Log.TakeErrors();
+        var update = new EntityUpdate { entityId = Victim, delList = [new GeneratedBlock(-20, -20, 40)], startEntityId = 70_000, seed = 7, foodRate = 100 };
+
+        Mutator.Replay(Records.CellsLost(update).Body, lost => Game.Deliver(new Message(ID.SC_FRAME_ENTITY_DEL, lost)));
+
+        // Each of the few that fly looks its skin up; those that rest share one look.
+        Assert.Equal(SystemConfig.FoodsThresholdForTween + 1, Game.Log.TakeErrors().Count(error => error.Message.Contains("skinID:512", StringComparison.Ordinal)));
+        Assert.Equal(1600, Scenes.FindComponents<MultiSpriteFoodBatch>().Sum(batch => batch.Count));
+    }
+
+    [Fact]
     public void A_few_bytes_cannot_ask_for_unbounded_work()
     {
         Game.Deliver(
