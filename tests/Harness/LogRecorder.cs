@@ -51,6 +51,13 @@ public sealed class LogRecorder : IDisposable
         }
     }
 
+    /// <summary>Forgets every entry so far, errors too: for long rounds that judge their outcome by other means.</summary>
+    public void Clear()
+    {
+        lock (_entries)
+            _entries.Clear();
+    }
+
     /// <summary>Lets any number of errors containing the text pass, none included.</summary>
     public void AllowErrors(string text) => _allowed.Add(text);
 

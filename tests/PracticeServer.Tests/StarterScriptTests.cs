@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
 using Ostrel.Framework;
 using Ostrel.PracticeServer;
@@ -66,6 +68,22 @@ public sealed class StarterScriptTests : IDisposable
         AssertMessageLeadsToMenu(title);
     }
 
+    [Theory]
+    [InlineData("tcp")]
+    [InlineData("kcp")]
+    public void A_server_that_vanishes_in_mid_match_gives_a_message_and_the_menu(string transport)
+    {
+        _options["transport"] = transport;
+        Click("menu", "Play");
+        WaitForBody();
+
+        _server.Dispose();
+
+        AssertMessageLeadsToMenu("Connection lost");
+        // Over UDP the system answers for the server that is gone, once.
+        Assert.Equal(transport == "kcp" ? ["SocketException: Connection refused"] : [], _game.Log.TakeErrors().Select(error => error.Message));
+    }
+
     [Fact]
     public void The_menu_s_choices_reach_the_server_and_are_kept_and_Escape_leaves_and_then_quits()
     {
@@ -107,6 +125,91 @@ public sealed class StarterScriptTests : IDisposable
             ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5"],
             ranks.GetComponentsInChildren<Text>().Where(text => text.Name == "Name")
                 .OrderBy(text => (text.Transform.Position.X, -text.Transform.Position.Y)).Select(text => text.Content));
+    }
+
+    [Fact]
+    public void A_match_goes_on_after_the_program_stood_still_for_ten_seconds()
+    {
+        Click("menu", "Play");
+        WaitForBody();
+        _game.StepSeconds(1);
+
+        // The server's clock jumps with the game's, as it would for a program that the system had stopped.
+        _game.StepOnce(TimeSpan.FromSeconds(10));
+        string Places() => string.Join(" ", Scenes.FindComponents<Model>().Select(model => model.Transform.Position.XY()));
+        string before = Places();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _server.Poll();
+            _game.Step();
+        }
+
+        Assert.NotEqual(before, Places());
+        Assert.NotNull(BattleManager.CurrentBattle);
+        Assert.Null(Window("message"));
+        Assert.Empty(_game.Log.TakeErrors());
+    }
+
+    [Fact]
+    public void Fifty_matches_with_reboots_between_some_leave_as_much_behind_as_the_tenth()
+    {
+        // The tenth is the fifth since a reboot, the fiftieth the twenty-fifth: what one match or one reboot leaks adds up.
+        string? afterTenth = null;
+        for (int match = 1; match <= 50; match++)
+        {
+            Click("menu", "Play");
+            WaitForBody();
+            _game.StepSeconds(1);
+            _game.PressKey(Key.Escape);
+            WaitUntil(() => _reports.Count(line => line.EndsWith("it said goodbye", StringComparison.Ordinal)) == match);
+            if (match is 5 or 15 or 25)
+            {
+                _game.RunLua("api.Reboot('test')");
+                _game.StepUntil(() => _game.Log.Contains("started after test"));
+            }
+
+            _game.StepSeconds(1);
+            Assert.Empty(_game.Log.TakeErrors());
+            _game.Log.Clear();
+            if (match == 10)
+                afterTenth = Census();
+        }
+
+        string[] before = afterTenth!.Split(", "), after = Census().Split(", ");
+        Assert.Equal(before[1..], after[1..]);
+        long growth = long.Parse(after[0], CultureInfo.InvariantCulture) - long.Parse(before[0], CultureInfo.InvariantCulture);
+        Assert.True(growth < 1 << 20, $"{growth} bytes more after fifty matches than after ten");
+    }
+
+    /// <summary>The managed heap, then what must come back to the same level: threads, sockets, GPU objects, Lua references.</summary>
+    private string Census()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            _game.Step();
+        }
+
+        string[] ownThreads = ["Net ", "Log writer", "Timers", "Block combinati", "QR scanner"];
+        int threads = Directory.GetDirectories("/proc/self/task").Count(task =>
+            File.ReadAllText(Path.Combine(task, "comm")).Trim() is var name && ownThreads.Any(name.StartsWith));
+        int sockets = Directory.GetFiles("/proc/self/fd").Count(fd =>
+            new FileInfo(fd).LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
+        string references = _game.LuaText("""
+            (function()
+                collectgarbage('collect')
+                local held = 0
+                for key, value in pairs(debug.getregistry()) do
+                    if math.type(key) == 'integer' and type(value) ~= 'number' then held = held + 1 end
+                end
+                return held
+            end)()
+            """)!;
+        RenderStats stats = Rendering.Stats;
+        return string.Join(", ", GC.GetTotalMemory(forceFullCollection: true), $"{threads} threads", $"{sockets} sockets",
+            $"{stats.Meshes} meshes", $"{stats.Textures} textures", $"{Scenes.FindComponents<Transform>(includeInactive: true).Count} objects",
+            $"{references} Lua references");
     }
 
     private static UIWindow? Window(string name) => Scenes.FindComponents<UIWindow>().Find(window => window.Path == $"ui/{name}");

@@ -28,8 +28,16 @@ public sealed partial class Battle
     private static void OnMsgFrameFood(byte[] bytes)
     {
         var stream = new BytesStream(bytes);
-        for (int left = stream.ReadUInt16(); left > 0; left--)
-            CreateFoodByBatch(FoodInfo.Read(stream));
+        Foods.BeginMessage();
+        try
+        {
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+                CreateFoodByBatch(FoodInfo.Read(stream));
+        }
+        finally
+        {
+            Foods.EndMessage();
+        }
     }
 
     private static void CreateFoodByBatch(in FoodInfo food)
@@ -58,14 +66,23 @@ public sealed partial class Battle
             return;
 
         LCGRandom random = Reseed(msg.seed);
-        for (uint i = 0; i < msg.count; i++)
+        Foods.BeginMessage();
+        try
         {
-            uint id = msg.startEntityId + i;
-            FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
-            CreateFoodByBatch(food.ToRecord(id));
-            ReportRandomState();
-            Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
+            for (uint i = 0; i < msg.count; i++)
+            {
+                uint id = msg.startEntityId + i;
+                FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
+                CreateFoodByBatch(food.ToRecord(id));
+                ReportRandomState();
+                Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
+            }
         }
+        finally
+        {
+            Foods.EndMessage();
+        }
+
         Trace?.WriteLog($"结束食物刷新:随机数种子{random.Seed} 随机次数:{random.Count}");
     }
 
@@ -89,8 +106,16 @@ public sealed partial class Battle
     {
         var stream = new BytesStream(bytes);
         var budget = new CellBudget();
-        for (int left = stream.ReadUInt16(); left > 0; left--)
-            RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+        Foods.BeginMessage();
+        try
+        {
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+                RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+        }
+        finally
+        {
+            Foods.EndMessage();
+        }
     }
 
     private void RemoveEntityBlocks(in EntityUpdate update)
@@ -125,18 +150,22 @@ public sealed partial class Battle
         MultiSpriteFoodBatch still = foodCount >= SystemConfig.FoodsBatchMaxNum * 0.5f ? Foods.GetNewFoodBatch(skin) : Foods.GetFoodBatch(skin);
         Sprite? sprite = Models.GetModel(update.entityId)?.GetSprite(1);
 
+        // Looked up once: a skin without a configuration would log an error, and a stack trace, for every food.
+        bool hasStillFoods = Math.Min(foodCount, update.delList.Count) > SystemConfig.FoodsThresholdForTween;
+        string? spriteName = sprite is null && hasStillFoods ? ConfigManager.GetSkinSpriteName(skin, 1) : null;
         var pose = DropPose.Of(update, SystemConfig.FloatIntRate);
         uint id = update.startEntityId;
         for (int i = 0; i < foodCount && i < update.delList.Count; i++, id++)
         {
             FoodPositionUnit food = FoodGenerator.GenerateCollisionFoodsPosition(random, update.delList[i], pose, Room.mapWidth, Room.mapHeight);
             bool flies = i < SystemConfig.FoodsThresholdForTween;
-            AddDroppedFood(flies ? flying : still, id, food, flies, sprite, skin);
+            AddDroppedFood(flies ? flying : still, id, food, flies, sprite, skin, spriteName);
         }
         return id;
     }
 
-    private static void AddDroppedFood(MultiSpriteFoodBatch batch, uint id, in FoodPositionUnit food, bool flies, Sprite? sprite, int skin)
+    private static void AddDroppedFood(
+        MultiSpriteFoodBatch batch, uint id, in FoodPositionUnit food, bool flies, Sprite? sprite, int skin, string? spriteName)
     {
         Vector3 start = new(food.startPosX, food.startPosY, RandomFoodDepth());
         Vector3 target = new(food.toPosX, food.toPosY, start.Z);
@@ -147,7 +176,7 @@ public sealed partial class Battle
         else if (sprite is not null)
             batch.AddBlock(id, target, food.angle, sprite);
         else
-            batch.AddBlock(id, target, food.angle, skin);
+            batch.AddBlock(id, target, food.angle, spriteName);
         Foods.BindFoodBatch(id, batch.ID);
     }
 

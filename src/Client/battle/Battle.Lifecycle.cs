@@ -36,6 +36,9 @@ public sealed partial class Battle
         Models.ResetFoodCache();
         ReleaseLog();
         UnPreLoadAllRes();
+
+        // The script that set it usually holds this battle too: a cycle through both collectors that neither can break.
+        m_LeftTimeCountAction = null;
     }
 
     /// <summary>Empties the world view. The room, the handlers and the periodic tasks stay.</summary>

@@ -58,19 +58,25 @@ public sealed partial class NetManager
     [Scripted]
     public void HandleReceiveMsg(byte[] frame)
     {
-        if (m_ReceiveHandle is null)
+        if (m_ReceiveHandle is not { } receive)
             return;
 
+        m_HandledFrames++;
         try
         {
             int msgID = ServerFrame.Open(frame, ReceiveKey, out ReadOnlySpan<byte> content);
             byte[]? body = ToBody(content);
             if (!TriggerMsgEvent(msgID, body))
-                m_ReceiveHandle?.Call(msgID, body ?? [], content.Length);
+                receive.Call(msgID, body ?? [], content.Length);
         }
         catch (Exception failure)
         {
             Log.Exception(failure);
+        }
+        finally
+        {
+            if (--m_HandledFrames == 0)
+                LuaRef.Release(ref m_RetiredReceiveHandle);
         }
     }
 

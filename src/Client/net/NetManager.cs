@@ -15,6 +15,8 @@ public sealed partial class NetManager
     private readonly IOGameSocketMsgTool m_MsgTool = new();
     private volatile SocketClientWorker? m_SocketClientWorker;
     private LuaFunctionRef? m_ReceiveHandle;
+    private LuaFunctionRef? m_RetiredReceiveHandle;
+    private int m_HandledFrames;
     private bool m_IsKcp;
     private uint m_KcpConv;
 
@@ -100,6 +102,14 @@ public sealed partial class NetManager
         Log.Info("NetManager.Disconnect");
         m_ListNetManager.Remove(this);
         CloseWorker();
+
+        // The scripts' functions usually hold this manager too: a cycle through both collectors that neither can break.
+        // A frame that is being handled still reaches the scripts, so its function goes once that is done.
+        m_TimeoutAction = null;
+        if (m_HandledFrames > 0)
+            (m_RetiredReceiveHandle, m_ReceiveHandle) = (m_ReceiveHandle, null);
+        else
+            LuaRef.Release(ref m_ReceiveHandle);
     }
 
     /// <summary>Tells the scripts that the server has stopped answering.</summary>

@@ -108,7 +108,7 @@ public sealed class PatchModule : Module
     }
 
     /// <summary>Each line of a list holds a file's name, a tab and its size; further fields are ignored.</summary>
-    private void ReportList(string list, int index, ListReport? callback)
+    internal void ReportList(string list, int index, ListReport? callback)
     {
         _netPatchMap.Clear();
         HashSet<string> listed = [];

@@ -1,5 +1,6 @@
 using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
+using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
@@ -17,13 +18,16 @@ public sealed partial class ScriptModule
         {
             var decrypted = new MemoryStream(DESCrypto.Decrypt(bytes, Setting.KEY, Setting.IV));
             using var archive = new ZipInputStream(decrypted);
+            long allowance = BundleFile.MaxBytes;
             while (archive.GetNextEntry() is { } entry)
             {
                 if (entry.Size <= 0)
                     continue;
+                if (entry.Size > allowance)
+                    throw new InvalidDataException($"{entry.Name} claims {entry.Size} bytes, more than a script package may hold");
 
-                byte[] content = new byte[checked((int)entry.Size)];
-                archive.ReadExactly(content);
+                byte[] content = BundleFile.ReadAnnounced(archive, (int)entry.Size);
+                allowance -= content.Length;
                 string name = entry.Name.ToLowerInvariant();
                 if (!scripts.TryAdd(name, content))
                     Log.Error($"Framework.ScriptModule.GetScriptsMap:lua script {name} 重复");

@@ -81,9 +81,23 @@ public sealed record BundleFile(string Name, IReadOnlyList<AssetEntry> Entries)
         if (entry.Length < 0 || (allowance -= entry.Length) < 0)
             throw new InvalidDataException("it unpacks to too much");
 
-        byte[] content = new byte[entry.Length];
         using Stream data = entry.Open();
-        data.ReadExactly(content);
-        return content;
+        return ReadAnnounced(data, (int)entry.Length);
+    }
+
+    /// <summary>
+    /// Reads as many bytes as a header announced, taking memory only as they arrive: a few damaged bytes can announce
+    /// hundreds of megabytes.
+    /// </summary>
+    /// <exception cref="EndOfStreamException">The data ends sooner.</exception>
+    public static byte[] ReadAnnounced(Stream data, int length)
+    {
+        using var content = new MemoryStream();
+        byte[] chunk = new byte[Math.Min(length, 1 << 16)];
+        while (content.Length < length && data.Read(chunk, 0, (int)Math.Min(chunk.Length, length - content.Length)) is > 0 and var count)
+            content.Write(chunk, 0, count);
+        if (content.Length < length)
+            throw new EndOfStreamException($"{length} bytes were announced and {content.Length} came");
+        return content.ToArray();
     }
 }

@@ -157,6 +157,70 @@ public sealed class BattleTests : BattleFixture
     }
 
     [Fact]
+    public void Seeded_damage_to_every_message_is_logged_and_a_clean_match_plays_after_it()
+    {
+        PlayUpToTheClose();
+        // Each sample is a frame without its length: the id can be damaged as well as the body.
+        byte[][] frames = [.. Opening(Now).Concat(Action(Now)).Select(message => ServerFrame.Build((int)message.Id, message.Body)[4..])];
+        int delivered = 0;
+
+        // A square of a few bytes may stand for 65,025 cells lost: applying them costs more memory than most messages.
+        Mutator.Feed(seed: 31, Mutator.Count(3000), frames, frame =>
+        {
+            Game.Net.HandleReceiveMsg(frame.Length < 2 ? frame : ServerFrame.Build(frame[0] << 8 | frame[1], frame.AsSpan(2)));
+            if (++delivered % 25 == 0)
+                Game.Step();
+            Game.Log.Clear();
+        }, maxBytesPerInput: 256 << 20);
+
+        Game.RunLua("battle:Clear()");
+        Game.WaitForCovers();
+        Game.StepSeconds(2);
+        Game.Log.Clear();
+        Game.StepSeconds(1);
+        Assert.Empty(Game.Log.TakeErrors());
+
+        PlayUpToTheClose();
+        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
+        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+    }
+
+    [Theory]
+    [InlineData("003518E80710C87F1801")] // 16,328 foods flushed from id 1000
+    [InlineData("0041000100030001FFFFFFFFFF0317700000000000000000113017700000000732")] // 65,025 cells lost, half of them to food
+    public void A_message_that_repeats_thousands_of_food_ids_logs_the_first_and_counts_the_others(string frame)
+    {
+        Send(Opening(Now));
+        byte[] idAndBody = Convert.FromHexString(frame);
+        byte[] whole = ServerFrame.Build(idAndBody[0] << 8 | idAndBody[1], idAndBody.AsSpan(2));
+        Game.Net.HandleReceiveMsg([.. whole]);
+        Game.Log.TakeErrors();
+
+        Mutator.Replay(whole, again => Game.Net.HandleReceiveMsg(again));
+
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.Contains(errors, error => error.Message.EndsWith("重复", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Message.EndsWith("more foods of the same message were there already", StringComparison.Ordinal));
+        Assert.InRange(errors.Count, 2, 4);
+    }
+
+    [Fact]
+    public void The_resting_foods_that_a_body_of_an_unknown_skin_drops_log_the_missing_skin_once()
+    {
+        Entity body = Body(Victim, "Victim", PlayerPlace, edge: 1);
+        body.skinId = 512;
+        Game.Deliver(Start(Now), Records.Bodies(body));
+        Game.Log.TakeErrors();
+        var update = new EntityUpdate { entityId = Victim, delList = [new GeneratedBlock(-20, -20, 40)], startEntityId = 70_000, seed = 7, foodRate = 100 };
+
+        Mutator.Replay(Records.CellsLost(update).Body, lost => Game.Deliver(new Message(ID.SC_FRAME_ENTITY_DEL, lost)));
+
+        // Each of the few that fly looks its skin up; those that rest share one look.
+        Assert.Equal(SystemConfig.FoodsThresholdForTween + 1, Game.Log.TakeErrors().Count(error => error.Message.Contains("skinID:512", StringComparison.Ordinal)));
+        Assert.Equal(1600, Scenes.FindComponents<MultiSpriteFoodBatch>().Sum(batch => batch.Count));
+    }
+
+    [Fact]
     public void A_few_bytes_cannot_ask_for_unbounded_work()
     {
         Game.Deliver(

@@ -29,6 +29,7 @@ public sealed class LocalDataTests
     [Theory]
     [InlineData("Cache/LocalData.csv")]
     [InlineData("preferences.json")]
+    [InlineData("Cache/saves/progress.txt")]  // a script's own file
     public void A_save_never_writes_into_the_old_file_so_an_interrupted_one_leaves_it_whole(string file)
     {
         using var game = TestGame.Empty();
@@ -46,6 +47,7 @@ public sealed class LocalDataTests
             LocalData.Instance.SetValue("k", value);
             Preferences.SetString("k", value);
             Preferences.Save();
+            MyFileUtil.WriteFile("saves/progress.txt", value, isAbsolutePath: false);
         }
     }
 

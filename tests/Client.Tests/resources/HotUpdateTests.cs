@@ -85,6 +85,45 @@ public sealed class HotUpdateTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_program_stopped_in_the_middle_of_a_patch_starts_old_or_new_and_can_patch_again()
+    {
+        using var patched = new TempFolder();
+        string[] unpatched;
+        using (TestGame game = Start(patched))
+        {
+            Running(game);
+            unpatched = FilesIn(patched);
+            Assert.Equal("2 new patched", Update(game));
+        }
+
+        // In the order of writing: each file is written whole under another name and then moved into place.
+        string[] written = [.. FilesIn(patched).Except(unpatched).OrderBy(file => File.GetLastWriteTimeUtc(patched.Combine(file)))];
+        int scripts = Array.FindIndex(written, file => file.Contains("lua/code", StringComparison.Ordinal));
+        Assert.StartsWith("Download/Default_", written[^1], StringComparison.Ordinal);
+
+        // Stopped before the first file, while writing the scripts, while writing the manifest, and after all.
+        foreach (int stop in new[] { 0, scripts, written.Length - 1, written.Length })
+        {
+            using var data = new TempFolder();
+            MyFileUtil.CopyDir(patched.Path, data.Path);
+            foreach (string later in written[stop..])
+                File.Delete(data.Combine(later));
+            if (stop < written.Length)
+                data.Write($"{written[stop]}.k3j5x0qa.tmp", File.ReadAllBytes(patched.Combine(written[stop]))[..100]);
+
+            using TestGame game = Start(data);
+            string running = Running(game);
+            game.Log.TakeErrors();
+            Assert.Equal(stop == written.Length ? "2 new nil" : "1 old nil", running);
+            if (stop < written.Length)
+                Assert.Equal("2 new patched", Update(game));
+        }
+    }
+
+    private static string[] FilesIn(TempFolder folder) =>
+        [.. Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories).Select(file => Path.GetRelativePath(folder.Path, file))];
+
     private static TestPackage Release(int version, string news) =>
         new(("lua/main.lua", $"version = {version}\n{Updater}"), ("data/news.txt", news));
 

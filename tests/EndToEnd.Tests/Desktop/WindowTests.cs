@@ -25,6 +25,9 @@ public sealed class WindowTests
         using WindowedGame game = Open("cameras");
         game.WaitForPixels(s_twoCameras);
 
+        // Through a window of a single pixel, which leaves nothing to draw on.
+        game.Resize(1, 1);
+        game.Process.WaitForLine("Frames seen at 1x1", from: game.Process.Output.Length);
         game.Resize(800, 400);
 
         game.WaitForPixels([.. s_twoCameras.Select(p => (p.Item1 * 2, p.Item2 * 2, p.Item3))]);

@@ -43,7 +43,7 @@ public static partial class MyFileUtil
 
     [Scripted]
     public static void WriteConfigDataInCacheDir(string filePath, string text) =>
-        File.WriteAllText(EnsureFolderOf(OuterConfigDir + filePath), text);
+        AtomicFile.Write(OuterConfigDir + filePath, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Throws where the package is read-only.</summary>
     [Scripted]

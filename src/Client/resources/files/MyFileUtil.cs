@@ -116,7 +116,20 @@ public static partial class MyFileUtil
 
     private static string Resolve(string filePath, bool isAbsolutePath) => isAbsolutePath ? filePath : CacheDir + filePath;
 
-    private static string MakeDataFolder(string name) => EnsureFolderOf($"{Application.PersistentDataPath}/{name}/");
+    /// <summary>On a read-only or full disk the folder is not made, which is said once; each write then fails and says why.</summary>
+    private static string MakeDataFolder(string name)
+    {
+        string folder = $"{Application.PersistentDataPath}/{name}/";
+        try
+        {
+            return EnsureFolderOf(folder);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"MyFileUtil: the folder {folder} cannot be made, {failure.Message}");
+            return folder;
+        }
+    }
 
     private static string EnsureFolderOf(string path)
     {
@@ -129,7 +142,7 @@ public static partial class MyFileUtil
     {
         try
         {
-            File.WriteAllBytes(EnsureFolderOf(path), data);
+            AtomicFile.Write(path, data);
         }
         catch (Exception failure)
         {

@@ -54,7 +54,11 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
     /// <summary>Adds a resting food, or replaces the food of that id. The angle is in degrees.</summary>
     public void AddBlock(uint entityID, Vector3 position, float angle, int skinID) =>
-        Put(entityID, position, angle, new MeshInfo { spriteName = ConfigManager.GetSkinSpriteName(skinID, 1) });
+        AddBlock(entityID, position, angle, ConfigManager.GetSkinSpriteName(skinID, 1));
+
+    /// <param name="spriteName">A sprite of this batch's atlas, as a skin's configuration names it: for many foods of one skin.</param>
+    public void AddBlock(uint entityID, Vector3 position, float angle, string? spriteName) =>
+        Put(entityID, position, angle, new MeshInfo { spriteName = spriteName });
 
     /// <param name="sprite">One of this batch's atlas.</param>
     public void AddBlock(uint entityID, Vector3 position, float angle, Sprite? sprite)
