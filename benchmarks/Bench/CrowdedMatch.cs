@@ -222,33 +222,18 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
 
         public string Name => $"Body {Id}";
 
-        public Entity ToEntity(long time)
+        public Entity ToEntity(long time) => new Entity
         {
-            SC_Sync_Move move = MoveAt(time);
-            SC_Sync_Rotate turn = TurnAt(time);
-            return new Entity
-            {
-                entityId = Id,
-                blocks = _cells,
-                skinId = (ushort)(1 + (Id - 1) % 6),
-                roleName = Name,
-                moveTime = move.stime,
-                startPosX = (ushort)move.posX,
-                startPosY = (ushort)move.posY,
-                startSpeedX = (short)move.startVexX,
-                startSpeedY = (short)move.startVexY,
-                targetSpeedX = (short)move.velX,
-                targetSpeedY = (short)move.velY,
-                rotTime = turn.stime,
-                rotate = (short)turn.rotate,
-                startAngle = turn.angle,
-                turnDuration = 30,
-                baseMoveSpeed = (ushort)(Speed * 100),
-                baseRotateSpeed = 9000,
-            };
-        }
+            entityId = Id,
+            blocks = _cells,
+            skinId = (ushort)(1 + (Id - 1) % 6),
+            roleName = Name,
+            turnDuration = 30,
+            baseMoveSpeed = (ushort)(Speed * 100),
+            baseRotateSpeed = 9000,
+        }.WithMotion(MoveAt(time), TurnAt(time));
 
-        public Message ToSighting(long time) => new(ID.SC_ENTITY_INTO_FOV, Sighting.From(MoveAt(time), TurnAt(time)));
+        public Message ToSighting(long time) => new(ID.SC_ENTITY_INTO_FOV, Samples.ToSighting(MoveAt(time), TurnAt(time)));
 
         public SC_Sync_Move MoveAt(long time)
         {

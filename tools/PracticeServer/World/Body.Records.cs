@@ -12,37 +12,23 @@ public sealed partial class Body
 
     internal SC_Sync_Rotate TurnSample => new() { entityId = Id, rotate = Hundredths(TurnRate), angle = Hundredths(Angle), stime = (uint)_time };
 
-    internal Entity ToRecord()
+    internal Entity ToRecord() => new Entity
     {
-        (SC_Sync_Move move, SC_Sync_Rotate turn) = (MoveSample, TurnSample);
-        return new Entity
-        {
-            entityId = Id,
-            blocks = [.. Shape.Cells],
-            skinId = Seat.Skin,
-            roleName = Seat.Name,
-            teamID = Seat.Team?.Id ?? 0,
-            teamName = Seat.Team?.Name,
-            moveTime = move.stime,
-            startPosX = (ushort)move.posX,
-            startPosY = (ushort)move.posY,
-            startSpeedX = (short)move.startVexX,
-            startSpeedY = (short)move.startVexY,
-            targetSpeedX = (short)move.velX,
-            targetSpeedY = (short)move.velY,
-            rotTime = turn.stime,
-            rotate = (short)turn.rotate,
-            startAngle = turn.angle,
-            godMode = (int)Protection,
-            turnDuration = Hundredths(Rules.RampSeconds),
-            baseMoveSpeed = (ushort)Hundredths(MoveSpeed),
-            baseRotateSpeed = (ushort)Hundredths(TurnSpeed),
-            haloEffectID = Rules.HaloEffect,
-            moveEffectID = Rules.TrailEffect,
-        };
-    }
+        entityId = Id,
+        blocks = [.. Shape.Cells],
+        skinId = Seat.Skin,
+        roleName = Seat.Name,
+        teamID = Seat.Team?.Id ?? 0,
+        teamName = Seat.Team?.Name,
+        godMode = (int)Protection,
+        turnDuration = Hundredths(Rules.RampSeconds),
+        baseMoveSpeed = (ushort)Hundredths(MoveSpeed),
+        baseRotateSpeed = (ushort)Hundredths(TurnSpeed),
+        haloEffectID = Rules.HaloEffect,
+        moveEffectID = Rules.TrailEffect,
+    }.WithMotion(MoveSample, TurnSample);
 
-    internal SC_Entity_Into_Fov ToSighting() => Sighting.From(MoveSample, TurnSample);
+    internal SC_Entity_Into_Fov ToSighting() => Samples.ToSighting(MoveSample, TurnSample);
 
     internal EntityUpdate ToDrop(List<EntityBlock> cells, uint firstFoodId, uint seed) => new()
     {
