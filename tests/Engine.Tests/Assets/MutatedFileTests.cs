@@ -15,7 +15,7 @@ public sealed class MutatedFileTests
     [Fact]
     public void A_damaged_picture_leaves_the_texture_as_it_was()
     {
-        byte[][] pictures = [Picture(SKEncodedImageFormat.Png, 24, 16), Picture(SKEncodedImageFormat.Jpeg, 16, 24)];
+        byte[][] pictures = [Art.WhiteOverBlack(24, 16, SKEncodedImageFormat.Png), Art.WhiteOverBlack(16, 24, SKEncodedImageFormat.Jpeg)];
         var texture = Texture2D.Solid(Color.Red);
         int read = 0;
 
@@ -109,14 +109,5 @@ public sealed class MutatedFileTests
         }, failure => failure is ContentException);
 
         Assert.InRange(refused, Mutator.Count(1500) / 2, Mutator.Count(1500));
-    }
-
-    private static byte[] Picture(SKEncodedImageFormat format, int width, int height)
-    {
-        using var bitmap = new SKBitmap(width, height);
-        bitmap.Erase(SKColors.Teal);
-        bitmap.Erase(SKColors.White, new SKRectI(0, 0, width, height / 2));
-        using SKData data = bitmap.Encode(format, 90);
-        return data.ToArray();
     }
 }

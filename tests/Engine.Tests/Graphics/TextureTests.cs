@@ -10,7 +10,7 @@ public sealed class TextureTests
     [InlineData(SKEncodedImageFormat.Jpeg)]
     public void The_top_of_a_file_is_the_top_of_the_texture(SKEncodedImageFormat format)
     {
-        Texture2D texture = Texture2D.Decode(WhiteOverBlack(16, 32, format))!;
+        Texture2D texture = Texture2D.Decode(Art.WhiteOverBlack(16, 32, format))!;
 
         Assert.Equal((16, 32), (texture.Width, texture.Height));
         Assert.Equal((0f, 1f), (MathF.Round(texture.GetPixel(0, 0).R), MathF.Round(texture.GetPixel(0, 31).R)));
@@ -30,24 +30,15 @@ public sealed class TextureTests
     [Fact]
     public void A_file_that_is_cut_short_too_large_or_of_another_kind_leaves_the_texture_as_it_was()
     {
-        byte[] good = WhiteOverBlack(64, 64, SKEncodedImageFormat.Png);
+        byte[] good = Art.WhiteOverBlack(64, 64, SKEncodedImageFormat.Png);
         byte[][] files =
         [
             [], [1, 2, 3], good[..(good.Length / 2)],
-            WhiteOverBlack(Texture.MaxSize + 1, 2, SKEncodedImageFormat.Png), WhiteOverBlack(4, 4, SKEncodedImageFormat.Webp),
+            Art.WhiteOverBlack(Texture.MaxSize + 1, 2, SKEncodedImageFormat.Png), Art.WhiteOverBlack(4, 4, SKEncodedImageFormat.Webp),
         ];
         var texture = Texture2D.Solid(Color.Red);
 
         Assert.All(files, file => Assert.False(texture.LoadImage(file)));
         Assert.Equal([Color.Red], texture.Pixels.ToArray());
-    }
-
-    private static byte[] WhiteOverBlack(int width, int height, SKEncodedImageFormat format)
-    {
-        using var bitmap = new SKBitmap(width, height);
-        bitmap.Erase(SKColors.Black);
-        bitmap.Erase(SKColors.White, new SKRectI(0, 0, width, height / 2));
-        using SKData data = bitmap.Encode(format, 90);
-        return data.ToArray();
     }
 }
