@@ -146,14 +146,10 @@ public sealed class BattleTests : BattleFixture
             Game.Step();
         }
 
-        Game.RunLua("battle:Clear()");
-        Game.WaitForCovers();
-        Game.StepSeconds(2);
+        ClearTheWorld();
         Assert.NotEmpty(Game.Log.TakeErrors());
 
-        PlayUpToTheClose();
-        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
-        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+        AssertThatACleanMatchPlays();
     }
 
     [Fact]
@@ -173,16 +169,12 @@ public sealed class BattleTests : BattleFixture
             Game.Log.Clear();
         }, maxBytesPerInput: 256 << 20);
 
-        Game.RunLua("battle:Clear()");
-        Game.WaitForCovers();
-        Game.StepSeconds(2);
+        ClearTheWorld();
         Game.Log.Clear();
         Game.StepSeconds(1);
         Assert.Empty(Game.Log.TakeErrors());
 
-        PlayUpToTheClose();
-        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
-        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+        AssertThatACleanMatchPlays();
     }
 
     [Theory]
@@ -320,6 +312,22 @@ public sealed class BattleTests : BattleFixture
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
+
+    /// <summary>Empties the world, and lets what was under way settle.</summary>
+    private void ClearTheWorld()
+    {
+        Game.RunLua("battle:Clear()");
+        Game.WaitForCovers();
+        Game.StepSeconds(2);
+    }
+
+    /// <summary>The scripted match, played on what is left, ends as it always does.</summary>
+    private void AssertThatACleanMatchPlays()
+    {
+        PlayUpToTheClose();
+        Assert.Equal(30, Battle.GetMainPlayerBlockNum());
+        AssertNear(PlayerPlace, Battle.GetMainPlayerPosition());
+    }
 
     private void PlayUpToTheClose()
     {
