@@ -9,9 +9,6 @@ namespace Ostrel;
 // Food. The server sends only a seed, a first id and a count; FoodGenerator turns them into the same foods everywhere.
 public sealed partial class Battle
 {
-    /// <summary>More than any map holds; a count beyond it would only exhaust the memory.</summary>
-    public const uint MaxFoodsPerFlush = 262_144;
-
     /// <summary>The first skin of flushed food.</summary>
     [Scripted]
     public int m_FoodSkinStartID;
@@ -90,8 +87,8 @@ public sealed partial class Battle
     {
         if (m_FoodSkinStartID == m_FoodSkinEndID)
             Log.Error("Battle.GenerateFoods:皮肤配置错误");
-        else if (count > MaxFoodsPerFlush)
-            Log.Error($"Battle.GenerateFoods: a flush of {count} foods is refused; the limit is {MaxFoodsPerFlush}");
+        else if (count > Limits.MaxFoodsPerFlush)
+            Log.Error($"Battle.GenerateFoods: a flush of {count} foods is refused; the limit is {Limits.MaxFoodsPerFlush}");
         else if (Room.mapWidth < 2 || Room.mapHeight < 2)
             Log.Error($"Battle.GenerateFoods: a flush on a map of {Room.mapWidth} x {Room.mapHeight} is refused");
         else

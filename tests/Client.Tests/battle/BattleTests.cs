@@ -217,7 +217,7 @@ public sealed class BattleTests : BattleFixture
     {
         Game.Deliver(
             Start(Now),
-            new(ID.SC_FLUSH_FOOD, new SC_Flush_Food { count = Battle.MaxFoodsPerFlush + 1 }),
+            new(ID.SC_FLUSH_FOOD, new SC_Flush_Food { count = Limits.MaxFoodsPerFlush + 1u }),
             Records.Items(new GearInfo { entityId = Item, size = 1025 }),
             Records.CellsLost(new EntityUpdate { delList = [.. Enumerable.Repeat(new GeneratedBlock(0, 0, 255), 17)] }),
             new(ID.SC_STARTGAME, new SC_StartGame { mapWidth = 1, mapHeight = 100 }),

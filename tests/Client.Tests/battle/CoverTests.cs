@@ -109,7 +109,7 @@ public sealed class CoverTests : IDisposable
         List<string> finished = [];
         lock (Calculator)
         {
-            Calculator.AddTask(new TaskUnit { entityID = 9, positionList = [new Vector2(CoverGrid.MaxEdge, 0)] });
+            Calculator.AddTask(new TaskUnit { entityID = 9, positionList = [new Vector2(Limits.MaxBodyEdge, 0)] });
             foreach (string job in "A1 B1 A2 A3".Split(' '))
                 Calculator.AddTask(new TaskUnit { entityID = job[0], onFinish = _ => finished.Add(job) });
         }

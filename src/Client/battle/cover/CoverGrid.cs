@@ -8,15 +8,13 @@ namespace Ostrel;
 /// </summary>
 public sealed class CoverGrid : IDisposable
 {
-    public const int MaxEdge = 4096;
-
     private readonly int[] _values;
 
     /// <param name="border">The rectangle around the cells, taking them as points.</param>
     public CoverGrid(Rect border)
     {
-        if (!(border.Width < MaxEdge && border.Height < MaxEdge))
-            throw new InvalidDataException($"A body wider or higher than {MaxEdge} cells is refused.");
+        if (!(border.Width < Limits.MaxBodyEdge && border.Height < Limits.MaxBodyEdge))
+            throw new InvalidDataException($"A body wider or higher than {Limits.MaxBodyEdge} cells is refused.");
 
         (MinX, MinY) = ((int)border.XMin, (int)border.YMin);
         (Width, Height) = ((int)border.Width + 1, (int)border.Height + 1);

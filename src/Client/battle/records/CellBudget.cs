@@ -8,15 +8,13 @@ namespace Ostrel.BattleMSG;
 /// </summary>
 public struct CellBudget
 {
-    public const int MaxCellsPerMessage = 1 << 20;
-
     private long _spent;
 
     public void SpendOnSquare(int edge)
     {
         _spent += (long)edge * edge;
-        if (_spent > MaxCellsPerMessage)
-            throw new InvalidDataException($"The message expands to more than {MaxCellsPerMessage} cells and is refused.");
+        if (_spent > Limits.MaxCellsPerMessage)
+            throw new InvalidDataException($"The message expands to more than {Limits.MaxCellsPerMessage} cells and is refused.");
     }
 
     /// <summary>Counts the cells of the squares that come next, and leaves the stream where it was.</summary>
