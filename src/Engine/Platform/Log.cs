@@ -23,6 +23,16 @@ public static class Log
     /// <summary>Whether plain entries and warnings carry a stack trace too, which is slow. Failures always do.</summary>
     public static bool TraceEverything { get; set; }
 
+    /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
+    public const int MaxQuotedLength = 200;
+
+    /// <summary>
+    /// Outside text as an entry may quote it: cut to <see cref="MaxQuotedLength"/> characters, with the length it had,
+    /// so that a hostile server or file cannot make one line of the log as long as itself.
+    /// </summary>
+    public static string Quote(ReadOnlySpan<char> text) =>
+        text.Length <= MaxQuotedLength ? new string(text) : $"{text[..MaxQuotedLength]}... ({text.Length} characters)";
+
     public static bool IsAllowed(LogType type) =>
         Enabled && (type == LogType.Exception || (Filter != LogType.Exception && type <= Filter));
 

@@ -19,4 +19,16 @@ public sealed class LogTests
         Assert.Equal(heard, string.Join(' ', game.Log.Entries.Select(entry => entry.Type)));
         game.Log.TakeErrors();
     }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(Log.MaxQuotedLength, "")]
+    [InlineData(Log.MaxQuotedLength + 1, "... (201 characters)")]
+    [InlineData(5_000_000, "... (5000000 characters)")]
+    public void Outside_text_is_quoted_up_to_a_bound_with_the_length_it_had(int length, string tail)
+    {
+        string quoted = Log.Quote(new string('x', length));
+
+        Assert.Equal(new string('x', Math.Min(length, Log.MaxQuotedLength)) + tail, quoted);
+    }
 }
