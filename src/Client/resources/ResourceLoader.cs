@@ -4,7 +4,8 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Loads on behalf of one object, and gives everything back when that is destroyed. Callbacks come in a later frame,
-/// and not at all for a bundle that fails to load unless the caller asks. A class that overrides the destruction hook calls the base's.
+/// and not at all for a bundle that fails to load unless the caller asks. A class that overrides the destruction hook
+/// calls the base's.
 /// </summary>
 public class ResourceLoader : Component
 {
