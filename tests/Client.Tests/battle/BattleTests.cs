@@ -294,6 +294,7 @@ public sealed class BattleTests : BattleFixture
         int next = 6000 + flying + still;
         Game.Deliver(Records.Removed([.. Enumerable.Range(6000, flying + still + 1).Select(id => (uint)id)]));
         Assert.All(Game.Log.TakeErrors(), error => Assert.Contains($"ID {next}", error.Message));
+        Game.Step();
         Assert.Equal(before, Game.DrawnFoods().Count);
     }
 
