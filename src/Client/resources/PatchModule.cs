@@ -51,7 +51,7 @@ public sealed class PatchModule : Module
     public override void UnInstalled() => ReleasePatchs();
 
     /// <summary>Reads the patch list from the first address that answers. Reports once, unless there is no address.</summary>
-    /// <param name="timeouts">The time limit of each address, as <see cref="NetModule.Get"/> takes it.</param>
+    /// <param name="timeouts">The time limit of each address, as <see cref="NetModule.Get(string, float, bool, Action{bool, string})"/> takes it.</param>
     public void TryPatch(string[] urls, float[] timeouts, ListReport? callback) => StartTask(CoTryPatch(urls, timeouts, callback));
 
     /// <summary>Downloads what the last list left to do, reporting each file and the end. Nothing to do, no report.</summary>

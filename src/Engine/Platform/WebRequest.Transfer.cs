@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Net;
 
 namespace Ostrel.Engine.Platform;
@@ -8,9 +9,6 @@ public sealed partial class WebRequest
 {
     private const string FileScheme = "file://";
     private const int ChunkSize = 64 * 1024;
-
-    /// <summary>A body is held in memory, so a server that never stops sending must be stopped.</summary>
-    private const int MaxBodyLength = 512 * 1024 * 1024;
 
     /// <summary>An announced length is believed this far before any of the body has come.</summary>
     private const int MaxReservedLength = 16 * 1024 * 1024;
@@ -79,17 +77,21 @@ public sealed partial class WebRequest
         return new Outcome(body, response.IsSuccessStatusCode ? null : $"{(int)response.StatusCode} {response.ReasonPhrase}");
     }
 
+    /// <summary>Stops at the first byte past <see cref="MaxLength"/>, or before the first when more is announced.</summary>
     private async Task<byte[]> ReadBodyAsync(Stream source, long expected)
     {
         Volatile.Write(ref _expected, expected);
-        var body = new MemoryStream((int)Math.Clamp(expected, 0, MaxReservedLength));
+        if (expected > MaxLength)
+            throw TooLong();
+
+        var body = new MemoryStream((int)Math.Clamp(expected, 0, Math.Min(MaxReservedLength, MaxLength)));
         byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
             while (await source.ReadAsync(chunk, _cancellation.Token) is > 0 and var count)
             {
-                if (Math.Max(expected, body.Length + count) > MaxBodyLength)
-                    throw new IOException("The response is too large.");
+                if (body.Length + count > MaxLength)
+                    throw TooLong();
 
                 body.Write(chunk, 0, count);
                 Volatile.Write(ref _received, body.Length);
@@ -101,6 +103,9 @@ public sealed partial class WebRequest
         }
         return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
+
+    private IOException TooLong() =>
+        new(string.Create(CultureInfo.InvariantCulture, $"the response is longer than the {MaxLength} bytes that this request takes"));
 
     /// <summary>A posted body that goes out piece by piece, so that a slow upload is not mistaken for a dead one.</summary>
     private sealed class CountedContent : HttpContent
