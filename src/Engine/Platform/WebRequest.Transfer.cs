@@ -73,28 +73,41 @@ public sealed partial class WebRequest
         using HttpResponseMessage response =
             await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancellation.Token);
         Stream stream = await response.Content.ReadAsStreamAsync(_cancellation.Token);
-        byte[] body = await ReadBodyAsync(stream, response.Content.Headers.ContentLength ?? -1);
-        return new Outcome(body, response.IsSuccessStatusCode ? null : $"{(int)response.StatusCode} {response.ReasonPhrase}");
+        long expected = response.Content.Headers.ContentLength ?? -1;
+        if (response.IsSuccessStatusCode)
+            return new Outcome(await ReadBodyAsync(stream, expected), Error: null);
+
+        // The status is the failure, whatever the page that comes with it, which is cut to the length allowed.
+        byte[] page = await ReadBodyAsync(stream, expected, cutOff: true);
+        return new Outcome(page, $"{(int)response.StatusCode} {response.ReasonPhrase}");
     }
 
-    /// <summary>Stops at the first byte past <see cref="MaxLength"/>, or before the first when more is announced.</summary>
-    private async Task<byte[]> ReadBodyAsync(Stream source, long expected)
+    /// <summary>Fails at the first byte past <see cref="MaxLength"/>, or before the first when more is announced.</summary>
+    /// <param name="cutOff">Ends at <see cref="MaxLength"/> with what has come, rather than failing.</param>
+    private async Task<byte[]> ReadBodyAsync(Stream source, long expected, bool cutOff = false)
     {
         Volatile.Write(ref _expected, expected);
-        if (expected > MaxLength)
+        if (expected > MaxLength && !cutOff)
             throw TooLong();
 
         var body = new MemoryStream((int)Math.Clamp(expected, 0, Math.Min(MaxReservedLength, MaxLength)));
         byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
-            while (await source.ReadAsync(chunk, _cancellation.Token) is > 0 and var count)
+            while (true)
             {
-                if (body.Length + count > MaxLength)
+                // One byte past the most is enough to tell that the body is too long.
+                int wanted = (int)Math.Min(chunk.Length, MaxLength + 1 - body.Length);
+                int count = await source.ReadAsync(chunk.AsMemory(0, wanted), _cancellation.Token);
+                if (count == 0)
+                    break;
+                if (body.Length + count > MaxLength && !cutOff)
                     throw TooLong();
 
-                body.Write(chunk, 0, count);
+                body.Write(chunk, 0, (int)Math.Min(count, MaxLength - body.Length));
                 Volatile.Write(ref _received, body.Length);
+                if (body.Length == MaxLength && cutOff)
+                    break;
             }
         }
         finally
