@@ -47,13 +47,13 @@ public sealed partial class NetModule
             if (idle && _task.TryDequeue(out DownloadTask? task))
             {
                 idle = false;
-                Fetch(task, finished: () => idle = true);
+                Begin(task, finished: () => idle = true);
             }
             yield return null;
         }
     }
 
-    private static void Fetch(DownloadTask task, Action finished)
+    private static void Begin(DownloadTask task, Action finished)
     {
         if (task._path is null || !BundleName.IsSafePath(task._path))
         {

@@ -84,14 +84,18 @@ public sealed class PatchListTests : NetFixture
     {
         _server.Serve("a", "1");
         _server.Serve("dir/c", "1");
-        _server.Serve("d", "1");
-        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\ndir/c\t1\nd\t1")}' }}, {{ 600 }}, note)");
-        Expect("true 1 4 4");
+        _server.Serve("short", "1");
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\nshort\t2\ndir/c\t1")}' }}, {{ 600 }}, note)");
+        Expect("true 1 5 4");
 
         Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', note)");
 
-        Expect("0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败", "1 0.75 dir/c", "1 1.0 d", "3 1.0 d");
+        Expect(
+            "0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败",
+            "-1 0.75 short cannot be saved: it has 1 bytes, not the 2 expected", "1 1.0 dir/c", "3 2.0 dir/c");
         Game.Log.TakeError("404");
+        Game.Log.TakeError("short cannot be saved");
         Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
+        Assert.False(File.Exists(Setting.CacheBundleRoot + "short"));
     }
 }
