@@ -58,6 +58,26 @@ public sealed class DatagramConnectionTests : NetFixture
         Assert.Equal("KCPClient.SplitPackets: error", Game.Log.TakeErrors()[0].Message);
     }
 
+    [Theory]
+    [InlineData(60 * 1024, 120, "A segment is longer than the MTU.")]    // 7.2 MB
+    [InlineData(1376, 200, "A frame has more than the 128 segments of the window.")]
+    public void A_peer_beyond_the_limits_loses_its_connection_with_one_error_and_the_client_goes_on(
+        int segmentBytes, int segments, string refusal)
+    {
+        using UdpPeer server = ConnectKcp();
+
+        for (int i = 0; i < segments; i++)
+            server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, (uint)i, frg: (uint)(segments - 1 - i), data: new byte[segmentBytes]));
+
+        Expect("lost");
+        Assert.Equal(
+            ["KCPClient.SplitPackets: error", $"InvalidDataException: {refusal}"],
+            Game.Log.TakeErrors().Select(entry => entry.Message));
+        using UdpPeer next = ConnectKcp();
+        next.Send(Push(0, ServerFrame.Build(7, [])));
+        Game.WaitUntil(() => Received is [(7, _)]);
+    }
+
     [Fact]
     public void An_outage_is_reported_once_and_the_conversation_goes_on_after_it()
     {

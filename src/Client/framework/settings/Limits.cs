@@ -17,4 +17,12 @@ public static class Limits
 
     /// <summary>Cells across a body, either way; the cover's working grid is that big.</summary>
     public const int MaxBodyEdge = 4096;
+
+    // The transports
+
+    /// <summary>
+    /// Bytes of one frame over KCP: the 128 segments of the receive window, of 1,376 bytes each. A longer frame, a frame
+    /// of more segments, or a segment longer than the MTU ends the connection.
+    /// </summary>
+    public const int MaxKcpFrameBytes = 176_128;
 }
