@@ -142,6 +142,24 @@ public sealed class DatagramConnectionTests : NetFixture
         Assert.Equal([0, 0, 1, 0, 0x03, 0, 1, 0, 0, 7], server.Receive());
     }
 
+    [Theory]
+    [InlineData(1392, 1, "A slice announces 1392 bytes, more than 1391.")]
+    [InlineData(1, 257, "More than 256 segments wait for one that has not come.")]
+    public void The_plain_transport_ends_a_connection_whose_peer_passes_its_bounds(int sliceBytes, int count, string refusal)
+    {
+        using var server = new UdpPeer();
+        using var link = new PlainLink(server);
+
+        // The first number never comes.
+        for (int seq = 2; seq < 2 + count; seq++)
+            server.Send([(byte)seq, (byte)(seq >> 8), 0, 0, 3, 0, (byte)sliceBytes, (byte)(sliceBytes >> 8), 0, .. new byte[sliceBytes]]);
+
+        Game.WaitUntil(() => !link.Worker.Connected() && Game.Log.Entries.Count(entry => entry.IsFailure) == 2);
+        Assert.Equal(
+            ["SocketClientWorker.SplitPackets: error", $"InvalidDataException: {refusal}"],
+            Game.Log.TakeErrors().Select(entry => entry.Message));
+    }
+
     private static byte[] Push(uint sn, byte[] data) => KcpTests.Wire(KCP.IKCP_CMD_PUSH, sn, data: data);
 
     private static byte[] Slice(int seq, byte following, byte data, byte command = 3) =>
