@@ -25,4 +25,10 @@ public static class Limits
     /// of more segments, or a segment longer than the MTU ends the connection.
     /// </summary>
     public const int MaxKcpFrameBytes = 176_128;
+
+    /// <summary>
+    /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame. A
+    /// server that sends more than the game handles loses its connection.
+    /// </summary>
+    public const int MaxWaitingFrameBytes = 64 * 1024 * 1024;
 }
