@@ -13,7 +13,7 @@ public static class Log
     public const int MaxMessageLength = 4096;
 
     /// <summary>Characters of one entry's stack trace; a longer one that was handed in is cut.</summary>
-    public const int MaxTraceLength = 4096;
+    public const int MaxTraceLength = 8192;
 
     /// <summary>Frames of a stack trace that the log takes itself.</summary>
     public const int MaxTraceFrames = ShortTrace.MaxFrames;

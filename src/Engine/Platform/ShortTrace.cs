@@ -13,8 +13,9 @@ internal static class ShortTrace
     /// <summary>Frames that one trace shows; the count of the rest follows them.</summary>
     public const int MaxFrames = 24;
 
-    /// <summary>Exceptions in a chain of causes that one trace shows.</summary>
+    /// <summary>Exceptions in a chain of causes that one trace shows, and frames of each.</summary>
     private const int MaxCauses = 3;
+    private const int MaxCauseFrames = 8;
 
     [ThreadStatic]
     private static StringBuilder? t_text;
@@ -23,7 +24,7 @@ internal static class ShortTrace
     public static string OfCaller()
     {
         StringBuilder text = Begin();
-        AppendFrames(text, new StackTrace(skipFrames: 1, fNeedFileInfo: false), skipLog: true);
+        AppendFrames(text, new StackTrace(skipFrames: 1, fNeedFileInfo: false), MaxFrames, skipLog: true);
         return text.ToString();
     }
 
@@ -31,13 +32,13 @@ internal static class ShortTrace
     public static string Of(Exception exception)
     {
         StringBuilder text = Begin();
-        AppendFrames(text, new StackTrace(exception, fNeedFileInfo: true), skipLog: false);
+        AppendFrames(text, new StackTrace(exception, fNeedFileInfo: true), MaxFrames, skipLog: false);
         Exception? cause = exception.InnerException;
         for (int depth = 0; cause is not null && depth < MaxCauses; depth++, cause = cause.InnerException)
         {
             text.Append("Caused by ").Append(cause.GetType().FullName).Append(": ")
                 .Append(Log.Quote(cause.Message)).Append('\n');
-            AppendFrames(text, new StackTrace(cause, fNeedFileInfo: true), skipLog: false);
+            AppendFrames(text, new StackTrace(cause, fNeedFileInfo: true), MaxCauseFrames, skipLog: false);
         }
         if (cause is not null)
             text.Append("Caused by more exceptions\n");
@@ -46,14 +47,14 @@ internal static class ShortTrace
 
     private static StringBuilder Begin() => (t_text ??= new StringBuilder(4096)).Clear();
 
-    private static void AppendFrames(StringBuilder text, StackTrace trace, bool skipLog)
+    private static void AppendFrames(StringBuilder text, StackTrace trace, int maxFrames, bool skipLog)
     {
         int count = trace.FrameCount;
         int first = 0;
         while (skipLog && first < count && trace.GetFrame(first)?.GetMethod()?.DeclaringType == typeof(Log))
             first++;
 
-        int shown = Math.Min(count - first, MaxFrames);
+        int shown = Math.Min(count - first, maxFrames);
         for (int i = first; i < first + shown; i++)
         {
             if (trace.GetFrame(i) is not { } frame || frame.GetMethod() is not { } method)
