@@ -134,7 +134,7 @@ public sealed partial class NetModule
         public void Refuse(string reason)
         {
             string text = $"{_path} cannot be saved: {reason}";
-            Log.Error($"Framework.NetModule.Download: {text}");
+            Log.Error($"Framework.NetModule.Download: {Log.Quote(text)}");
             Report(null, text);
         }
     }

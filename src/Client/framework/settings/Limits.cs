@@ -37,4 +37,18 @@ public static class Limits
 
     /// <summary>Bytes that one patch may download, all its files together.</summary>
     public const int MaxPatchBytes = 1 << 30;
+
+    // The transports
+
+    /// <summary>
+    /// Bytes of one frame over KCP: the 128 segments of the receive window, of 1,376 bytes each. A longer frame, a frame
+    /// of more segments, or a segment longer than the MTU ends the connection.
+    /// </summary>
+    public const int MaxKcpFrameBytes = 176_128;
+
+    /// <summary>
+    /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame. A
+    /// server that sends more than the game handles loses its connection.
+    /// </summary>
+    public const int MaxWaitingFrameBytes = 64 * 1024 * 1024;
 }
