@@ -96,7 +96,6 @@ internal static class WindowFigures
     {
         match.Prepare();
         long start = Stopwatch.GetTimestamp();
-        match.DeliverPrepared();
         arena.Step();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
