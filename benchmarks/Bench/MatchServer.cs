@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Ostrel.BattleMSG;
@@ -25,8 +26,10 @@ internal sealed class MatchServer : IDisposable
     private readonly Random _random = new(20_261_229);
     private readonly List<Orbit> _orbits;
     private readonly int _mapSize;
-    private readonly MemoryStream _outgoing = new();
+    private readonly FrameWriter _outgoing = new();
     private readonly byte[] _incoming = new byte[4096];
+    private readonly List<uint> _eaten = [];
+    private readonly LCGRandom _dropRandom = new(1);
 
     // The foods that lie on the map, by slot: the main thread reads them under the lock to count those in view.
     private readonly Lock _foodLock = new();
@@ -113,9 +116,16 @@ internal sealed class MatchServer : IDisposable
         if (_failure is { } failure)
             throw new InvalidOperationException("The match server failed.", failure);
 
+        // Spun by hand, as a waiting condition would be garbage of the main thread's in every frame.
         long sent = SentBytes;
-        if (!SpinWait.SpinUntil(() => (long)NetManager.GetTotalReceiveByteNum() >= sent, TimeSpan.FromSeconds(30)))
-            throw new TimeoutException("The client did not receive what the server sent.");
+        long deadline = Stopwatch.GetTimestamp() + 30 * Stopwatch.Frequency;
+        var spin = new SpinWait();
+        while ((long)NetManager.GetTotalReceiveByteNum() < sent)
+        {
+            if (Stopwatch.GetTimestamp() > deadline)
+                throw new TimeoutException("The client did not receive what the server sent.");
+            spin.SpinOnce();
+        }
     }
 
     /// <summary>How many foods lie inside a rectangle of the world.</summary>
@@ -180,36 +190,86 @@ internal sealed class MatchServer : IDisposable
             _connection.Receive(_incoming);
     }
 
-    /// <summary>A sample of every body's motion, and a cell that each eats and one that each loses.</summary>
+    /// <summary>A sample of every body's motion, and a cell that each eats and one that each loses, in the wire's records.</summary>
     private void WriteSample(long time)
     {
-        var moves = new SC_Sync_Move[_orbits.Count];
-        var turns = new SC_Sync_Rotate[_orbits.Count];
-        for (int i = 0; i < _orbits.Count; i++)
-            (moves[i], turns[i]) = (_orbits[i].MoveAt(time), _orbits[i].TurnAt(time));
-        Write(Records.Moves(moves));
-        Write(Records.Turns(turns));
-
-        // Foods go before cells are lost, so that none is eaten in the sample that drops it, before the client has it.
-        var eaten = new List<uint>();
+        _outgoing.Begin(ID.SC_FRAME_MOVE);
+        _outgoing.UInt16(_orbits.Count);
         foreach (Orbit orbit in _orbits)
         {
-            if (!orbit.TryGrow(_random, out EntityBlock gained))
+            SC_Sync_Move move = orbit.MoveAt(time);
+            _outgoing.Id(move.entityId);
+            _outgoing.UInt16((int)move.posX);
+            _outgoing.UInt16((int)move.posY);
+            _outgoing.UInt16(move.velX);
+            _outgoing.UInt16(move.velY);
+            _outgoing.UInt32(move.stime);
+            _outgoing.UInt16(move.startVexX);
+            _outgoing.UInt16(move.startVexY);
+        }
+        _outgoing.End();
+
+        _outgoing.Begin(ID.SC_FRAME_ROTATE);
+        _outgoing.UInt16(_orbits.Count);
+        foreach (Orbit orbit in _orbits)
+        {
+            SC_Sync_Rotate turn = orbit.TurnAt(time);
+            _outgoing.Id(turn.entityId);
+            _outgoing.UInt16(turn.rotate);
+            _outgoing.Int32(turn.angle);
+            _outgoing.UInt32(turn.stime);
+            _outgoing.UInt16(turn.firstBlockPosX);
+            _outgoing.UInt16(turn.firstBlockPosY);
+        }
+        _outgoing.End();
+
+        WriteGains();
+        WriteLosses(time);
+    }
+
+    /// <summary>
+    /// The cells gained and the foods eaten for them. Foods go before cells are lost, so that none is eaten in the
+    /// sample that drops it, before the client has it.
+    /// </summary>
+    private void WriteGains()
+    {
+        _eaten.Clear();
+        _outgoing.Begin(ID.SC_FRAME_ENTITY_ADD);
+        int count = _outgoing.CountHere();
+        foreach (Orbit orbit in _orbits)
+        {
+            if (!orbit.TryGrow(_random, out EntityBlock cell))
                 continue;
-            eaten.Add(EatAny());
-            Write(Records.CellsGained(orbit.Id, [gained]));
+            _eaten.Add(EatAny());
+            _outgoing.Id(orbit.Id);
+            _outgoing.UInt16(1);
+            _outgoing.UInt16(cell.x);
+            _outgoing.UInt16(cell.y);
         }
-        if (eaten.Count > 0)
-            Write(Records.Removed(eaten));
+        _outgoing.CountAt(count, _eaten.Count);
+        _outgoing.End();
 
-        var drops = new List<EntityUpdate>();
+        _outgoing.Begin(ID.SC_FRAME_REMOVEIDS);
+        _outgoing.UInt16(_eaten.Count);
+        foreach (uint id in _eaten)
+            _outgoing.Id(id);
+        _outgoing.End();
+    }
+
+    private void WriteLosses(long time)
+    {
+        _outgoing.Begin(ID.SC_FRAME_ENTITY_DEL);
+        int count = _outgoing.CountHere();
+        int drops = 0;
         foreach (Orbit orbit in _orbits)
         {
-            if (orbit.TryShrink(_random, out EntityBlock lost))
-                drops.Add(Drop(orbit, lost, time));
+            if (!orbit.TryShrink(_random, out EntityBlock cell))
+                continue;
+            WriteDrop(orbit, cell, time);
+            drops++;
         }
-        if (drops.Count > 0)
-            Write(Records.CellsLost(drops));
+        _outgoing.CountAt(count, drops);
+        _outgoing.End();
     }
 
     /// <summary>A food from anywhere on the map, as the client only needs to know that it has gone.</summary>
@@ -228,13 +288,12 @@ internal sealed class MatchServer : IDisposable
     }
 
     /// <summary>A lost cell, and the food that it becomes, where the client's generator lands it.</summary>
-    private EntityUpdate Drop(Orbit orbit, EntityBlock cell, long time)
+    private void WriteDrop(Orbit orbit, EntityBlock cell, long time)
     {
         Vector2 place = orbit.PlaceAt(time);
         var drop = new EntityUpdate
         {
             entityId = orbit.Id,
-            delList = [new GeneratedBlock(cell.x, cell.y, 1)],
             startEntityId = _nextId++,
             angle = Records.Hundredths(orbit.AngleAt(time)),
             rotateCenterX = (short)Records.Hundredths(place.X),
@@ -242,13 +301,25 @@ internal sealed class MatchServer : IDisposable
             seed = _nextSeed++,
             foodRate = 100,
         };
+        _outgoing.Id(drop.entityId);
+        _outgoing.UInt16(1);
+        _outgoing.UInt16(cell.x);
+        _outgoing.UInt16(cell.y);
+        _outgoing.Byte(1);
+        _outgoing.Id(drop.startEntityId);
+        _outgoing.Int32(drop.angle);
+        _outgoing.UInt16(drop.centerX);
+        _outgoing.UInt16(drop.centerY);
+        _outgoing.UInt16(drop.rotateCenterX);
+        _outgoing.UInt16(drop.rotateCenterY);
+        _outgoing.UInt32(drop.seed);
+        _outgoing.Byte((byte)drop.foodRate);
 
-        var random = new LCGRandom(drop.seed);
+        (_dropRandom.Seed, _dropRandom.Count) = (drop.seed, 0);
         FoodPositionUnit food = FoodGenerator.GenerateCollisionFoodsPosition(
-            random, drop.delList[0], DropPose.Of(drop, WireUnit), (uint)_mapSize, (uint)_mapSize);
+            _dropRandom, new GeneratedBlock(cell.x, cell.y, 1), DropPose.Of(drop, WireUnit), (uint)_mapSize, (uint)_mapSize);
         lock (_foodLock)
             AddFood(drop.startEntityId, new Vector2(food.toPosX, food.toPosY));
-        return drop;
     }
 
     private Message Ranks()
@@ -265,16 +336,15 @@ internal sealed class MatchServer : IDisposable
         _foodPlaces.Add(place);
     }
 
-    private void Write(Message message) => _outgoing.Write(ServerFrame.Build((int)message.Id, message.Body));
+    private void Write(Message message) => _outgoing.Frame(message.Id, message.Body);
 
     private void Flush()
     {
         if (_outgoing.Length == 0)
             return;
-        ReadOnlySpan<byte> bytes = _outgoing.GetBuffer().AsSpan(0, (int)_outgoing.Length);
-        while (!bytes.IsEmpty)
+        for (ReadOnlySpan<byte> bytes = _outgoing.Written; !bytes.IsEmpty;)
             bytes = bytes[_connection!.Send(bytes)..];
         Interlocked.Add(ref _sentBytes, _outgoing.Length);
-        _outgoing.SetLength(0);
+        _outgoing.Clear();
     }
 }
