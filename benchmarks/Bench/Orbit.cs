@@ -55,8 +55,6 @@ internal sealed class Orbit
 
     public string Name { get; }
 
-    public int CellCount => _lump.Length + _gained.Count;
-
     /// <summary>Takes a free place on the rim, or returns false when the rim is full.</summary>
     public bool TryGrow(Random random, out EntityBlock cell)
     {
