@@ -183,16 +183,25 @@ public sealed class HotUpdateTests : IDisposable
             outcome);
     }
 
-    [Fact]
-    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again()
+    [Theory]
+    [InlineData(false, "signature does not match")]
+    [InlineData(true, "its version 1.0.0 is older than the 1.0.1 that runs")]
+    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again(bool older, string reason)
     {
+        // The installed content signed again under an older version, or a newer patch signed with another key.
+        BundleManifest installed = _installed.Result.Manifest;
+        byte[] manifest = older
+            ? new BundleManifest(
+                installed.AllBundles.Select(name => new BundleRecord(name, installed.GetHash(name), installed.GetAllDependencies(name))),
+                new ContentVersion("1.0.0")).Sign(TestPackage.Key)
+            : _patch.Result.Manifest.Sign(SigningKey.Create());
         using var data = new TempFolder();
-        string cached = data.Write($"Download/Default_1.0.1.bundle", _patch.Result.Manifest.Sign(SigningKey.Create()));
+        string cached = data.Write($"Download/Default_1.0.1.bundle", manifest);
 
         using (TestGame game = Start(data))
         {
             Assert.Equal("1 old CheckResFail", Running(game));
-            game.Log.TakeError("the downloaded manifest is refused and deleted");
+            Assert.Contains(reason, game.Log.TakeError("the downloaded manifest is refused and deleted").Message);
         }
 
         Assert.False(File.Exists(cached));
