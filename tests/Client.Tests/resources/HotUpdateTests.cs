@@ -74,18 +74,18 @@ public sealed class HotUpdateTests : IDisposable
             else
                 _server.Serve(file, [.. content.Select((value, i) => i % 50 == 49 ? (byte)~value : value)]);
 
+            // The fault is found while downloading, so no manifest is saved that the next start would have to refuse.
             using var data = new TempFolder();
             using (TestGame game = Start(data))
             {
-                Assert.StartsWith("1 old", Update(game));
+                Assert.Equal("1 old incomplete", Update(game));
                 Assert.NotEmpty(game.Log.TakeErrors());
             }
 
             _server.Forget(file);
             using (TestGame game = Start(data))
             {
-                Assert.StartsWith("1 old", Running(game));
-                game.Log.TakeErrors();
+                Assert.Equal("1 old nil", Running(game));
                 Assert.Equal("2 new patched", Update(game));
             }
         }
