@@ -19,7 +19,8 @@ public sealed class HotUpdateTests : IDisposable
                     return
                 end
                 api.DownloadPatch(server, function(state)
-                    if state >= 2 then api.Reboot(state == 2 and 'patched' or 'incomplete') end
+                    if state < 2 then return end
+                    if hold then running = 'held ' .. state else api.Reboot(state == 2 and 'patched' or 'incomplete') end
                 end)
             end)
         end
@@ -146,6 +147,25 @@ public sealed class HotUpdateTests : IDisposable
         }
 
         Assert.Equal(patched, Contents(data));
+        using (TestGame game = Start(data))
+            Assert.Equal("3 newest nil", Running(game));
+    }
+
+    [Fact]
+    public void A_patch_older_than_one_downloaded_for_the_next_start_is_refused_too()
+    {
+        using TestPackage newest = Release(3, "newest");
+        using var newer = new HttpTestServer(newest.BundleFolder);
+        using var data = new TempFolder();
+        using (TestGame game = Start(data))
+        {
+            Running(game);
+            game.RunLua("hold = true");
+            Assert.Equal("held 2", Update(game, newer));
+            Assert.Equal("held 3", Update(game));
+            game.Log.TakeError("its version 1.0.2 is older than the 1.0.3 downloaded before it");
+        }
+
         using (TestGame game = Start(data))
             Assert.Equal("3 newest nil", Running(game));
     }
