@@ -18,7 +18,7 @@ public sealed partial class NetModule
 
     /// <summary>
     /// Queues a file of up to <see cref="Limits.MaxDownloadBytes"/>. It replaces an older one only once all of it has
-    /// arrived.
+    /// arrived, and a bundle's file only when its bytes have the SHA-256 that its hashed name carries.
     /// </summary>
     /// <param name="path">Relative to the download folder, which it must not leave. The callback gets it on success.</param>
     public void Download(string url, string path, Action<bool, string>? callback) => Download(url, path, AnySize, callback);
@@ -83,6 +83,12 @@ public sealed partial class NetModule
         if (task._size != AnySize && data.Length != task._size)
         {
             task.Refuse(string.Create(CultureInfo.InvariantCulture, $"it has {data.Length} bytes, not the {task._size} expected"));
+            return;
+        }
+        if (BundleName.HashIn(task._path) is { } hash && BundleName.HashOf(data) != hash)
+        {
+            // Saved, it would replace a good copy, and the next start would have to give up the whole patch.
+            task.Refuse("its SHA-256 is not the one in its name");
             return;
         }
         if (task._keep)

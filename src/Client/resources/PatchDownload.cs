@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
@@ -18,6 +19,7 @@ internal sealed class PatchDownload
     private readonly KeyValuePair<string, int>? _manifest;
     private readonly int _count;
     private byte[]? _manifestBytes;
+    private ContentVersion _manifestVersion;
     private int _finished;
     private int _failed;
     private int _bundlesEnded;
@@ -60,7 +62,7 @@ internal sealed class PatchDownload
     private void OnManifestFetched(byte[]? bytes, string text)
     {
         string name = _manifest!.Value.Key;
-        string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name);
+        string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name, out _manifestVersion);
         if (refusal is null)
         {
             _manifestBytes = bytes;
@@ -115,6 +117,7 @@ internal sealed class PatchDownload
             End(name, ok: false, $"{name} cannot be saved: {failure.Message}");
             return;
         }
+        _owner.Downloaded(_manifestVersion);
         End(name, ok: true, name);
     }
 

@@ -28,6 +28,9 @@ public sealed class PatchModule : Module
     /// <summary>The version of the active manifest, below which no patch is taken.</summary>
     private ContentVersion _runningVersion;
 
+    /// <summary>The version of a manifest saved since the start, which the next one would replace; nor below that.</summary>
+    private ContentVersion _downloadedVersion;
+
     /// <param name="index">The address that answered, or else the last.</param>
     /// <param name="text">The number of files to download, or what went wrong.</param>
     public delegate void ListReport(bool ok, int index, int totalBytes, string text);
@@ -46,7 +49,7 @@ public sealed class PatchModule : Module
     {
         ReleasePatchs();
         _localPatchMap.UnionWith(manifest.AllBundles);
-        _runningVersion = manifest.Version;
+        (_runningVersion, _downloadedVersion) = (manifest.Version, ContentVersion.None);
     }
 
     public void ReleasePatchs()
@@ -73,20 +76,28 @@ public sealed class PatchModule : Module
     }
 
     /// <summary>Why a manifest that a patch brings cannot be used, or null when it can.</summary>
-    internal string? RefusalOf(byte[] manifest, string origin)
+    /// <param name="version">The manifest's version, when it can be read.</param>
+    internal string? RefusalOf(byte[] manifest, string origin, out ContentVersion version)
     {
+        version = ContentVersion.None;
         try
         {
-            BundleManifest offered = BundleManifest.FromBytes(manifest, origin);
-            return offered.Version < _runningVersion
-                ? $"{origin}: its version {offered.Version} is older than the {_runningVersion} that runs"
-                : null;
+            version = BundleManifest.FromBytes(manifest, origin).Version;
         }
         catch (ContentException refusal)
         {
             return refusal.Message;
         }
+
+        if (version < _runningVersion)
+            return $"{origin}: its version {version} is older than the {_runningVersion} that runs";
+        return version < _downloadedVersion
+            ? $"{origin}: its version {version} is older than the {_downloadedVersion} downloaded before it"
+            : null;
     }
+
+    /// <summary>Notes a manifest that has been saved for the next start.</summary>
+    internal void Downloaded(ContentVersion version) => _downloadedVersion = version;
 
     internal void Forget(string name) => _netPatchMap.Remove(name);
 

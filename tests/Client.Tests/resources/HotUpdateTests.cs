@@ -19,7 +19,8 @@ public sealed class HotUpdateTests : IDisposable
                     return
                 end
                 api.DownloadPatch(server, function(state)
-                    if state >= 2 then api.Reboot(state == 2 and 'patched' or 'incomplete') end
+                    if state < 2 then return end
+                    if hold then running = 'held ' .. state else api.Reboot(state == 2 and 'patched' or 'incomplete') end
                 end)
             end)
         end
@@ -74,18 +75,18 @@ public sealed class HotUpdateTests : IDisposable
             else
                 _server.Serve(file, [.. content.Select((value, i) => i % 50 == 49 ? (byte)~value : value)]);
 
+            // The fault is found while downloading, so no manifest is saved that the next start would have to refuse.
             using var data = new TempFolder();
             using (TestGame game = Start(data))
             {
-                Assert.StartsWith("1 old", Update(game));
+                Assert.Equal("1 old incomplete", Update(game));
                 Assert.NotEmpty(game.Log.TakeErrors());
             }
 
             _server.Forget(file);
             using (TestGame game = Start(data))
             {
-                Assert.StartsWith("1 old", Running(game));
-                game.Log.TakeErrors();
+                Assert.Equal("1 old nil", Running(game));
                 Assert.Equal("2 new patched", Update(game));
             }
         }
@@ -150,6 +151,25 @@ public sealed class HotUpdateTests : IDisposable
             Assert.Equal("3 newest nil", Running(game));
     }
 
+    [Fact]
+    public void A_patch_older_than_one_downloaded_for_the_next_start_is_refused_too()
+    {
+        using TestPackage newest = Release(3, "newest");
+        using var newer = new HttpTestServer(newest.BundleFolder);
+        using var data = new TempFolder();
+        using (TestGame game = Start(data))
+        {
+            Running(game);
+            game.RunLua("hold = true");
+            Assert.Equal("held 2", Update(game, newer));
+            Assert.Equal("held 3", Update(game));
+            game.Log.TakeError("its version 1.0.2 is older than the 1.0.3 downloaded before it");
+        }
+
+        using (TestGame game = Start(data))
+            Assert.Equal("3 newest nil", Running(game));
+    }
+
     [Theory]
     [InlineData("list")]
     [InlineData("manifest")]
@@ -183,16 +203,25 @@ public sealed class HotUpdateTests : IDisposable
             outcome);
     }
 
-    [Fact]
-    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again()
+    [Theory]
+    [InlineData(false, "signature does not match")]
+    [InlineData(true, "its version 1.0.0 is older than the 1.0.1 that runs")]
+    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again(bool older, string reason)
     {
+        // The installed content signed again under an older version, or a newer patch signed with another key.
+        BundleManifest installed = _installed.Result.Manifest;
+        byte[] manifest = older
+            ? new BundleManifest(
+                installed.AllBundles.Select(name => new BundleRecord(name, installed.GetHash(name), installed.GetAllDependencies(name))),
+                new ContentVersion("1.0.0")).Sign(TestPackage.Key)
+            : _patch.Result.Manifest.Sign(SigningKey.Create());
         using var data = new TempFolder();
-        string cached = data.Write($"Download/Default_1.0.1.bundle", _patch.Result.Manifest.Sign(SigningKey.Create()));
+        string cached = data.Write($"Download/Default_1.0.1.bundle", manifest);
 
         using (TestGame game = Start(data))
         {
             Assert.Equal("1 old CheckResFail", Running(game));
-            game.Log.TakeError("the downloaded manifest is refused and deleted");
+            Assert.Contains(reason, game.Log.TakeError("the downloaded manifest is refused and deleted").Message);
         }
 
         Assert.False(File.Exists(cached));
