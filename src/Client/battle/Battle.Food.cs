@@ -99,15 +99,18 @@ public sealed partial class Battle
     /// <summary>Items are never generated from a seed; they come as records.</summary>
     private static void GenerateGear(byte[] bytes) => Log.Error("Battle.GenerateGear:!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
 
-    private void OnMsgFrameEntityDel(byte[] bytes)
+    private void OnMsgFrameEntityDel(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         var budget = new CellBudget();
         Foods.BeginMessage();
         try
         {
             for (int left = stream.ReadUInt16(); left > 0; left--)
-                RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+            {
+                EntityUpdate update = EntityUpdate.Read(stream, ref budget);
+                RemoveEntityBlocks(update);
+                ListPool<GeneratedBlock>.Return(update.delList);
+            }
         }
         finally
         {

@@ -1,0 +1,75 @@
+using Ostrel.BattleMSG;
+using Ostrel.Engine.Graphics;
+using Ostrel.PracticeServer.Wire;
+using static Ostrel.Tests.ScriptedMatch;
+
+namespace Ostrel.Tests;
+
+public sealed class BodyShapeTests : BattleFixture
+{
+    private static readonly TimeSpan OneFrame = TimeSpan.FromSeconds(1.0 / TestGame.FramesPerSecond);
+
+    [Fact]
+    public void A_body_that_gains_and_loses_cells_allocates_nothing_on_the_main_thread_once_warm()
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 12));
+        Model rival = Models.GetModel(Rival)!;
+        Mesh mesh = rival.GetComponentInChildren<MeshFilter>()!.SharedMesh!;
+
+        // A column along one side and a cell above another corner, so that squares are both made and broken.
+        EntityBlock[] gained = [.. Enumerable.Range(-6, 12).Select(y => new EntityBlock(6, (short)y)), new EntityBlock(-6, 6)];
+        const int Turns = 42;
+        byte[][] frames = [.. Enumerable.Range(0, Turns).Select(turn => Frame(turn % 2 == 0 ? Gain() : Loss(turn)))];
+        Message Gain() => Records.CellsGained(Rival, gained);
+        Message Loss(int turn) => Records.CellsLost(new EntityUpdate
+        {
+            entityId = Rival,
+            delList = [.. gained.Select(cell => new GeneratedBlock(cell.x, cell.y, 1))],
+            startEntityId = (uint)(90_000 + turn),
+            seed = 7,
+            foodRate = 1,
+        });
+        byte[] Frame(Message message) => ServerFrame.Build((int)message.Id, message.Body);
+
+        // Each loss but the first drops a food that is eaten at once, so that the foods' batch neither grows nor goes.
+        byte[][] eaten = [.. Enumerable.Range(0, Turns).Select(turn => Frame(Records.Removed((uint)(90_000 + turn))))];
+
+        NetManager net = Game.Net;
+        long allocated = 0;
+        int shownVersion = 0;
+        bool IsRedrawn() => mesh.Version != shownVersion;
+        void Step()
+        {
+            Game.Clock.Advance(OneFrame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Game.Loop.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long Change(int turn)
+        {
+            allocated = 0;
+            shownVersion = mesh.Version;
+            Game.Clock.Advance(TimeSpan.FromSeconds(SystemConfig.BatchCombineBlockInterval));
+
+            // The food that a loss drops is a record of the food batches, so only the body's side of a loss is counted.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            net.HandleReceiveMsg(frames[turn]);
+            if (turn % 2 == 0)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            else if (turn > 1)
+                net.HandleReceiveMsg(eaten[turn]);
+            Assert.True(RealTime.TryWaitUntil(IsRedrawn, Step), $"The body was not drawn anew.\n{Game.Log}");
+            return allocated;
+        }
+
+        int cells = rival.m_ModelUnit.BlockNum;
+        for (int turn = 0; turn < Turns / 2; turn++)
+            Change(turn);
+        long[] measured = [.. Enumerable.Range(Turns / 2, Turns / 2 - 1).Select(Change)];
+
+        Assert.Equal(new long[measured.Length], measured);
+        Assert.Equal(cells + gained.Length, rival.m_ModelUnit.BlockNum);
+        Change(Turns - 1);
+        Assert.Equal(cells, rival.m_ModelUnit.BlockNum);
+    }
+}
