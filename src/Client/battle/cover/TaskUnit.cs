@@ -27,9 +27,7 @@ public sealed class TaskUnit
     public int combination;
 
     // The squares that this job has lent out as copies, kept for the next use of a rented job.
-    private readonly SquareStore _squares = new();
-
-    public TaskUnit() => Deliver = DeliverResult;
+    private SquareStore? _squares;
 
     /// <summary>The calculator that lent the job, and takes it back; null for a job made by its user.</summary>
     internal CombineBlockCalculator? Lender { get; set; }
@@ -38,10 +36,10 @@ public sealed class TaskUnit
     internal TaskResult? Result { get; set; }
 
     /// <summary>Made once, so that handing a result to the main thread allocates nothing.</summary>
-    internal Action Deliver { get; }
+    internal Action Deliver => field ??= DeliverResult;
 
     /// <summary>A copy of a square's place and size that lives as long as this job.</summary>
-    public BlockUnitInfo CopyShape(BlockUnitInfo square) => _squares.Copy(square);
+    public BlockUnitInfo CopyShape(BlockUnitInfo square) => (_squares ??= new SquareStore()).Copy(square);
 
     /// <summary>Empties the job for its next use.</summary>
     internal void Reset()
@@ -49,7 +47,7 @@ public sealed class TaskUnit
         (isUseServerCoreBlockInfo, entityID, taskType, combination) = (false, 0, TaskType.CombineBlock, 0);
         positionList.Clear();
         lastListBlockInfo.Clear();
-        _squares.Reset();
+        _squares?.Reset();
         coreBlockInfo = null;
         onFinish = null;
         Result = null;
