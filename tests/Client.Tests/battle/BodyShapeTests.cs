@@ -10,7 +10,7 @@ public sealed class BodyShapeTests : BattleFixture
     private static readonly TimeSpan OneFrame = TimeSpan.FromSeconds(1.0 / TestGame.FramesPerSecond);
 
     [Fact]
-    public void A_body_that_gains_and_loses_cells_allocates_nothing_on_the_main_thread_once_warm()
+    public void Bodies_that_gain_and_lose_cells_move_and_turn_allocate_nothing_on_the_main_thread_once_warm()
     {
         StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 12));
         Model rival = Models.GetModel(Rival)!;
@@ -33,6 +33,16 @@ public sealed class BodyShapeTests : BattleFixture
 
         // Each loss but the first drops a food that is eaten at once, so that the foods' batch neither grows nor goes.
         byte[][] eaten = [.. Enumerable.Range(0, Turns).Select(turn => Frame(Records.Removed((uint)(90_000 + turn))))];
+
+        // The bodies move and turn meanwhile, as they do in a match.
+        uint start = (uint)Battle.GetPassMilliSecondFromBatteStart();
+        byte[][] samples = [.. Enumerable.Range(0, Turns).SelectMany(turn => new[] { Frame(Moving(turn)), Frame(Turning(turn)) })];
+        Message Moving(int turn) => Records.Moves([.. new[] { Player, Rival }.Select(id => new SC_Sync_Move
+        {
+            entityId = id, stime = start + (uint)turn * 120, posX = (uint)(5000 + turn * 10), posY = (uint)(5000 + id * 400),
+            velX = 80, velY = 10, startVexX = 80, startVexY = 10,
+        })]);
+        Message Turning(int turn) => Records.Turns(new SC_Sync_Rotate { entityId = Rival, stime = start + (uint)turn * 120, rotate = 3000, angle = turn * 500 });
 
         NetManager net = Game.Net;
         long allocated = 0;
@@ -58,6 +68,11 @@ public sealed class BodyShapeTests : BattleFixture
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             else if (turn > 1)
                 net.HandleReceiveMsg(eaten[turn]);
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            net.HandleReceiveMsg(samples[2 * turn]);
+            net.HandleReceiveMsg(samples[(2 * turn) + 1]);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(RealTime.TryWaitUntil(IsRedrawn, Step), $"The body was not drawn anew.\n{Game.Log}");
             return allocated;
         }
