@@ -22,9 +22,8 @@ public sealed partial class Battle
     /// <summary>Spreads foods in depth. Only the look depends on it, so clients need not agree.</summary>
     private static float RandomFoodDepth() => GameRandom.Range(0f, 0.1f);
 
-    private static void OnMsgFrameFood(byte[] bytes)
+    private static void OnMsgFrameFood(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         Foods.BeginMessage();
         try
         {

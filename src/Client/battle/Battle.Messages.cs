@@ -15,11 +15,9 @@ public sealed partial class Battle
         (ID.SC_ROOM_CLOSE, OnMsgGameOver, false),
         (ID.SC_FLUSH_FOOD, GenerateFoods, true),
         (ID.SC_FLUSH_GEAR, GenerateGear, true),
-        (ID.SC_FRAME_FOOD, Guarded(OnMsgFrameFood), true),
         (ID.SC_FRAME_GEAR, Guarded(OnMsgFrameGear), true),
         (ID.SC_FRAME_GEAR_UPDATE, Guarded(OnMsgFrameGearUpdate), true),
         (ID.SC_FRAME_ENTITY, Guarded(OnMsgFrameEntity), true),
-        (ID.SC_FRAME_REMOVEIDS, Guarded(OnMsgFrameRemoveIDS), true),
         (ID.SC_KILL_NTF, Guarded(OnMsgKillNotify), false),
         (ID.SC_FIRST_KILL_NTF, Guarded(OnMsgFirstKillNotify), false),
         (ID.SC_UPDATE_SPEED, Guarded(OnMsgUpdateEntitySpeed), true),
@@ -43,6 +41,8 @@ public sealed partial class Battle
     /// <summary>The handlers of the records that come many times a second, which read them in the frame.</summary>
     private (ID Id, Action<BytesStream> Handler)[] RecordListeners => field ??=
     [
+        (ID.SC_FRAME_FOOD, Guarded(OnMsgFrameFood)),
+        (ID.SC_FRAME_REMOVEIDS, Guarded(OnMsgFrameRemoveIDS)),
         (ID.SC_FRAME_ENTITY_ADD, Guarded(OnMsgFrameEntityAdd)),
         (ID.SC_FRAME_ENTITY_DEL, Guarded(OnMsgFrameEntityDel)),
         (ID.SC_FRAME_MOVE, Guarded(OnMsgFrameMove)),
