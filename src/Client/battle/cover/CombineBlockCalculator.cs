@@ -188,6 +188,10 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         try
         {
             task.Result = Compute(task);
+
+            // Done with before it is handed over: the main thread may lend the job out again at once.
+            lock (this)
+                m_CurrentTask = null;
             ThreadCommunicationServer.RunAction(task.Deliver);
         }
         catch (Exception failure)
