@@ -86,5 +86,15 @@ public sealed class BodyShapeTests : BattleFixture
         Assert.Equal(cells + gained.Length, rival.m_ModelUnit.BlockNum);
         Change(Turns - 1);
         Assert.Equal(cells, rival.m_ModelUnit.BlockNum);
+
+        // Every cell is drawn once, by squares that came through the reused jobs and results.
+        List<Vector2> drawn = [.. rival.Drawing().Filter.Quads().SelectMany(quad => CellsUnder(quad.Area))];
+        Assert.Equal(cells, drawn.Count);
+        Assert.True(drawn.ToHashSet().SetEquals(rival.m_ModelUnit.ListPosition.Values));
     }
+
+    private static IEnumerable<Vector2> CellsUnder(Rect area) =>
+        from x in Enumerable.Range((int)MathF.Round(area.X + 0.5f), (int)area.Width)
+        from y in Enumerable.Range((int)MathF.Round(area.Y + 0.5f), (int)area.Height)
+        select new Vector2(x, y);
 }
