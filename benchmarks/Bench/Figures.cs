@@ -7,18 +7,20 @@ namespace Ostrel.Bench;
 /// <summary>What a run measured. A figure that could not be measured stays null, with the reason in <see cref="Missing"/>.</summary>
 internal sealed class Figures
 {
-    private static readonly (string Key, string Meaning, string Goal)[] s_rows =
+    private static readonly Row[] s_rows =
     [
-        ("frame_vs_floor", "a whole frame in the window, over the same picture drawn from prepared buffers", "at most 1.3"),
-        ("cpu_frame_ms", "the main thread's frame up to the finished draw list, mean", "1"),
-        ("cpu_frame_p99_ms", "the same, 99th percentile", "4"),
-        ("growth_4x", "that frame with four times the foods and bodies, over the first", "at most 4.5"),
-        ("idle_bytes_per_frame", "allocated in a frame with moving bodies and no message", "0"),
-        ("gen2_collections", "full collections in three minutes of the crowded match", "0"),
-        ("cover_30x1000_ms", "covering all 30 bodies of 1,000 cells once", "under 100"),
-        ("kcp_frames_per_s", "200-byte frames received and dispatched over loopback", "5,000"),
-        ("start_ms", "from the program's start to the menu, splash included", "2,000"),
-        ("peak_rss_mb", "peak resident memory in the crowded match, in a window", "350"),
+        new("frame_vs_floor", "a whole live frame in the window, over the quads that it shows drawn from one prepared buffer", Goal.AtMost, 1.1),
+        new("cpu_frame_ms", "the main thread's live frame, with traffic and changes of shape, up to the finished draw list, mean", Goal.AtMost, 1),
+        new("cpu_frame_p99_ms", "the same, 99th percentile", Goal.AtMost, 4),
+        new("live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),
+        new("idle_bytes_per_frame", "allocated in a frame with moving bodies and no message", Goal.AtMost, 0),
+        new("foods_sent_per_visible", "foods sent to OpenGL in a frame, per food on screen", Goal.AtMost, 2),
+        new("growth_4x", "the live frame with four times the foods and bodies on the same map, over the first", Goal.AtMost, 4.5),
+        new("gen2_collections", "full collections in three minutes of the crowded match", Goal.AtMost, 0),
+        new("cover_30x1000_ms", "covering all 30 bodies of 1,000 cells once", Goal.Under, 100),
+        new("kcp_frames_per_s", "200-byte frames received and dispatched over loopback", Goal.AtLeast, 5_000),
+        new("start_ms", "from the program's start to the menu, splash included", Goal.AtMost, 2_000),
+        new("peak_rss_mb", "peak resident memory in the crowded match, in a window", Goal.AtMost, 350),
     ];
 
     private readonly Dictionary<string, double?> _values = [];
@@ -33,7 +35,11 @@ internal sealed class Figures
 
     public double? Growth4x { get => Get("growth_4x"); set => Set("growth_4x", value); }
 
+    public double? LiveBytesPerFrame { get => Get("live_bytes_per_frame"); set => Set("live_bytes_per_frame", value); }
+
     public double? IdleBytesPerFrame { get => Get("idle_bytes_per_frame"); set => Set("idle_bytes_per_frame", value); }
+
+    public double? FoodsSentPerVisible { get => Get("foods_sent_per_visible"); set => Set("foods_sent_per_visible", value); }
 
     public double? Gen2Collections { get => Get("gen2_collections"); set => Set("gen2_collections", value); }
 
@@ -80,8 +86,15 @@ internal sealed class Figures
     public string ToJson()
     {
         var json = new JsonObject();
-        foreach ((string key, _, _) in s_rows)
-            json[key] = Get(key) is { } value ? JsonValue.Create(Math.Round(value, 3)) : null;
+        var shortOfGoal = new JsonArray();
+        foreach (Row row in s_rows)
+        {
+            double? value = Get(row.Key);
+            json[row.Key] = value is { } measured ? JsonValue.Create(Math.Round(measured, 3)) : null;
+            if (value is { } reached && !row.IsReachedBy(reached))
+                shortOfGoal.Add(row.Key);
+        }
+        json["short_of_goal"] = shortOfGoal;
         if (Missing.Count > 0)
             json["missing"] = new JsonObject(Missing.Select(pair => KeyValuePair.Create(pair.Key, (JsonNode?)pair.Value)));
         return json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
@@ -89,16 +102,21 @@ internal sealed class Figures
 
     public string ToTable()
     {
-        var lines = new List<string> { "| figure | measured | to reach | what it is |", "|---|---|---|---|" };
-        foreach ((string key, string meaning, string goal) in s_rows)
+        var lines = new List<string> { "| figure | measured | goal | reached | what it is |", "|---|---|---|---|---|" };
+        foreach (Row row in s_rows)
         {
-            string measured = Get(key) is { } value
-                ? value.ToString(value >= 100 ? "N0" : "0.###", CultureInfo.InvariantCulture)
-                : "not measured: " + Missing.GetValueOrDefault(key, "not run");
-            lines.Add($"| `{key}` | {measured} | {goal} | {meaning} |");
+            double? value = Get(row.Key);
+            string measured = value is { } number
+                ? Format(number)
+                : "not measured: " + Missing.GetValueOrDefault(row.Key, "not run");
+            string reached = value is { } figure ? row.IsReachedBy(figure) ? "yes" : "**no**" : "";
+            lines.Add($"| `{row.Key}` | {measured} | {row.GoalText} | {reached} | {row.Meaning} |");
         }
         return string.Join('\n', lines);
     }
+
+    private static string Format(double value) =>
+        value.ToString(Math.Abs(value) >= 100 ? "N0" : "0.###", CultureInfo.InvariantCulture);
 
     private static string FirstLine(string text)
     {
@@ -112,5 +130,30 @@ internal sealed class Figures
     {
         _values[key] = value;
         Missing.Remove(key);
+    }
+
+    private enum Goal
+    {
+        AtMost,
+        Under,
+        AtLeast,
+    }
+
+    /// <summary>A figure, what it means and the goal that the engine's work has to reach.</summary>
+    private sealed record Row(string Key, string Meaning, Goal Kind, double Limit)
+    {
+        public string GoalText => Kind switch
+        {
+            Goal.AtMost => "at most " + Format(Limit),
+            Goal.Under => "under " + Format(Limit),
+            _ => "at least " + Format(Limit),
+        };
+
+        public bool IsReachedBy(double value) => Kind switch
+        {
+            Goal.AtMost => value <= Limit,
+            Goal.Under => value < Limit,
+            _ => value >= Limit,
+        };
     }
 }

@@ -18,22 +18,27 @@ internal static class HeadlessFigures
     /// <summary>Play before the idle frames, in which the clock of the display has shown each digit that it will.</summary>
     private static readonly TimeSpan s_playedBeforeIdle = TimeSpan.FromSeconds(70);
 
+    /// <summary>Game time without a message before the idle frames.</summary>
+    private static readonly TimeSpan s_silenceBeforeIdle = TimeSpan.FromSeconds(8);
+
     public static void Measure(Figures figures, string package, bool quick)
     {
         int frames = quick ? 240 : 1800;
-        double[] single = FrameTimes(package, scale: 1, frames);
-        double[] crowded = FrameTimes(package, scale: 4, frames);
-        figures.CpuFrameMs = Mean(single);
-        figures.CpuFrameP99Ms = Percentile(single, 0.99);
-        figures.Growth4x = Mean(crowded) / Mean(single);
+        LiveFrames single = Live(package, scale: 1, frames);
+        LiveFrames crowded = Live(package, scale: 4, frames);
+        figures.CpuFrameMs = Mean(single.Times);
+        figures.CpuFrameP99Ms = Percentile(single.Times, 0.99);
+        figures.LiveBytesPerFrame = single.BytesPerFrame;
+        figures.Growth4x = Mean(crowded.Times) / Mean(single.Times);
         (figures.Gen2Collections, figures.IdleBytesPerFrame) = LongMatch(package, quick ? s_playedBeforeIdle : TimeSpan.FromMinutes(3));
     }
 
     /// <summary>
-    /// The frames of a match, each with the messages that arrived before it, from their handling to the finished draw
-    /// list. Encoding them on the server's side is left out.
+    /// The frames of a match, each with the messages that the receive thread queued before it, from the frame's start to
+    /// the finished draw list, and what the main thread allocated in them. Encoding on the server's side and the receive
+    /// thread's own work are left out.
     /// </summary>
-    private static double[] FrameTimes(string package, int scale, int frames)
+    private static LiveFrames Live(string package, int scale, int frames)
     {
         using TestGame game = Start(package);
         using var match = new CrowdedMatch(scale);
@@ -44,29 +49,28 @@ internal static class HeadlessFigures
         Vector2 start = BattleManager.CurrentBattle!.GetMainPlayerPosition();
 
         var times = new double[frames];
+        long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
             match.Prepare();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long began = Stopwatch.GetTimestamp();
-            match.DeliverPrepared();
             arena.Step();
             times[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
 
         // Nor would one that stands still.
         if (Vector2.Distance(start, BattleManager.CurrentBattle!.GetMainPlayerPosition()) < 1f)
             throw new InvalidOperationException("The main player did not move.");
-        return times;
+        return new LiveFrames(times, allocated / (double)frames);
     }
 
     private static void Settle(CrowdedMatch match, Arena arena)
     {
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < SettlingFrames || Stopwatch.GetElapsedTime(start) < s_settlingTime; i++)
-        {
-            match.Advance();
-            arena.Step();
-        }
+            match.Advance(arena);
     }
 
     /// <summary>A figure of a match that the camera does not show would flatter the frame.</summary>
@@ -95,24 +99,28 @@ internal static class HeadlessFigures
         return (GC.CollectionCount(2) - before, IdleAllocation(arena));
     }
 
-    /// <summary>Bodies go on moving from their last samples, with no message and no script work.</summary>
+    /// <summary>
+    /// Bodies go on moving from their last samples, with no message and no script work. The display reacts once to a
+    /// connection that has fallen silent, over its first seconds, so the idle frames begin after that.
+    /// </summary>
     private static double IdleAllocation(HeadlessArena arena)
     {
         const int Frames = 300;
-        arena.StepSeconds(0.5);
+        arena.StepSeconds(s_silenceBeforeIdle.TotalSeconds);
+        Vector2 start = BattleManager.CurrentBattle!.GetMainPlayerPosition();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
             arena.Step();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Vector2.Distance(start, BattleManager.CurrentBattle!.GetMainPlayerPosition()) < 1f)
+            throw new InvalidOperationException("The main player stood still in the idle frames.");
+        return allocated / (double)Frames;
     }
 
     private static void Play(CrowdedMatch match, Arena arena, int frames)
     {
         for (int i = 0; i < frames; i++)
-        {
-            match.Advance();
-            arena.Step();
-        }
+            match.Advance(arena);
     }
 
     public static TestGame Start(string package) => TestGame.Empty(new TestOptions { PackageFolder = package }).Start();
@@ -131,4 +139,6 @@ internal static class HeadlessFigures
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
     }
+
+    private readonly record struct LiveFrames(double[] Times, double BytesPerFrame);
 }

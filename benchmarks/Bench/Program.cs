@@ -14,7 +14,7 @@ using var package = new TestPackage(("lua/main.lua", "require 'config'"));
 
 Console.Error.WriteLine("The crowded match without a window...");
 figures.Try("the headless match", () => HeadlessFigures.Measure(figures, package.Folder, quick),
-    "cpu_frame_ms", "cpu_frame_p99_ms", "growth_4x", "idle_bytes_per_frame", "gen2_collections");
+    "cpu_frame_ms", "cpu_frame_p99_ms", "live_bytes_per_frame", "growth_4x", "idle_bytes_per_frame", "gen2_collections");
 Console.Error.WriteLine("Covers...");
 figures.Try("covering", () => figures.Cover30x1000Ms = CoverFigure.Measure(quick), "cover_30x1000_ms");
 Console.Error.WriteLine("KCP...");
@@ -24,9 +24,10 @@ Console.Error.WriteLine("The window...");
 figures.Try("the display", () =>
 {
     using Display display = Display.Open();
-    figures.Try("the window run", () => WindowFigures.Measure(figures, package.Folder, quick, display.Name), "frame_vs_floor", "peak_rss_mb");
+    figures.Try("the window run", () => WindowFigures.Measure(figures, package.Folder, quick, display.Name),
+        "frame_vs_floor", "foods_sent_per_visible", "peak_rss_mb");
     figures.Try("the start", () => figures.StartMs = StartFigure.Measure(quick, display.Name), "start_ms");
-}, "frame_vs_floor", "peak_rss_mb", "start_ms");
+}, "frame_vs_floor", "foods_sent_per_visible", "peak_rss_mb", "start_ms");
 
 Console.WriteLine(json ? figures.ToJson() : figures.ToTable());
 return 0;

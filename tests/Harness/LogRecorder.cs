@@ -8,7 +8,11 @@ public sealed class LogRecorder : IDisposable
     private readonly List<LogEntry> _entries = [];
     private readonly List<string> _allowed = [];
 
-    public LogRecorder() => Log.MessageReceived += Record;
+    public LogRecorder()
+    {
+        Log.MessageReceived += Record;
+        Log.TraceWanted += WantsTrace;
+    }
 
     /// <summary>The entries so far, less the errors that were taken.</summary>
     public IReadOnlyList<LogEntry> Entries
@@ -66,10 +70,14 @@ public sealed class LogRecorder : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Record;
+        Log.TraceWanted -= WantsTrace;
         LogEntry[] unexpected = [.. Entries.Where(entry => entry.IsFailure && !_allowed.Exists(entry.Message.Contains))];
         if (unexpected.Length > 0)
             Assert.Fail("Unexpected errors in the log:\n" + string.Join('\n', unexpected.Take(5).Select(e => $"{e.Message}\n{e.StackTrace}")));
     }
+
+    /// <summary>An unexpected error is reported with where it came from.</summary>
+    private static bool WantsTrace(LogType type) => type is not (LogType.Log or LogType.Warning);
 
     private void Record(string message, string stackTrace, LogType type)
     {

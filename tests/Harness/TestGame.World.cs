@@ -83,7 +83,7 @@ public sealed partial class TestGame
     /// <summary>Adds a resting food to a batch, and returns its entity id.</summary>
     public uint AddFood(Vector2 position, float angle = 0f)
     {
-        MultiSpriteFoodBatch batch = FoodBatchManager.Instance.GetFoodBatch(FoodSkin);
+        MultiSpriteFoodBatch batch = FoodBatchManager.Instance.GetFoodBatch(FoodSkin, position);
         batch.AddBlock(++_lastEntityId, position.WithZ(), angle, FoodSkin);
         FoodBatchManager.Instance.BindFoodBatch(_lastEntityId, batch.ID);
         return _lastEntityId;

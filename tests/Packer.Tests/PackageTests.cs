@@ -72,6 +72,39 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void The_manifest_carries_the_version_under_its_signature_and_one_of_an_older_packer_still_loads()
+    {
+        PackResult result = Pack();
+        byte[] signed = File.ReadAllBytes(Served(result.ManifestName));
+        string key = File.ReadAllText(_folder.Combine($"out/{PackageLayout.PublicKey}"));
+        BundleFile file = BundleFile.Read(signed, "");
+        string list = Encoding.UTF8.GetString(file.Entries[0].Data);
+        BundleManifest Read(byte[] bytes) => BundleManifest.FromBytes(bytes, "test", key);
+        byte[] Signed(string json, byte[]? signature = null)
+        {
+            byte[] data = Encoding.UTF8.GetBytes(json);
+            signature ??= TestPackage.Key.SignData(data, HashAlgorithmName.SHA256);
+            return (file with { Entries = [file.Entries[0] with { Data = data }, file.Entries[1] with { Data = signature }] }).ToBytes();
+        }
+
+        BundleManifest manifest = Read(signed);
+        Assert.Equal("1.2.3", manifest.Version.Text);
+        Assert.Equal(result.Manifest.AllBundles, manifest.AllBundles);
+
+        // An older packer wrote the bundles' map alone.
+        string bundles = list.Split("\"bundles\":", 2)[1][..^1];
+        BundleManifest older = Read(Signed(bundles));
+        Assert.Equal(ContentVersion.None, older.Version);
+        Assert.Equal(manifest.AllBundles, older.AllBundles);
+        Assert.All(older.AllBundles, name => Assert.Equal(manifest.GetHash(name), older.GetHash(name)));
+
+        // Taking the version off, or raising it, breaks the signature.
+        string raised = list.Replace("1.2.3", "1.2.4", StringComparison.Ordinal);
+        foreach (string altered in new[] { bundles, raised })
+            Assert.Contains("signature", Assert.Throws<ContentException>(() => Read(Signed(altered, file.Entries[1].Data))).Message);
+    }
+
+    [Fact]
     public void The_script_package_is_an_encrypted_zip_that_can_be_read_by_its_local_headers()
     {
         _folder.Write("over/lua/UI/Login.lua", "\uFEFFreturn '中'");

@@ -43,9 +43,9 @@ public sealed class ContentPacker
         var writer = new PackageWriter(options.Output);
         SourceFile settings = _content.Find(GameSettings.FileName)
             ?? throw new PackException($"The content has no {GameSettings.FileName}.");
-        string manifestName = "";
+        ContentVersion version = ContentVersion.None;
         Attempt(() => ScriptRecipe.ReadSettings(settings));
-        Attempt(() => manifestName = VersionRecipe.ManifestName(_content));
+        Attempt(() => version = VersionRecipe.Version(_content));
 
         List<string> ignored = [];
         foreach (BundleRecipe recipe in Recipes.For(_content, settings, ignored))
@@ -61,7 +61,8 @@ public sealed class ContentPacker
         }
         StopAtFaults();
 
-        BundleManifest manifest = linker.MakeManifest();
+        BundleManifest manifest = linker.MakeManifest(version);
+        string manifestName = VersionRecipe.ManifestName(version);
         writer.Write(_bundles.Values, manifest, manifestName, settings.Bytes, options.SigningKey);
         return new PackResult(manifest, manifestName, _repacked, ignored);
     }

@@ -21,7 +21,8 @@ internal sealed class Linker(IReadOnlyDictionary<string, PackedBundle> bundles)
     /// <summary>A bundle waits for its dependencies to load, so two that need each other would wait for ever.</summary>
     public void CheckForCycles(PackedBundle bundle) => Visit(bundle, []);
 
-    public BundleManifest MakeManifest() => new(bundles.Values.Where(bundle => !bundle.IsBuiltIn).Select(Describe));
+    public BundleManifest MakeManifest(ContentVersion version) =>
+        new(bundles.Values.Where(bundle => !bundle.IsBuiltIn).Select(Describe), version);
 
     private static SceneObject BuildTemplate(AssetEntry entry) =>
         (SceneObject)entry.Create(entry.Decode(), new ReferenceRecorder([]));

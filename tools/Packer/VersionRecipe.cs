@@ -9,12 +9,12 @@ internal sealed partial class VersionRecipe(SourceFile file) : BundleRecipe(file
 {
     public const string Path = PackageLayout.BuiltInFolder + "/version.txt";
 
+    /// <summary>The content's version, which its manifest carries so that an installation never goes back to an older one.</summary>
+    public static ContentVersion Version(ContentTree content) =>
+        new(Read(content.Find(Path) ?? throw new ContentException(Path, "the content has no version")));
+
     /// <summary>The manifest of a desktop package is named after the version up to its last dot.</summary>
-    public static string ManifestName(ContentTree content)
-    {
-        string version = Read(content.Find(Path) ?? throw new ContentException(Path, "the content has no version"));
-        return $"Default_{version[..version.LastIndexOf('.')]}.bundle";
-    }
+    public static string ManifestName(ContentVersion version) => $"Default_{version.Text![..version.Text!.LastIndexOf('.')]}.bundle";
 
     public override IReadOnlyList<AssetEntry> Build() =>
         [new AssetEntry(file.Name, AssetKind.Of<TextKind>(), Encoding.UTF8.GetBytes(Read(file)), DataMap.Of(file.Path))];

@@ -43,12 +43,12 @@ public sealed partial class Battle
         if (food.isMoveToTarget == 1)
         {
             Vector3 target = new(Scaled(food.toPosX), Scaled(food.toPosY), position.Z);
-            batch = Foods.GetDynamicFoodBatch(food.skinId);
+            batch = Foods.GetDynamicFoodBatch(food.skinId, target.XY());
             batch.AddTweenBlock(food.entityId, position, Scaled(food.angle), target, SystemConfig.FoodsTweenTime, food.skinId);
         }
         else
         {
-            batch = Foods.GetFoodBatch(food.skinId);
+            batch = Foods.GetFoodBatch(food.skinId, position.XY());
             batch.AddBlock(food.entityId, position, Scaled(food.angle), food.skinId);
         }
         Foods.BindFoodBatch(food.entityId, batch.ID);
@@ -145,8 +145,7 @@ public sealed partial class Battle
             Log.Error($"Battle.RemoveEntityBlocks:刷出狗粮数量为0，比例为{update.foodRate * 0.01f}");
 
         int skin = Models.GetSkinID(update.entityId) is not 0 and var own ? own : m_FoodSkinStartID;
-        MultiSpriteFoodBatch flying = Foods.GetDynamicFoodBatch(skin);
-        MultiSpriteFoodBatch still = foodCount >= SystemConfig.FoodsBatchMaxNum * 0.5f ? Foods.GetNewFoodBatch(skin) : Foods.GetFoodBatch(skin);
+        string? atlasPath = ConfigManager.GetSkinResPath(skin);
         Sprite? sprite = Models.GetModel(update.entityId)?.GetSprite(1);
 
         // Looked up once: a skin without a configuration would log an error, and a stack trace, for every food.
@@ -158,7 +157,10 @@ public sealed partial class Battle
         {
             FoodPositionUnit food = FoodGenerator.GenerateCollisionFoodsPosition(random, update.delList[i], pose, Room.mapWidth, Room.mapHeight);
             bool flies = i < SystemConfig.FoodsThresholdForTween;
-            AddDroppedFood(flies ? flying : still, id, food, flies, sprite, skin, spriteName);
+            // Each food joins a batch of the place where it will rest, which also draws its flight.
+            Vector2 rest = new(food.toPosX, food.toPosY);
+            MultiSpriteFoodBatch batch = flies ? Foods.GetDynamicFoodBatch(atlasPath, rest) : Foods.GetFoodBatch(atlasPath, rest);
+            AddDroppedFood(batch, id, food, flies, sprite, skin, spriteName);
         }
         return id;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Ostrel.Engine.Lua;
 
@@ -147,9 +148,13 @@ public sealed partial class NetManager
     [Scripted]
     public void PrintData(byte[] data, int index, int end, string title)
     {
-        StringBuilder text = new StringBuilder(title).Append('\n');
-        for (int i = index; i < end; i++)
+        // Each byte takes up to four characters, and the log would cut the rest.
+        int shown = Math.Clamp(end - index, 0, Log.MaxMessageLength / 4);
+        StringBuilder text = new StringBuilder(Log.Quote(title)).Append('\n');
+        for (int i = index; i < index + shown; i++)
             text.Append(data[i]).Append(' ');
+        if (end - index > shown)
+            text.Append("... (").Append((end - index).ToString(CultureInfo.InvariantCulture)).Append(" bytes)");
         Log.Error(text.ToString());
     }
 

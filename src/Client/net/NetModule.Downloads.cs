@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
@@ -9,13 +10,34 @@ public sealed partial class NetModule
     /// <summary>Seconds of silence after which a download has failed.</summary>
     private const float DownloadIdleTimeout = 5f;
 
+    /// <summary>The size of a file that may have any length up to <see cref="Limits.MaxDownloadBytes"/>.</summary>
+    private const long AnySize = -1;
+
     private readonly Queue<DownloadTask> _task = new();
     private TaskHandle? _downloadLoop;
 
-    /// <summary>Queues a file. It replaces an older one only once all of it has arrived.</summary>
+    /// <summary>
+    /// Queues a file of up to <see cref="Limits.MaxDownloadBytes"/>. It replaces an older one only once all of it has
+    /// arrived.
+    /// </summary>
     /// <param name="path">Relative to the download folder, which it must not leave. The callback gets it on success.</param>
-    public void Download(string url, string path, Action<bool, string>? callback) =>
-        _task.Enqueue(new DownloadTask(url, path, callback));
+    public void Download(string url, string path, Action<bool, string>? callback) => Download(url, path, AnySize, callback);
+
+    /// <inheritdoc cref="Download(string, string, Action{bool, string}?)"/>
+    /// <param name="size">
+    /// The length that the file must have, in bytes. A longer body is given up as soon as it passes it, and nothing of it
+    /// is saved.
+    /// </param>
+    public void Download(string url, string path, long size, Action<bool, string>? callback) => _task.Enqueue(
+        new DownloadTask(url, path, size, _keep: false, callback is null ? null : (data, text) => callback(data is not null, text)));
+
+    /// <summary>
+    /// Fetches a file as <see cref="Download(string, string, long, Action{bool, string}?)"/> does, in the same queue, and
+    /// hands its body over instead of saving it.
+    /// </summary>
+    /// <param name="callback">Gets the body and the path, or null and why not.</param>
+    public void Fetch(string url, string path, long size, Action<byte[]?, string> callback) =>
+        _task.Enqueue(new DownloadTask(url, path, size, _keep: true, callback));
 
     private IEnumerator CoDownloadLoop()
     {
@@ -25,13 +47,13 @@ public sealed partial class NetModule
             if (idle && _task.TryDequeue(out DownloadTask? task))
             {
                 idle = false;
-                Fetch(task, finished: () => idle = true);
+                Begin(task, finished: () => idle = true);
             }
             yield return null;
         }
     }
 
-    private static void Fetch(DownloadTask task, Action finished)
+    private static void Begin(DownloadTask task, Action finished)
     {
         if (task._path is null || !BundleName.IsSafePath(task._path))
         {
@@ -47,14 +69,25 @@ public sealed partial class NetModule
                 finished();
                 Save(task, data);
             },
-            DownloadIdleTimeout);
+            DownloadIdleTimeout,
+            task._size == AnySize ? Limits.MaxDownloadBytes : task._size);
     }
 
     private static void Save(DownloadTask task, byte[]? data)
     {
         if (data is null)
         {
-            task.Report(false, $"{task._url}:下载失败");
+            task.Report(null, $"{task._url}:下载失败");
+            return;
+        }
+        if (task._size != AnySize && data.Length != task._size)
+        {
+            task.Refuse(string.Create(CultureInfo.InvariantCulture, $"it has {data.Length} bytes, not the {task._size} expected"));
+            return;
+        }
+        if (task._keep)
+        {
+            task.Report(data, task._path);
             return;
         }
 
@@ -69,25 +102,28 @@ public sealed partial class NetModule
             task.Refuse(failure.Message);
             return;
         }
-        task.Report(true, task._path);
+        task.Report(data, task._path);
     }
 
     private void FailQueuedDownloads()
     {
         // A callback that answers its failure with another download must not keep this going.
         foreach (DownloadTask task in _task.ToArray())
-            task.Report(false, "[NetModule] UnInstalled");
+            task.Report(null, "[NetModule] UnInstalled");
         _task.Clear();
     }
 
-    private sealed record DownloadTask(string _url, string _path, Action<bool, string>? _callback)
+    /// <param name="_size">The length that the file must have, or <see cref="AnySize"/>.</param>
+    /// <param name="_keep">Whether the body goes to the callback rather than to the download folder.</param>
+    /// <param name="_callback">Gets the body, or null after a failure, and the path or why not.</param>
+    private sealed record DownloadTask(string _url, string _path, long _size, bool _keep, Action<byte[]?, string>? _callback)
     {
         /// <summary>A callback that throws must not stop the downloads behind it.</summary>
-        public void Report(bool ok, string text)
+        public void Report(byte[]? data, string text)
         {
             try
             {
-                _callback?.Invoke(ok, text);
+                _callback?.Invoke(data, text);
             }
             catch (Exception failure)
             {
@@ -98,8 +134,8 @@ public sealed partial class NetModule
         public void Refuse(string reason)
         {
             string text = $"{_path} cannot be saved: {reason}";
-            Log.Error($"Framework.NetModule.Download: {text}");
-            Report(false, text);
+            Log.Error($"Framework.NetModule.Download: {Log.Quote(text)}");
+            Report(null, text);
         }
     }
 }

@@ -20,17 +20,22 @@ public sealed partial class NetModule : Module
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
 
-    /// <summary>Fetches a text.</summary>
+    /// <summary>Fetches a text of up to <see cref="Limits.MaxReplyBytes"/>.</summary>
     /// <param name="timeout">Real seconds for the whole request. One that has already passed fails within this call.</param>
     public void Get(string url, float timeout, bool showWaiting, Action<bool, string>? callback) =>
-        Start(new WebRequest(url), timeout, showWaiting, callback);
+        Get(url, timeout, showWaiting, Limits.MaxReplyBytes, callback);
+
+    /// <inheritdoc cref="Get(string, float, bool, Action{bool, string}?)"/>
+    /// <param name="maxLength">The longest reply that the caller can use, in bytes. A longer one fails as it passes it.</param>
+    public void Get(string url, float timeout, bool showWaiting, long maxLength, Action<bool, string>? callback) =>
+        Start(new WebRequest(url, null, maxLength), timeout, showWaiting, callback);
 
     /// <summary>Posts a form of text fields, and fetches the text of the reply.</summary>
-    /// <inheritdoc cref="Get"/>
+    /// <inheritdoc cref="Get(string, float, bool, Action{bool, string})"/>
     public void Post(
         string url, float timeout, IReadOnlyDictionary<string, string>? formData,
         bool showWaiting, Action<bool, string>? callback) =>
-        Start(new WebRequest(url, new WebForm(formData)), timeout, showWaiting, callback);
+        Start(new WebRequest(url, new WebForm(formData), Limits.MaxReplyBytes), timeout, showWaiting, callback);
 
     public void CoRecvLoop() => NetManager.DispatchMsg();
 

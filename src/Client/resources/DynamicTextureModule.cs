@@ -31,7 +31,7 @@ public sealed class DynamicTextureModule : Module
         }
         else
         {
-            var request = new WebRequest(url);
+            var request = new WebRequest(url, null, Limits.MaxReplyBytes);
             Requests.Start(CoLoadDynamicTexture(request, name, width, height, callback), request);
         }
     }

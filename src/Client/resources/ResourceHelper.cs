@@ -14,12 +14,19 @@ public sealed class ResourceHelper : SingletonComponent<ResourceHelper>
 
     /// <returns>The instance's id; 0 for an empty path.</returns>
     [Scripted]
-    public int LoadGameObjectInstance(string? abPath, Action<SceneObject?>? loadFnish)
+    public int LoadGameObjectInstance(string? abPath, Action<SceneObject?>? loadFnish) =>
+        LoadGameObjectInstance(abPath, loadFnish, reportFailure: false);
+
+    /// <param name="reportFailure">True also calls back with null when nothing can be made, an empty path included.</param>
+    /// <returns>The instance's id; 0 for an empty path.</returns>
+    public int LoadGameObjectInstance(string? abPath, Action<SceneObject?>? loadFnish, bool reportFailure)
     {
         if (!string.IsNullOrEmpty(abPath))
-            return ResourceLoader.LoadResourceInstance(abPath, loadFnish);
+            return ResourceLoader.LoadResourceInstance(abPath, loadFnish, reportFailure);
 
         Log.Error("ResourceHelper.LoadGameObjectResource:错误的资源路径");
+        if (reportFailure)
+            loadFnish?.Invoke(null);
         return 0;
     }
 

@@ -4,7 +4,8 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Loads on behalf of one object, and gives everything back when that is destroyed. Callbacks come in a later frame,
-/// and not at all for a bundle that fails to load. A class that overrides the destruction hook calls the base's.
+/// and not at all for a bundle that fails to load unless the caller asks. A class that overrides the destruction hook
+/// calls the base's.
 /// </summary>
 public class ResourceLoader : Component
 {
@@ -23,11 +24,23 @@ public class ResourceLoader : Component
 
     /// <summary>Makes an instance of a template, which belongs to this loader.</summary>
     /// <param name="callback">Gets null if the bundle's main asset is not a template.</param>
+    /// <param name="reportFailure">
+    /// True also calls back with null when the bundle cannot be loaded, for a caller that waits on the answer.
+    /// </param>
     /// <returns>The id with which the instance is released, also before it has arrived. Never 0.</returns>
-    public int LoadResourceInstance(string name, Action<SceneObject?>? callback)
+    public int LoadResourceInstance(string name, Action<SceneObject?>? callback, bool reportFailure = false)
     {
         int id = GetGameObjectInstanceID();
         m_DictGameObjectInstance[id] = null;
+        Action? failed = null;
+        if (reportFailure && callback is not null)
+        {
+            failed = () =>
+            {
+                if (m_DictGameObjectInstance.ContainsKey(id))
+                    callback(null);
+            };
+        }
         LoadResourceHolder(name, reference =>
         {
             if (!m_DictGameObjectInstance.ContainsKey(id))
@@ -37,7 +50,7 @@ public class ResourceLoader : Component
             }
             SceneObject? instance = MakeInstance(id, reference);
             callback?.Invoke(instance);
-        });
+        }, failed);
         return id;
     }
 
@@ -68,12 +81,16 @@ public class ResourceLoader : Component
     private static int GetGameObjectInstanceID() =>
         ++m_GameObjectInstanceID == 0 ? ++m_GameObjectInstanceID : m_GameObjectInstanceID;
 
-    private void LoadResourceHolder(string name, Action<ResourceHolderRef> callback) => StartTask(CoLoadResource(name, callback));
+    private void LoadResourceHolder(string name, Action<ResourceHolderRef> callback, Action? failed = null) =>
+        StartTask(CoLoadResource(name, callback, failed));
 
-    private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback)
+    private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback, Action? failed)
     {
         if (Driver.Query<ResourceModule>()?.Load(name, isAsync: true, preload: false) is not { } holder)
+        {
+            failed?.Invoke();
             yield break;
+        }
 
         ResourceHolderRef reference = IncreaseRefCount(name, holder);
         yield return holder;
@@ -91,6 +108,7 @@ public class ResourceLoader : Component
         {
             Log.Error($"Framework.ResourceLoader.CoLoadResource: Load {name} Failed, "
                 + $"IsDone:{holder.IsDone} Asset is null, Res State:{holder.State}");
+            failed?.Invoke();
         }
     }
 

@@ -3,7 +3,8 @@ using Ostrel.Engine.Assets;
 
 namespace Ostrel.Framework;
 
-// The start-up: a patch's manifest is used only if it is signed and all the bundles that it adds are here and intact.
+// The start-up: a patch's manifest is used only if it is signed, not older than what runs, and all the bundles that it
+// adds are here and intact. One that is refused is deleted, so that it is refused once and not at every start.
 public sealed partial class ResourceModule
 {
     private BundleManifest? _packageManifest;
@@ -56,16 +57,34 @@ public sealed partial class ResourceModule
 
     private void ReadCachedManifest()
     {
+        string path = Setting.CacheListFilePath;
+        if (!File.Exists(path))
+            return;
+
+        // The manifest of an earlier install, when there was one, is what runs until this one is taken.
+        ContentVersion running = Manifest?.Version > _packageManifest!.Version ? Manifest.Version : _packageManifest.Version;
         try
         {
-            if (File.Exists(Setting.CacheListFilePath))
-                Manifest = BundleManifest.Load(Setting.CacheListFilePath);
+            BundleManifest cached = BundleManifest.Load(path);
+            if (cached.Version >= running)
+            {
+                Manifest = cached;
+                return;
+            }
+            RefuseCachedManifest($"{path}: its version {cached.Version} is older than the {running} that runs");
         }
         catch (Exception failure)
         {
-            Log.Exception(failure);
-            Manifest = null;
+            RefuseCachedManifest(failure.Message);
         }
+    }
+
+    private void RefuseCachedManifest(string reason)
+    {
+        Log.Error($"Framework.ResourceModule.CoLoadingLoop: the downloaded manifest is refused and deleted. {reason}");
+        TryDelete(Setting.CacheListFilePath);
+        Manifest = null;
+        Driver!.SetLuaStateStartParam(Driver.LuaStateStartParam.CheckResFail);
     }
 
     private IEnumerator CoCheckDownloads(BundleManifest patched, BundleManifest packaged)

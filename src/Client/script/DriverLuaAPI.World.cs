@@ -11,6 +11,7 @@ public static partial class DriverLuaAPI
     [Scripted]
     public static void HideSceneBackgroud() => MySceneManager.Instance.HideSceneBackgroud();
 
+    /// <summary>Adds to the scene's background, calling back once with the new object, or nil if none could be made.</summary>
     [Scripted]
     public static void LoadSceneBackground(string? abPath, Action<SceneObject?>? finish) =>
         MySceneManager.Instance.LoadSceneBackground(abPath, finish);

@@ -30,7 +30,7 @@ public sealed partial class ScriptModule
                 allowance -= content.Length;
                 string name = entry.Name.ToLowerInvariant();
                 if (!scripts.TryAdd(name, content))
-                    Log.Error($"Framework.ScriptModule.GetScriptsMap:lua script {name} 重复");
+                    Log.Error($"Framework.ScriptModule.GetScriptsMap:lua script {Log.Quote(name)} 重复");
             }
         }
         catch (Exception failure)

@@ -4,18 +4,26 @@ using System.Text;
 namespace Ostrel.Engine.Assets;
 
 /// <summary>
-/// The record of a build's bundles: their hashed names, hashes and dependencies. Bundles hold scripts, so a manifest is
-/// only ever opened once its signature (ECDSA P-256 over SHA-256) has been checked with the installed package's key.
+/// The record of a build's bundles: their hashed names, hashes and dependencies, and the content's version. Bundles
+/// hold scripts, so a manifest is only ever opened once its signature (ECDSA P-256 over SHA-256) has been checked with
+/// the installed package's key. The signature covers the version too, so it cannot be taken off or changed.
 /// </summary>
+/// <remarks>
+/// The list is a JSON map with the version under "version" and the bundles, by hashed name, under "bundles". Older
+/// packers wrote the bundles' map alone; no hashed name is "bundles", as every one holds "__".
+/// </remarks>
 public sealed class BundleManifest
 {
     private const string ListName = "manifest";
     private const string SignatureName = "signature";
+    private const string VersionKey = "version";
+    private const string BundlesKey = "bundles";
 
     private readonly OrderedDictionary<string, BundleRecord> _bundles = [];
 
-    public BundleManifest(IEnumerable<BundleRecord> bundles)
+    public BundleManifest(IEnumerable<BundleRecord> bundles, ContentVersion version = default)
     {
+        Version = version;
         foreach (BundleRecord bundle in bundles)
         {
             if (!BundleName.IsSafePath(bundle.HashedName) || !_bundles.TryAdd(bundle.HashedName, bundle))
@@ -25,6 +33,9 @@ public sealed class BundleManifest
 
     /// <summary>All hashed names.</summary>
     public IReadOnlyList<string> AllBundles => _bundles.Keys;
+
+    /// <summary>The content's version; <see cref="ContentVersion.None"/> for a manifest of an older packer.</summary>
+    public ContentVersion Version { get; }
 
     /// <param name="location">A path, or "file://" followed by one.</param>
     /// <exception cref="ContentException">The file is missing, damaged or not signed with the package's key.</exception>
@@ -42,7 +53,14 @@ public sealed class BundleManifest
         if (!IsSigned(list.Data, signature.Data, publicKeyPem))
             throw new ContentException(origin, "the manifest's signature does not match the key of the installed package");
 
-        return new BundleManifest(DataNode.FromJson(list.Data, origin).AsMap().Entries.Select(ReadRecord));
+        DataMap root = DataNode.FromJson(list.Data, origin).AsMap();
+        if (root.Find(BundlesKey) is not { } bundles)
+            return new BundleManifest(root.Entries.Select(ReadRecord));
+
+        string version = root[VersionKey].AsText();
+        if (string.IsNullOrWhiteSpace(version))
+            throw new ContentException(origin, "the manifest's version is empty");
+        return new BundleManifest(bundles.AsMap().Entries.Select(ReadRecord), new ContentVersion(version));
     }
 
     public bool Contains(string hashedName) => _bundles.ContainsKey(hashedName);
@@ -96,6 +114,9 @@ public sealed class BundleManifest
         static DataNode Describe(BundleRecord bundle) => DataMap.Of(
             ListName, ("hash", Text(bundle.Hash)), ("needs", new DataList(ListName, [.. bundle.Dependencies.Select(Text)])));
 
-        return DataMap.Of(ListName, _bundles.Values.Select(bundle => (bundle.HashedName, Describe(bundle)))).ToJson();
+        DataMap bundles = DataMap.Of(ListName, _bundles.Values.Select(bundle => (bundle.HashedName, Describe(bundle))));
+        return Version.Text is { } version
+            ? DataMap.Of(ListName, (VersionKey, Text(version)), (BundlesKey, bundles)).ToJson()
+            : bundles.ToJson();
     }
 }

@@ -1,12 +1,38 @@
-using System.Diagnostics;
-
 namespace Ostrel.Engine.Platform;
 
-/// <summary>The engine log. Every member may be used from any thread.</summary>
+/// <summary>
+/// The engine log. Every member may be used from any thread. An entry costs little, whatever it carries and however deep
+/// the stack is, so that a stream of bad input that is logged item by item cannot stall a frame.
+/// </summary>
 public static class Log
 {
+    /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
+    public const int MaxQuotedLength = 200;
+
+    /// <summary>Characters of one entry's message; a longer one is cut.</summary>
+    public const int MaxMessageLength = 4096;
+
+    /// <summary>Characters of one entry's stack trace; a longer one that was handed in is cut.</summary>
+    public const int MaxTraceLength = 8192;
+
+    /// <summary>Frames of a stack trace that the log takes itself.</summary>
+    public const int MaxTraceFrames = ShortTrace.MaxFrames;
+
+    /// <summary>
+    /// Stack traces that the log takes itself in one second of the clock; the entries after them in that second go
+    /// without. Taking one walks the whole stack, which is costly on a deep one, and the first few of a flood tell where
+    /// it comes from.
+    /// </summary>
+    public const int MaxTracesPerSecond = 20;
+
+    /// <summary>The trace of an entry beyond <see cref="MaxTracesPerSecond"/>.</summary>
+    public const string UntracedNote = "   (not traced: more entries asked for a trace this second than the log takes)\n";
+
     [ThreadStatic]
     private static bool t_writing;
+
+    private static long s_traceWindowStart;
+    private static int s_tracesInWindow;
 
     /// <summary>Raised for every entry that passes the switch and the filter. What a listener logs itself is dropped.</summary>
     public static event LogCallback? MessageReceived;
@@ -14,24 +40,24 @@ public static class Log
     /// <summary>Raised for every error that nobody handled, whatever the switch and the filter say. Listeners must not throw.</summary>
     public static event LogCallback? UncaughtReceived;
 
+    /// <summary>
+    /// Asked for each entry that brings no stack trace of its own, with its type: the caller's trace is taken only if some
+    /// handler answers true. A listener that keeps traces answers for what it keeps, and nobody pays for one that nobody
+    /// keeps. Handlers run on the thread that logs and must be quick.
+    /// </summary>
+    public static event Predicate<LogType>? TraceWanted;
+
     /// <summary>The master switch.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>The least severe type that is still written. Exceptions always pass.</summary>
     public static LogType Filter { get; set; } = LogType.Log;
 
-    /// <summary>Whether plain entries and warnings carry a stack trace too, which is slow. Failures always do.</summary>
-    public static bool TraceEverything { get; set; }
-
-    /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
-    public const int MaxQuotedLength = 200;
-
     /// <summary>
     /// Outside text as an entry may quote it: cut to <see cref="MaxQuotedLength"/> characters, with the length it had,
     /// so that a hostile server or file cannot make one line of the log as long as itself.
     /// </summary>
-    public static string Quote(ReadOnlySpan<char> text) =>
-        text.Length <= MaxQuotedLength ? new string(text) : $"{text[..MaxQuotedLength]}... ({text.Length} characters)";
+    public static string Quote(ReadOnlySpan<char> text) => Cut(text, MaxQuotedLength);
 
     public static bool IsAllowed(LogType type) =>
         Enabled && (type == LogType.Exception || (Filter != LogType.Exception && type <= Filter));
@@ -45,35 +71,35 @@ public static class Log
     [Scripted("LogError")]
     public static void Error(string? message) => Write(LogType.Error, message);
 
-    public static void Exception(Exception exception)
-    {
-        string trace = exception.InnerException is { } inner
-            ? $"{exception.StackTrace}\nCaused by {inner}"
-            : exception.StackTrace ?? "";
-        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
-    }
+    /// <summary>Writes the exception with where it was thrown, and its first causes, a bounded number of frames each.</summary>
+    public static void Exception(Exception exception) =>
+        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", ShortTrace.Of(exception));
 
     /// <summary>Writes an entry for an error that ended a hook, a task or a call.</summary>
     public static void Uncaught(LogType type, string message, string stackTrace)
     {
+        (message, stackTrace) = (Cut(message, MaxMessageLength), Cut(stackTrace, MaxTraceLength));
         Write(type, message, stackTrace);
         UncaughtReceived?.Invoke(message, stackTrace, type);
     }
 
-    /// <summary>Writes an entry; without <paramref name="stackTrace"/> it gets the caller's.</summary>
+    /// <summary>
+    /// Writes an entry; without <paramref name="stackTrace"/> it gets the caller's if a listener wants it. A message or a
+    /// trace beyond its bound is cut.
+    /// </summary>
     public static void Write(LogType type, string? message, string? stackTrace = null)
     {
         if (t_writing || !IsAllowed(type) || MessageReceived is not { } listeners)
             return;
 
-        bool traced = TraceEverything || type is not (LogType.Log or LogType.Warning);
-        stackTrace ??= traced ? new StackTrace(skipFrames: 1).ToString() : "";
+        message = message is null ? "Null" : Cut(message, MaxMessageLength);
+        stackTrace = stackTrace is null ? TraceOfCaller(type) : Cut(stackTrace, MaxTraceLength);
         t_writing = true;
         foreach (LogCallback listener in Delegate.EnumerateInvocationList(listeners))
         {
             try
             {
-                listener(message ?? "Null", stackTrace, type);
+                listener(message, stackTrace, type);
             }
             catch (Exception failure)
             {
@@ -84,11 +110,46 @@ public static class Log
         t_writing = false;
     }
 
+    private static string TraceOfCaller(LogType type)
+    {
+        if (!IsTraceWanted(type))
+            return "";
+        return TryTakeTrace() ? ShortTrace.OfCaller() : UntracedNote;
+    }
+
+    private static bool TryTakeTrace()
+    {
+        long now = Time.Clock.GetTimestamp();
+        long start = Volatile.Read(ref s_traceWindowStart);
+        bool isNewWindow = now - start >= Time.Clock.TimestampFrequency || now < start;
+        if (isNewWindow && Interlocked.CompareExchange(ref s_traceWindowStart, now, start) == start)
+            Interlocked.Exchange(ref s_tracesInWindow, 0);
+        return Interlocked.Increment(ref s_tracesInWindow) <= MaxTracesPerSecond;
+    }
+
+    private static bool IsTraceWanted(LogType type)
+    {
+        if (TraceWanted is not { } askers)
+            return false;
+
+        foreach (Predicate<LogType> asker in Delegate.EnumerateInvocationList(askers))
+        {
+            if (asker(type))
+                return true;
+        }
+        return false;
+    }
+
+    private static string Cut(string text, int limit) => text.Length <= limit ? text : Cut(text.AsSpan(), limit);
+
+    private static string Cut(ReadOnlySpan<char> text, int limit) =>
+        text.Length <= limit ? new string(text) : $"{text[..limit]}... ({text.Length} characters)";
+
     [StaticReset]
     private static void ResetStatics()
     {
         Enabled = true;
         Filter = LogType.Log;
-        TraceEverything = false;
+        (s_traceWindowStart, s_tracesInWindow) = (0, 0);
     }
 }

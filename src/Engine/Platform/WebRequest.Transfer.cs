@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Net;
 
 namespace Ostrel.Engine.Platform;
@@ -8,9 +9,6 @@ public sealed partial class WebRequest
 {
     private const string FileScheme = "file://";
     private const int ChunkSize = 64 * 1024;
-
-    /// <summary>A body is held in memory, so a server that never stops sending must be stopped.</summary>
-    private const int MaxBodyLength = 512 * 1024 * 1024;
 
     /// <summary>An announced length is believed this far before any of the body has come.</summary>
     private const int MaxReservedLength = 16 * 1024 * 1024;
@@ -75,24 +73,41 @@ public sealed partial class WebRequest
         using HttpResponseMessage response =
             await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancellation.Token);
         Stream stream = await response.Content.ReadAsStreamAsync(_cancellation.Token);
-        byte[] body = await ReadBodyAsync(stream, response.Content.Headers.ContentLength ?? -1);
-        return new Outcome(body, response.IsSuccessStatusCode ? null : $"{(int)response.StatusCode} {response.ReasonPhrase}");
+        long expected = response.Content.Headers.ContentLength ?? -1;
+        if (response.IsSuccessStatusCode)
+            return new Outcome(await ReadBodyAsync(stream, expected), Error: null);
+
+        // The status is the failure, whatever the page that comes with it, which is cut to the length allowed.
+        byte[] page = await ReadBodyAsync(stream, expected, cutOff: true);
+        return new Outcome(page, $"{(int)response.StatusCode} {response.ReasonPhrase}");
     }
 
-    private async Task<byte[]> ReadBodyAsync(Stream source, long expected)
+    /// <summary>Fails at the first byte past <see cref="MaxLength"/>, or before the first when more is announced.</summary>
+    /// <param name="cutOff">Ends at <see cref="MaxLength"/> with what has come, rather than failing.</param>
+    private async Task<byte[]> ReadBodyAsync(Stream source, long expected, bool cutOff = false)
     {
         Volatile.Write(ref _expected, expected);
-        var body = new MemoryStream((int)Math.Clamp(expected, 0, MaxReservedLength));
+        if (expected > MaxLength && !cutOff)
+            throw TooLong();
+
+        var body = new MemoryStream((int)Math.Clamp(expected, 0, Math.Min(MaxReservedLength, MaxLength)));
         byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
-            while (await source.ReadAsync(chunk, _cancellation.Token) is > 0 and var count)
+            while (true)
             {
-                if (Math.Max(expected, body.Length + count) > MaxBodyLength)
-                    throw new IOException("The response is too large.");
+                // One byte past the most is enough to tell that the body is too long.
+                int wanted = (int)Math.Min(chunk.Length, MaxLength + 1 - body.Length);
+                int count = await source.ReadAsync(chunk.AsMemory(0, wanted), _cancellation.Token);
+                if (count == 0)
+                    break;
+                if (body.Length + count > MaxLength && !cutOff)
+                    throw TooLong();
 
-                body.Write(chunk, 0, count);
+                body.Write(chunk, 0, (int)Math.Min(count, MaxLength - body.Length));
                 Volatile.Write(ref _received, body.Length);
+                if (body.Length == MaxLength && cutOff)
+                    break;
             }
         }
         finally
@@ -101,6 +116,9 @@ public sealed partial class WebRequest
         }
         return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
+
+    private IOException TooLong() =>
+        new(string.Create(CultureInfo.InvariantCulture, $"the response is longer than the {MaxLength} bytes that this request takes"));
 
     /// <summary>A posted body that goes out piece by piece, so that a slow upload is not mistaken for a dead one.</summary>
     private sealed class CountedContent : HttpContent

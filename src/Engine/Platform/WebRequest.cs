@@ -5,6 +5,7 @@ namespace Ostrel.Engine.Platform;
 /// <summary>
 /// Fetches an http, https or file address in the background, from the moment it is made. It never throws and has no
 /// time limit: its owner waits for <see cref="IsDone"/>, looks at <see cref="Error"/>, and disposes it to give up.
+/// The body is kept in memory, so it is bounded: one that passes its request's most fails as soon as it does.
 /// </summary>
 public sealed partial class WebRequest : IWaitable, IDisposable
 {
@@ -19,17 +20,32 @@ public sealed partial class WebRequest : IWaitable, IDisposable
     private long _received;
     private long _sent;
 
+    /// <summary>The longest body that a request takes unless its maker says otherwise.</summary>
+    public const long DefaultMaxLength = 64 << 20;
+
     /// <summary>Starts a GET or, given a form, a POST of it.</summary>
     [Scripted]
     public WebRequest(string url, WebForm? form = null)
+        : this(url, form, DefaultMaxLength)
     {
+    }
+
+    /// <inheritdoc cref="WebRequest(string, WebForm?)"/>
+    /// <param name="maxLength">The longest body that the caller can use, in bytes.</param>
+    public WebRequest(string url, WebForm? form, long maxLength)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
         Url = url ?? "";
+        MaxLength = maxLength;
         (byte[], string)? upload = form?.Encode();
         _ = Task.Run(() => TransferAsync(upload));
     }
 
     [Scripted]
     public string Url { get; }
+
+    /// <summary>The longest body that this request takes, in bytes.</summary>
+    public long MaxLength { get; }
 
     [Scripted]
     public bool IsDone => Result is not null;

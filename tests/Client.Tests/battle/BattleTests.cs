@@ -64,6 +64,21 @@ public sealed class BattleTests : BattleFixture
     }
 
     [Fact]
+    public void A_server_that_turns_the_main_player_against_the_prediction_is_logged_once_per_message()
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 4));
+        var turning = new SC_Sync_Rotate { entityId = Player, rotate = 4000, stime = 1 };
+
+        // Each sample of the main player disagrees with what the one before it left.
+        Game.Deliver(Records.Turns(turning, turning with { rotate = 0 }, turning, turning with { entityId = Rival, rotate = 0 }));
+        Game.Log.TakeError("Battle.OnOnMsgEntityRotate:Server 40, Client 0");
+        Game.Log.TakeError("Battle.OnOnMsgEntityRotate: 2 more samples of the same message disagreed with the prediction");
+
+        Game.Deliver(new Message(ID.SC_UPDATE_CENTER, new SC_Update_Center { entityId = Player, rotate = 0, stime = 4 }));
+        Game.Log.TakeError("Battle.OnMsgEntityUpdateRotateCenter:Server 0, Client 40");
+    }
+
+    [Fact]
     public void The_display_shows_the_ranks_anew_once_they_change_or_are_cleared()
     {
         StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 5), Body(Rival, "Rival", RivalPlace, 4));
@@ -279,6 +294,7 @@ public sealed class BattleTests : BattleFixture
         int next = 6000 + flying + still;
         Game.Deliver(Records.Removed([.. Enumerable.Range(6000, flying + still + 1).Select(id => (uint)id)]));
         Assert.All(Game.Log.TakeErrors(), error => Assert.Contains($"ID {next}", error.Message));
+        Game.Step();
         Assert.Equal(before, Game.DrawnFoods().Count);
     }
 

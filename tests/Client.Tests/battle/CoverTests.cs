@@ -119,10 +119,12 @@ public sealed class CoverTests : IDisposable
         {
             taskType = TaskType.ChooseBlock,
             positionList = Cells("###/###"),
-            lastListBlockInfo = Squares((0, 0, 2), (2, 1, 2)),
+            lastListBlockInfo = Squares((0, 0, 2), (2, 1, 2), (3, 0, 1), (-1, 0, 1)),
         };
-        Assert.Equal("0,0x2 2,1x2 2,0x1", Describe(Calculator.Compute(chosen)));
-        _game.Log.TakeError("baseIndexX:2, baseIndexY:1, indexX:2 indexY:2, Scale:2");
+        Assert.Equal("0,0x2 2,1x2 3,0x1 -1,0x1 2,0x1", Describe(Calculator.Compute(chosen)));
+        _game.Log.TakeError("CombineBlockCalculator.ChooseBlock: entityID 0, minPosX:0, minPosY:0, width:3, height:2, "
+            + "baseIndexX:2, baseIndexY:1, indexX:2 indexY:2, Scale:2");
+        _game.Log.TakeError("CombineBlockCalculator.ChooseBlock: entityID 0, 2 more squares of the same cover lay outside the body");
 
         var cored = new TaskUnit { positionList = Cells("##/##"), isUseServerCoreBlockInfo = true, coreBlockInfo = Squares((1, 1, 2)).First() };
         Assert.Equal("1,1x2 0,0x2", Describe(Calculator.Compute(cored)));

@@ -106,6 +106,10 @@ public sealed class DebugOverlayTests
         game.Step();
         Assert.Contains("line 4999", Shown());
         Assert.DoesNotContain("line 4000", Shown());
+        Log.Info(new string('y', 100_000));
+        game.Step();
+        Assert.Contains("line 4999", Shown());    // one long entry does not push out the others
+        Assert.DoesNotContain(new string('y', 2000), Shown());
 
         game.Type("unsent");
         game.PressKey(Key.Escape);

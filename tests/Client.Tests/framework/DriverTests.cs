@@ -88,6 +88,25 @@ public sealed class DriverTests : IDisposable
         Assert.Equal(Uninstall, _steps.Select(step => step.Step));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_reboot_asked_for_while_one_is_under_way_joins_it_and_gives_it_its_reason(bool afterTheUninstall)
+    {
+        _game.Step();
+        _driver.Reboot("first");
+        if (afterTheUninstall)
+            _game.Step();
+        _steps.Clear();
+
+        _driver.Reboot("second");
+        _game.Step(4);
+
+        string[] expected = afterTheUninstall ? Install : [.. Phases("AB", "OnUnInstall"), .. Uninstall, .. Install];
+        Assert.Equal(expected, _steps.Select(step => step.Step));
+        Assert.Equal("second", _driver.Arg);
+    }
+
     [Fact]
     public void A_partial_reboot_takes_each_module_through_all_its_steps_without_waiting()
     {

@@ -67,4 +67,65 @@ public sealed class FileLogTests : IDisposable
 
         Assert.Equal(kept, string.Join(' ', "abcde".Where(name => File.Exists($"{Folder}log_{name}.txt"))));
     }
+
+    [Theory]
+    [InlineData(10, LogFileWriter.MaxQueuedEntries)]
+    [InlineData(4000, LogFileWriter.MaxQueuedCharacters / 8000)]
+    public void While_the_disk_stalls_what_waits_for_it_is_bounded_and_the_loss_is_told_once(int half, int kept)
+    {
+        var file = new StalledFile();
+        var writer = new LogFileWriter(file, useRing: false);
+        var entry = new MyLogger.LogItem(new string('a', half), new string('t', half));
+        writer.Add(entry);
+        file.Stalled.Wait(RealTime.Limit);
+
+        for (int i = 0; i < 2 * kept; i++)
+            writer.Add(entry);
+        file.Resume.Set();
+        writer.Dispose();
+
+        string[] lines = file.ToString().Split(Environment.NewLine)[..^1];
+        Assert.Equal(2 * (1 + kept + 1), lines.Length);
+        Assert.Equal(1 + kept, lines.Count(line => line == entry.condition));
+        Assert.EndsWith($"[Warning]{kept} entries were dropped: they came faster than the disk took them", lines[^2]);
+    }
+
+    [Fact]
+    public void Writes_from_other_threads_wait_for_the_main_thread_up_to_a_bound_and_the_loss_is_told_once()
+    {
+        _game.AddDriver();
+        var poster = new Thread(() =>
+        {
+            for (int i = 0; i < MyLogger.MaxPendingThreadLogs + 500; i++)
+                MyLogger.ThreadLogWarning("from a worker");
+        });
+        poster.Start();
+        poster.Join();
+
+        _game.Step();
+
+        IReadOnlyList<LogEntry> entries = _game.Log.Entries;
+        Assert.Equal(MyLogger.MaxPendingThreadLogs, entries.Count(entry => entry.Message == "from a worker"));
+        Assert.Equal(
+            "500 entries from other threads were dropped: they came faster than the frames took them",
+            Assert.Single(entries, entry => entry.Message.Contains("dropped")).Message);
+        MyLogger.ThreadLogWarning("later");
+        _game.Step();
+        Assert.Equal("later", _game.Log.Entries[^1].Message);
+    }
+
+    /// <summary>A file whose first line takes until the test lets it go.</summary>
+    private sealed class StalledFile : StringWriter
+    {
+        public ManualResetEventSlim Stalled { get; } = new();
+
+        public ManualResetEventSlim Resume { get; } = new();
+
+        public override void WriteLine(string? value)
+        {
+            Stalled.Set();
+            Resume.Wait(RealTime.Limit);
+            base.WriteLine(value);
+        }
+    }
 }

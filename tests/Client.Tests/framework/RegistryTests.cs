@@ -46,4 +46,28 @@ public sealed class RegistryTests
         Assert.StartsWith("EventServer.Fire: EventID id ", game.Log.TakeErrors()[0].Message);
         Assert.True(game.Log.Contains("Fire But No Register, EventID id"));
     }
+
+    [Theory]
+    [InlineData("Register")]
+    [InlineData("UnRegister")]
+    [InlineData("Fire")]
+    public void An_event_operation_without_an_id_logs_its_failure_and_the_exception(string operation)
+    {
+        using var game = TestGame.Empty();
+        EventServer events = GlobalEventServer.Instance.mEventServer;
+        EventCallback callback = _ => { };
+
+        Action call = operation switch
+        {
+            "Register" => () => events.Register(null!, callback),
+            "UnRegister" => () => events.UnRegister(null!, callback),
+            _ => () => events.Fire(null!, 1),
+        };
+        call();
+
+        IReadOnlyList<LogEntry> errors = game.Log.TakeErrors();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith($"EventServer.{operation}: EventID  ", errors[0].Message);
+        Assert.Equal(LogType.Exception, errors[1].Type);
+    }
 }

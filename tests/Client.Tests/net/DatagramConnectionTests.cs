@@ -58,6 +58,26 @@ public sealed class DatagramConnectionTests : NetFixture
         Assert.Equal("KCPClient.SplitPackets: error", Game.Log.TakeErrors()[0].Message);
     }
 
+    [Theory]
+    [InlineData(60 * 1024, 120, "A segment is longer than the MTU.")]    // 7.2 MB
+    [InlineData(1376, 200, "A frame has more than the 128 segments of the window.")]
+    public void A_peer_beyond_the_limits_loses_its_connection_with_one_error_and_the_client_goes_on(
+        int segmentBytes, int segments, string refusal)
+    {
+        using UdpPeer server = ConnectKcp();
+
+        for (int i = 0; i < segments; i++)
+            server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, (uint)i, frg: (uint)(segments - 1 - i), data: new byte[segmentBytes]));
+
+        Expect("lost");
+        Assert.Equal(
+            ["KCPClient.SplitPackets: error", $"InvalidDataException: {refusal}"],
+            Game.Log.TakeErrors().Select(entry => entry.Message));
+        using UdpPeer next = ConnectKcp();
+        next.Send(Push(0, ServerFrame.Build(7, [])));
+        Game.WaitUntil(() => Received is [(7, _)]);
+    }
+
     [Fact]
     public void An_outage_is_reported_once_and_the_conversation_goes_on_after_it()
     {
@@ -120,6 +140,24 @@ public sealed class DatagramConnectionTests : NetFixture
         Assert.Equal([1, 2, 3], link.Worker.Recv());
         Assert.False(link.Worker.GetFlagAck());
         Assert.Equal([0, 0, 1, 0, 0x03, 0, 1, 0, 0, 7], server.Receive());
+    }
+
+    [Theory]
+    [InlineData(1392, 1, "A slice announces 1392 bytes, more than 1391.")]
+    [InlineData(1, 257, "More than 256 segments wait for one that has not come.")]
+    public void The_plain_transport_ends_a_connection_whose_peer_passes_its_bounds(int sliceBytes, int count, string refusal)
+    {
+        using var server = new UdpPeer();
+        using var link = new PlainLink(server);
+
+        // The first number never comes.
+        for (int seq = 2; seq < 2 + count; seq++)
+            server.Send([(byte)seq, (byte)(seq >> 8), 0, 0, 3, 0, (byte)sliceBytes, (byte)(sliceBytes >> 8), 0, .. new byte[sliceBytes]]);
+
+        Game.WaitUntil(() => !link.Worker.Connected() && Game.Log.Entries.Count(entry => entry.IsFailure) == 2);
+        Assert.Equal(
+            ["SocketClientWorker.SplitPackets: error", $"InvalidDataException: {refusal}"],
+            Game.Log.TakeErrors().Select(entry => entry.Message));
     }
 
     private static byte[] Push(uint sn, byte[] data) => KcpTests.Wire(KCP.IKCP_CMD_PUSH, sn, data: data);

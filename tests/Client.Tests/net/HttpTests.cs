@@ -68,6 +68,24 @@ public sealed class HttpTests : NetFixture
         Expect("nil");
     }
 
+    [Theory]
+    [InlineData("WebRequest_GetText", Limits.MaxReplyBytes + 1L)]
+    [InlineData("WebRequest_GetBytes", 1L << 40)]
+    [InlineData("WebRequest_GetText", null)]
+    [InlineData("WebRequest_GetBytes", null)]
+    [InlineData("GetBytes", null)]
+    public void A_reply_longer_than_a_script_can_use_is_given_up_when_it_passes_the_limit(string call, long? announced)
+    {
+        Lua.DoString($"HTTPTool.{call}('{_server.Flood("endless", announced)}', note, 600)");
+
+        Expect("nil");
+        Game.Log.TakeError($"longer than the {Limits.MaxReplyBytes} bytes");
+
+        // What the sockets hold on the way comes on top; an announced length is refused before any of the body is read.
+        long sent = _server.Flooded("endless");
+        Assert.InRange(sent, 0, announced is null ? 2L * Limits.MaxReplyBytes : Limits.MaxReplyBytes / 2);
+    }
+
     [Fact]
     public void The_idle_time_out_limits_silence_and_not_the_whole_transfer()
     {

@@ -45,7 +45,20 @@ public sealed class KcpTests
         Assert.Equal((-2, 25), Input([.. good, .. good[..^1]]));
         Assert.Equal((-3, 49), Input([.. good, .. Wire(85, data: [1, 2])]));
         Assert.Equal((0, 25), Input([.. good, .. new byte[10]]));
+        Assert.Equal((-4, 25), Input([.. good, .. Wire(IKCP_CMD_PUSH, sn: 1, data: new byte[Mss + 1])]));
+        Assert.Equal((0, 24 + Mss), Input(Wire(IKCP_CMD_PUSH, sn: 1, data: new byte[Mss])));
+        Assert.Equal(Mss, _kcp.TakeMessage()?.Length);
         Assert.Null(_kcp.TakeMessage());
+    }
+
+    [Theory]
+    [InlineData(127, false)]
+    [InlineData(128, true)]    // the first segment says that the message cannot fit into the window
+    public void A_message_of_more_segments_than_the_window_is_known_from_its_first(uint frg, bool stalled)
+    {
+        Input(Wire(IKCP_CMD_PUSH, sn: 0, frg: frg, data: [1]));
+
+        Assert.Equal(stalled, _kcp.IsReceiveStalled);
     }
 
     [Fact]

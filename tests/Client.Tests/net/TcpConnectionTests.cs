@@ -62,6 +62,32 @@ public sealed class TcpConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_server_that_sends_more_than_the_game_handles_loses_its_connection_after_what_fits()
+    {
+        Connect(NetManager.Create(), _server.Port);
+        TcpPeer peer = _server.Accept();
+        byte[] frame = ServerFrame.Build(1, new byte[512 * 1024]);
+        int fitting = Limits.MaxWaitingFrameBytes / frame.Length;
+
+        // The game does not step meanwhile, so nothing is handled.
+        try
+        {
+            for (int i = 0; i < fitting + 10; i++)
+                peer.Send(frame);
+        }
+        catch (IOException)
+        {
+            // The client has closed the connection.
+        }
+
+        Expect("lost");
+        Assert.Equal(fitting, Received.Count);
+        Assert.Equal(
+            ["SocketClientWorker.SplitPackets: error", "InvalidDataException: The server sends more than the game handles."],
+            Game.Log.TakeErrors().Select(error => error.Message));
+    }
+
+    [Fact]
     public void A_reset_is_logged_and_reported_once()
     {
         Connect(NetManager.Create(), _server.Port);

@@ -66,14 +66,15 @@ public sealed class DamagedContentTests : IDisposable
     [Theory]
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.SignedByAStranger)]
-    public void A_patch_with_a_bad_manifest_is_passed_over(Damage damage)
+    public void A_patch_with_a_bad_manifest_is_deleted_and_the_scripts_are_told(Damage damage)
     {
         DownloadPatch();
         Inflict(damage, CachedManifest);
 
         _game.Start();
 
-        Assert.Equal(["entered package nil"], ScriptsThatRan);
+        Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
+        Assert.False(File.Exists(CachedManifest));
         _game.Log.TakeError(Path.GetFileName(CachedManifest));
     }
 

@@ -1,3 +1,6 @@
+using Ostrel.Engine.Assets;
+using Ostrel.Packer;
+
 namespace Ostrel.Tests;
 
 /// <summary>An installed game patches itself from a web server that serves a newer package's bundle folder.</summary>
@@ -11,7 +14,10 @@ public sealed class HotUpdateTests : IDisposable
         function update(server)
             running = nil
             api.TryPatch({ server .. '/patch.txt' }, { -1 }, function(ok, _, _, text)
-                assert(ok, text)
+                if not ok then
+                    running = 'refused: ' .. text
+                    return
+                end
                 api.DownloadPatch(server, function(state)
                     if state >= 2 then api.Reboot(state == 2 and 'patched' or 'incomplete') end
                 end)
@@ -121,11 +127,94 @@ public sealed class HotUpdateTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_patch_older_than_the_content_that_runs_is_refused_before_any_of_it_is_fetched()
+    {
+        using TestPackage newest = Release(3, "newest");
+        using var newer = new HttpTestServer(newest.BundleFolder);
+        using var data = new TempFolder();
+        using (TestGame game = Start(data))
+            Assert.Equal("3 newest patched", Update(game, newer));
+
+        string[] patched = Contents(data);
+        using (TestGame game = Start(data))
+        {
+            Assert.Equal("3 newest nil", Running(game));
+            Assert.Equal("3 newest incomplete", Update(game));
+            game.Log.TakeError("its version 1.0.2 is older than the 1.0.3 that runs");
+            Assert.Equal(["patch.txt", _patch.Result.ManifestName], _server.Requests.Select(request => request.Path));
+        }
+
+        Assert.Equal(patched, Contents(data));
+        using (TestGame game = Start(data))
+            Assert.Equal("3 newest nil", Running(game));
+    }
+
+    [Theory]
+    [InlineData("list")]
+    [InlineData("manifest")]
+    [InlineData("files")]
+    public void A_list_or_a_file_that_passes_its_bounds_is_given_up_and_leaves_the_data_folder_as_it_was(string flooded)
+    {
+        string[] paths = flooded switch
+        {
+            "list" => ["patch.txt"],
+            "manifest" => [_patch.Result.ManifestName],
+            _ => ["a", "b", "c", "d"],
+        };
+        if (flooded == "files")
+            _server.Serve("patch.txt", string.Concat(paths.Select(path => $"{path}\t100\n")));
+
+        // A length that is announced is refused at once; one that is not, at the first byte past what the list gave.
+        for (int i = 0; i < paths.Length; i++)
+            _server.Flood(paths[i], announced: i % 2 == 0 ? null : 300L << 20);
+
+        using var data = new TempFolder();
+        using TestGame game = Start(data);
+        Running(game);
+        string[] before = Contents(data);
+        string outcome = Update(game);
+        game.Log.TakeErrors();
+
+        Assert.Equal(before, Contents(data));
+        Assert.All(paths, path => Assert.InRange(_server.Flooded(path), 0, 16 << 20));
+        Assert.Equal(
+            flooded == "list" ? $"refused: the response is longer than the {Limits.MaxPatchListBytes} bytes that this request takes" : "1 old incomplete",
+            outcome);
+    }
+
+    [Fact]
+    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again()
+    {
+        using var data = new TempFolder();
+        string cached = data.Write($"Download/Default_1.0.1.bundle", _patch.Result.Manifest.Sign(SigningKey.Create()));
+
+        using (TestGame game = Start(data))
+        {
+            Assert.Equal("1 old CheckResFail", Running(game));
+            game.Log.TakeError("the downloaded manifest is refused and deleted");
+        }
+
+        Assert.False(File.Exists(cached));
+        using (TestGame game = Start(data))
+            Assert.Equal("1 old nil", Running(game));
+    }
+
+    /// <summary>Every file of the data folder with its SHA-256, but the logs, of which every run adds one.</summary>
+    private static string[] Contents(TempFolder folder) =>
+    [
+        .. FilesIn(folder)
+            .Where(file => !file.StartsWith($"Cache{Path.DirectorySeparatorChar}Log", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(file => $"{file} {BundleName.HashOf(File.ReadAllBytes(folder.Combine(file)))}"),
+    ];
+
     private static string[] FilesIn(TempFolder folder) =>
         [.. Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories).Select(file => Path.GetRelativePath(folder.Path, file))];
 
-    private static TestPackage Release(int version, string news) =>
-        new(("lua/main.lua", $"version = {version}\n{Updater}"), ("data/news.txt", news));
+    /// <summary>Content of the version 1.0.<paramref name="version"/>, of which the scripts know the number.</summary>
+    private static TestPackage Release(int version, string news) => new(
+        ("lua/main.lua", $"version = {version}\n{Updater}"), ("data/news.txt", news), ("builtin/version.txt", $"1.0.{version}"));
 
     private static string Running(TestGame game)
     {
@@ -137,10 +226,10 @@ public sealed class HotUpdateTests : IDisposable
     private TestGame Start(TempFolder data) =>
         TestGame.Empty(new TestOptions { PackageFolder = _installed.Folder, DataFolder = data.Path }).Start();
 
-    private string Update(TestGame game)
+    private string Update(TestGame game, HttpTestServer? server = null)
     {
         Running(game);
-        game.RunLua($"update('{_server.BaseUrl}')");
+        game.RunLua($"update('{(server ?? _server).BaseUrl}')");
         return Running(game);
     }
 }

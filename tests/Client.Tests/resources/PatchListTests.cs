@@ -48,6 +48,25 @@ public sealed class PatchListTests : NetFixture
         Assert.Equal(["a"], Driver.Query<PatchModule>()!.NetPatchMap.Keys);
     }
 
+    public static TheoryData<string, int> ListsBeyondBounds => new()
+    {
+        { string.Concat(Enumerable.Range(0, Limits.MaxPatchListEntries + 1).Select(i => $"f{i}\t1\n")), Limits.MaxPatchListEntries },
+        { $"a\t1\nhuge\t{Limits.MaxPatchFileBytes + 1L}\n", 1 },
+        { string.Concat(Enumerable.Range(0, 5).Select(i => $"f{i}\t{Limits.MaxPatchFileBytes}\n")), Limits.MaxPatchBytes / Limits.MaxPatchFileBytes },
+        { $"a\t1\n{new string('x', 300_000)}\n", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListsBeyondBounds))]
+    public void A_list_beyond_its_bounds_is_refused_at_the_line_that_passes_them_which_is_quoted_cut_short(string list, int taken)
+    {
+        string[] lines = list.Split('\n');
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", list)}' }}, {{ 600 }}, note)");
+
+        Expect($"false 1 0 [ResourceMode] Net Resource List File!{Log.Quote(lines[taken])}");
+        Assert.Equal(lines[..taken].Select(line => line.Split('\t')[0]), Driver.Query<PatchModule>()!.NetPatchMap.Keys);
+    }
+
     [Fact]
     public void Only_the_last_failure_is_reported_and_without_the_module_there_is_nothing_to_fetch()
     {
@@ -65,14 +84,18 @@ public sealed class PatchListTests : NetFixture
     {
         _server.Serve("a", "1");
         _server.Serve("dir/c", "1");
-        _server.Serve("d", "1");
-        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\ndir/c\t1\nd\t1")}' }}, {{ 600 }}, note)");
-        Expect("true 1 4 4");
+        _server.Serve("short", "1");
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\nshort\t2\ndir/c\t1")}' }}, {{ 600 }}, note)");
+        Expect("true 1 5 4");
 
         Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', note)");
 
-        Expect("0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败", "1 0.75 dir/c", "1 1.0 d", "3 1.0 d");
+        Expect(
+            "0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败",
+            "-1 0.75 short cannot be saved: it has 1 bytes, not the 2 expected", "1 1.0 dir/c", "3 2.0 dir/c");
         Game.Log.TakeError("404");
+        Game.Log.TakeError("short cannot be saved");
         Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
+        Assert.False(File.Exists(Setting.CacheBundleRoot + "short"));
     }
 }

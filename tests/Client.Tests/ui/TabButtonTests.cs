@@ -33,6 +33,31 @@ public sealed class TabButtonTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]     // the tab chosen while the other was away stays the only one pressed
+    public void A_pressed_tab_that_comes_back_shows_pressed_only_if_its_row_chose_no_other(
+        bool otherChosenMeanwhile, bool backPressed, bool otherPressed)
+    {
+        var lit = new Sprite(Texture2D.White);
+        UITableImageBtn[] tabs = [Add<UITableImageBtn>(), Add<UITableImageBtn>()];
+        Array.ForEach(tabs, tab => tab.m_PressedSprite = lit);
+        tabs[0].startActive = true;
+        _game.Step();
+
+        tabs[0].SceneObject.SetActive(false);
+        if (otherChosenMeanwhile)
+            tabs[1].InvokeClick();
+        tabs[0].SceneObject.SetActive(true);
+
+        bool Shown(UITableImageBtn tab) => tab.GetComponent<Image>()!.Sprite == lit;
+        Assert.Equal((backPressed, backPressed), (tabs[0].state, Shown(tabs[0])));
+        Assert.Equal((otherPressed, otherPressed), (tabs[1].state, Shown(tabs[1])));
+
+        tabs[0].InvokeClick();
+        Assert.Equal([true, false], [Shown(tabs[0]), Shown(tabs[1])]);
+    }
+
+    [Theory]
     [InlineData(0, "120")]
     [InlineData(2, "102")]
     public void Sibling_tabs_change_places(int pressedAfterTheMiddle, string order)

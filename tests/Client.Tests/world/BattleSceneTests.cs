@@ -38,6 +38,20 @@ public sealed class BattleSceneTests
         Assert.Equal((false, null), (border.ActiveSelf, SceneObject.Find("Cloud")));
     }
 
+    [Theory]
+    [InlineData("battle/none", "Load battle/none Failed")]
+    [InlineData("", "ResourceHelper.LoadGameObjectResource:错误的资源路径")]
+    public void A_background_that_cannot_be_made_still_answers_the_script_with_nil(string path, string error)
+    {
+        using var game = TestGame.InBattleScene(("battle/sky.yaml", "children: {Cloud: }"));
+
+        game.RunLua($"answered = false api.LoadSceneBackground('{path}', function(bg) answered, got = true, bg end)");
+        game.StepSeconds(0.2);
+
+        Assert.Equal((true, true), (game.Lua<bool>("answered"), game.Lua<bool>("got == nil")));
+        Assert.Contains(game.Log.TakeErrors(), entry => entry.Message.Contains(error));
+    }
+
     [Fact]
     public void Scripts_move_and_relayer_objects_by_name_and_destroy_them()
     {

@@ -1,3 +1,4 @@
+using Ostrel.Engine.Graphics;
 using static Ostrel.Tests.WorldAssert;
 
 namespace Ostrel.Tests;
@@ -15,7 +16,7 @@ public sealed class FoodBatchTests
         game.StepSeconds(0.2);
         List<MultiSpriteFoodBatch> batches = Scenes.FindComponents<MultiSpriteFoodBatch>();
         Assert.Equal([2, 1], batches.Select(batch => batch.Filter.Quads().Count));
-        Assert.Same(batches[1], Foods.GetDynamicFoodBatch(TestGame.FoodSkin));
+        Assert.Same(batches[1], Foods.GetDynamicFoodBatch(TestGame.FoodSkin, Vector2.Zero));
 
         ModelManager.Instance.DestroyModel(foods[0]);
         ModelManager.Instance.DestroyModel(foods[2]);
@@ -35,7 +36,7 @@ public sealed class FoodBatchTests
         using var game = TestGame.InBattle();
         SystemConfig.FoodsBatchMaxNum = 2;
         for (uint id = 1; id <= 6; id++)
-            Foods.GetDynamicFoodBatch(TestGame.FoodSkin).AddTweenBlock(id, Vector3.Zero, 0f, Vector3.One, 1f, TestGame.FoodSkin);
+            Foods.GetDynamicFoodBatch(TestGame.FoodSkin, Vector2.One).AddTweenBlock(id, Vector3.Zero, 0f, Vector3.One, 1f, TestGame.FoodSkin);
 
         Assert.Equal([5, 1], Scenes.FindComponents<MultiSpriteFoodBatch>().Select(batch => batch.Count));
     }
@@ -44,7 +45,7 @@ public sealed class FoodBatchTests
     public void A_food_flies_straight_to_its_place_and_rests_there()
     {
         using var game = TestGame.InBattle();
-        MultiSpriteFoodBatch batch = Foods.GetNewFoodBatch(TestGame.FoodSkin);
+        MultiSpriteFoodBatch batch = Foods.GetNewFoodBatch(TestGame.FoodSkin, new Vector2(12, 0));
         game.StepUntil(() => batch.m_Material is not null);
         batch.AddTweenBlock(1, Vector3.Zero, angle: 90f, new Vector3(12, 0, 0), tweenTime: 0.3f, TestGame.FoodSkin);
 
@@ -59,12 +60,12 @@ public sealed class FoodBatchTests
     public void A_food_without_a_sprite_or_sent_twice_leaves_the_others_alone()
     {
         using var game = TestGame.InBattle();
-        MultiSpriteFoodBatch first = Foods.GetNewFoodBatch(TestGame.FoodSkin);
+        MultiSpriteFoodBatch first = Foods.GetNewFoodBatch(TestGame.FoodSkin, Vector2.Zero);
         first.AddBlock(50, Vector3.Zero, 0f, TestGame.BodySkin);
         uint twice = game.AddFood(Vector2.One);
         game.AddFood(new Vector2(2));
 
-        MultiSpriteFoodBatch second = Foods.GetNewFoodBatch(TestGame.FoodSkin);
+        MultiSpriteFoodBatch second = Foods.GetNewFoodBatch(TestGame.FoodSkin, Vector2.One);
         second.AddBlock(twice, Vector3.One, 0f, TestGame.FoodSkin);
         Foods.BindFoodBatch(twice, second.ID);
         game.StepSeconds(0.2);
@@ -72,5 +73,114 @@ public sealed class FoodBatchTests
         game.Log.TakeError("ModelManager.BindFoodBatch:entityID 1 batchID");
         game.Log.TakeError("MultiSpriteFoodBatch.MeshInfo.SetUVData: sprite is null");
         Assert.Equal(new Vector2(2), Assert.Single(first.Filter.Quads()).Area.Center);
+    }
+
+    [Fact]
+    public void Only_batches_with_foods_in_view_are_drawn_and_a_flying_food_is_drawn_where_it_is()
+    {
+        using var game = TestGame.InBattle();
+        game.Step();
+        Rect view = CameraManager.Instance.GetSceneCameraViewRect();
+        Vector2 near = MiddleOfRegion(view.Center), far = MiddleOfRegion(view.Center + new Vector2(view.Width * 1.5f, 0f));
+        game.AddFood(near);
+        game.AddFood(near + Vector2.UnitX);
+        game.AddFood(far);
+        game.AddFood(far + Vector2.UnitY);
+        game.StepUntil(() => Scenes.FindComponents<MultiSpriteFoodBatch>().TrueForAll(batch => batch.m_Material is not null));
+        Assert.Equal(2, FoodQuadsDrawn());
+
+        // One food leaves the view for the far batch's place, one comes from there to the near one's.
+        Fly(1000, from: near, to: far - Vector2.UnitY);
+        Fly(1001, from: far, to: near + Vector2.UnitY);
+        game.StepOnce(TimeSpan.FromSeconds(0.1));
+        Assert.Equal(6, FoodQuadsDrawn());
+
+        game.StepSeconds(1);
+        Assert.Equal(3, FoodQuadsDrawn());
+        Assert.Equal(2, Scenes.FindComponents<MultiSpriteFoodBatch>().Count);
+    }
+
+    [Fact]
+    public void Each_region_steps_its_batches_back_from_the_food_depth_and_a_clear_starts_again()
+    {
+        using var game = TestGame.InBattle();
+        SystemConfig.FoodsBatchMaxNum = 1;
+        float[] Depths() => [.. Scenes.FindComponents<MultiSpriteFoodBatch>().Select(batch => batch.Transform.Position.Z)];
+        game.AddFood(new Vector2(1, 1));
+        game.AddFood(new Vector2(2, 1));
+        game.AddFood(new Vector2(100, 1));
+
+        float[] depths = Depths();
+        Assert.Equal(SystemConfig.PositionZFood, depths[0]);
+        Assert.InRange(depths[1] - depths[0], 0.1f, 0.2f);
+        Assert.Equal(SystemConfig.PositionZFood, depths[2]);
+
+        ModelManager.Instance.DestroyAllModel();
+        game.Step();
+        game.AddFood(new Vector2(2, 1));
+        Assert.Equal([SystemConfig.PositionZFood], Depths());
+    }
+
+    [Fact]
+    public void Eating_replacing_and_flying_foods_after_warm_up_allocates_nothing()
+    {
+        using var game = TestGame.InBattle();
+        uint[] resting = [.. Enumerable.Range(0, 200).Select(i => game.AddFood(new Vector2(i % 20, i / 20)))];
+        MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
+        game.StepUntil(() => batch.m_Material is not null);
+
+        long allocated = 0;
+        uint next = 10_000, flying = 0;
+        for (int round = 0; round < 60; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Vector2 place = new(round % 20, round % 10);
+            Assert.True(Foods.DestroyEntity(resting[round % resting.Length]));
+            resting[round % resting.Length] = next;
+            MultiSpriteFoodBatch into = Foods.GetFoodBatch(TestGame.FoodSkin, place);
+            into.AddBlock(next, place.WithZ(), 30f, TestGame.FoodSkin);
+            Foods.BindFoodBatch(next++, into.ID);
+
+            if (flying != 0)
+                Assert.True(Foods.DestroyEntity(flying));
+            flying = next++;
+            into = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, place);
+            into.AddTweenBlock(flying, Vector3.Zero, 0f, place.WithZ(), 0.05f, TestGame.FoodSkin);
+            Foods.BindFoodBatch(flying, into.ID);
+
+            batch.TweenPosition();
+            batch.PostRender();
+            if (round >= 30)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Same(batch, Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>()));
+        Assert.Equal(201, batch.Filter.Quads().Count);
+        Assert.Equal(0, allocated);
+    }
+
+    private static Vector2 MiddleOfRegion(Vector2 place) =>
+        (new Vector2(MathF.Floor(place.X / FoodBatchManager.RegionSize), MathF.Floor(place.Y / FoodBatchManager.RegionSize)) + new Vector2(0.5f))
+        * FoodBatchManager.RegionSize;
+
+    private static void Fly(uint id, Vector2 from, Vector2 to)
+    {
+        MultiSpriteFoodBatch batch = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, to);
+        batch.AddTweenBlock(id, from.WithZ(), 0f, to.WithZ(), 0.5f, TestGame.FoodSkin);
+        Foods.BindFoodBatch(id, batch.ID);
+    }
+
+    /// <summary>The food quads with an area in this frame's draws, joined or not.</summary>
+    private static int FoodQuadsDrawn()
+    {
+        Material food = Scenes.FindComponents<MultiSpriteFoodBatch>()[0].m_Material!;
+        int quads = 0;
+        foreach (DrawCommand command in Rendering.List.Commands)
+        {
+            ReadOnlySpan<int> indices = command.Mesh.Indices[..command.Mesh.Extent.IndexCount];
+            for (int i = 0; command.Material == food && i < indices.Length; i += 6)
+                quads += indices[i] != indices[i + 2] ? 1 : 0;
+        }
+        return quads;
     }
 }

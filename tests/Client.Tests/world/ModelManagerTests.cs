@@ -94,8 +94,12 @@ public sealed class ModelManagerTests
 
         Assert.Null(Models.CreateEntityModelUnit(new Entity { entityId = body.m_EntityID }));
         game.Log.TakeError("ModelManager.CreateEntityModelUnit:entityID 1 创建模型失败, 重复");
+        Assert.Null(Models.CreateModelUnit(body.m_EntityID, EntityType.Food));
+        game.Log.TakeError("ModelManager.CreateModelUnit:entityID 1 创建模型失败, 重复");
         Models.LevelCameraView(body.m_EntityID);
         game.Log.TakeError("ModelManager.LevelCameraView: entityID 1 is main player");
+        Models.EnterCameraView(body.m_EntityID);
+        game.Log.TakeError("ModelManager.EnterCameraView: entityID 1 is main player");
         Models.DestroyModel(99);
         game.Log.TakeError("FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID 99错误");
         game.Log.TakeError("ModelManager.DestroyModel:删除实体ID 99错误");

@@ -26,4 +26,27 @@ public sealed class ModelUnitTests
         Assert.True(unit.IsDataDirty);
         Assert.Equal([new Vector2(1, 0), new Vector2(2, 3)], unit.ListPosition.Values.OrderBy(offset => offset.X));
     }
+
+    [Theory]
+    [InlineData("CreateBlocks")]
+    [InlineData("AddBlocks")]
+    [InlineData("ReplaceBlocks")]
+    public void Blocks_that_a_list_repeats_are_logged_once_with_a_count(string operation)
+    {
+        using var game = TestGame.Empty();
+        var unit = new ModelUnit { m_EntityID = 7 };
+        List<Vector2> list = [new(1, 1), new(1, 1), new(2, 3), new(2, 3), new(2, 3)];
+
+        Action<List<Vector2>> store = operation switch
+        {
+            "CreateBlocks" => unit.CreateBlocks,
+            "AddBlocks" => unit.AddBlocks,
+            _ => unit.ReplaceBlocks,
+        };
+        store(list);
+
+        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, block (1.0, 1.0) 重复");
+        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, 2 more blocks of the same list were there already");
+        Assert.Equal(2, unit.ListPosition.Count);
+    }
 }

@@ -31,4 +31,89 @@ public sealed class LogTests
 
         Assert.Equal(new string('x', Math.Min(length, Log.MaxQuotedLength)) + tail, quoted);
     }
+
+    [Fact]
+    public void A_stream_of_errors_deep_in_the_stack_carries_short_traces_and_bounded_messages()
+    {
+        using var game = TestGame.Empty();
+        void Flood()
+        {
+            for (int i = 0; i < 30; i++)
+                Log.Error(new string('x', 1_000_000));
+        }
+
+        InDepth(2000, Flood);
+        game.Clock.Advance(TimeSpan.FromSeconds(1));
+        InDepth(10, Flood);
+
+        IReadOnlyList<LogEntry> errors = game.Log.TakeErrors();
+        Assert.Equal(60, errors.Count);
+        Assert.All(errors, error => Assert.Equal(new string('x', Log.MaxMessageLength) + "... (1000000 characters)", error.Message));
+        for (int second = 0; second < 2; second++)
+        {
+            IEnumerable<LogEntry> flood = errors.Skip(30 * second).Take(30);
+            Assert.All(flood.Take(Log.MaxTracesPerSecond), error =>
+            {
+                string[] lines = error.StackTrace.TrimEnd().Split('\n');
+                Assert.StartsWith("   at Ostrel.Tests.LogTests.<", lines[0]);    // the caller, not the log
+                Assert.InRange(lines.Length, 10, Log.MaxTraceFrames + 1);
+            });
+            Assert.All(flood.Skip(Log.MaxTracesPerSecond), error => Assert.Equal(Log.UntracedNote, error.StackTrace));
+        }
+        Assert.Matches(@"\n   \.\.\. \d+ more frames\n$", errors[0].StackTrace);
+    }
+
+    [Fact]
+    public void An_exception_keeps_its_own_trace_and_its_first_causes_each_bounded()
+    {
+        using var game = TestGame.Empty();
+        Exception caught = new();
+        try
+        {
+            InDepth(500, () => throw new InvalidOperationException("outer",
+                new FormatException(new string('y', 1000), new IOException("a", new IOException("b", new IOException("c"))))));
+        }
+        catch (InvalidOperationException failure)
+        {
+            caught = failure;
+        }
+
+        Log.Exception(caught);
+
+        LogEntry entry = game.Log.TakeError("InvalidOperationException: outer");
+        Assert.InRange(entry.StackTrace.Length, 1, Log.MaxTraceLength);
+        Assert.Contains("   at Ostrel.Tests.LogTests.", entry.StackTrace);
+        Assert.Contains("more frames", entry.StackTrace);
+        Assert.Contains($"Caused by System.FormatException: {new string('y', Log.MaxQuotedLength)}... (1000 characters)", entry.StackTrace);
+        Assert.Contains("Caused by System.IO.IOException: b", entry.StackTrace);
+        Assert.DoesNotContain("IOException: c", entry.StackTrace);
+    }
+
+    [Theory]
+    [InlineData(false, LogType.Log, false)]
+    [InlineData(false, LogType.Warning, false)]
+    [InlineData(false, LogType.Error, true)]    // the test's own record asks for failures
+    [InlineData(true, LogType.Log, true)]
+    public void A_trace_is_taken_only_when_a_listener_asks_for_one(bool askForAll, LogType type, bool traced)
+    {
+        using var game = TestGame.Empty();
+        Predicate<LogType> all = _ => true;
+        if (askForAll)
+            Log.TraceWanted += all;
+
+        Log.Write(type, "entry");
+        Log.TraceWanted -= all;
+
+        Assert.Equal(traced, game.Log.Entries.Single().StackTrace.Length > 0);
+        game.Log.TakeErrors();
+    }
+
+    /// <summary>Runs the action below so many frames of this class's own.</summary>
+    private static void InDepth(int frames, Action action)
+    {
+        if (frames == 0)
+            action();
+        else
+            InDepth(frames - 1, action);
+    }
 }

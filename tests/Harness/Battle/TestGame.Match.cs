@@ -1,3 +1,4 @@
+using Ostrel.Engine.Graphics;
 using Ostrel.MSG;
 using Ostrel.PracticeServer.Wire;
 
@@ -48,10 +49,12 @@ public sealed partial class TestGame
         List<Vector2> centres = [];
         foreach (MultiSpriteFoodBatch batch in Scenes.FindComponents<MultiSpriteFoodBatch>())
         {
-            for (int quad = 0; quad < batch.Count; quad++)
+            // A quad that shows nothing has indices of 0.
+            Mesh mesh = batch.Filter.SharedMesh!;
+            for (int i = 0; i < mesh.Indices.Length; i += 6)
             {
-                ReadOnlySpan<Vector3> corners = batch.Filter.SharedMesh!.Vertices.Slice(4 * quad, 4);
-                centres.Add(batch.Transform.TransformPoint((corners[0] + corners[2]) / 2f).XY());
+                if (mesh.Indices[i] != mesh.Indices[i + 2])
+                    centres.Add(batch.Transform.TransformPoint((mesh.Vertices[mesh.Indices[i]] + mesh.Vertices[mesh.Indices[i + 2]]) / 2f).XY());
             }
         }
         return centres;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 
 namespace Ostrel.Tests;
 
@@ -9,6 +10,7 @@ public sealed class HttpTestServer : IDisposable
     private readonly TcpTestServer _server = new();
     private readonly ConcurrentDictionary<string, Action<HttpExchange>> _routes = new();
     private readonly ConcurrentQueue<HttpExchange> _requests = new();
+    private readonly ConcurrentDictionary<string, (ManualResetEventSlim Ended, StrongBox<long> Sent)> _floods = new();
     private readonly string? _folder;
     private readonly Thread _acceptor;
     private volatile bool _stopped;
@@ -48,6 +50,38 @@ public sealed class HttpTestServer : IDisposable
         exchange.BeginReply(body.Length);
         exchange.Peer.Send(body.AsSpan(0, body.Length / 2));
     });
+
+    /// <summary>Sends zeros until the client hangs up, under the announced length or none. <see cref="Flooded"/> tells how many.</summary>
+    public string Flood(string path, long? announced = null)
+    {
+        var flow = _floods[path] = (new ManualResetEventSlim(), new StrongBox<long>());
+        return On(path, exchange =>
+        {
+            byte[] chunk = new byte[64 * 1024];
+            try
+            {
+                exchange.BeginReply(announced);
+                while (true)
+                {
+                    exchange.Peer.Send(chunk);
+                    Interlocked.Add(ref flow.Sent.Value, chunk.Length);
+                }
+            }
+            finally
+            {
+                flow.Ended.Set();
+            }
+        });
+    }
+
+    /// <summary>Waits until the client has hung up on a <see cref="Flood"/>, and returns the bytes sent to it before.</summary>
+    public long Flooded(string path)
+    {
+        (ManualResetEventSlim ended, StrongBox<long> sent) = _floods[path];
+        if (!ended.Wait(RealTime.Limit))
+            throw new TimeoutException($"The client kept reading {path}.");
+        return Interlocked.Read(ref sent.Value);
+    }
 
     /// <summary>Leaves a path to the folder again.</summary>
     public void Forget(string path) => _routes.TryRemove(path, out _);

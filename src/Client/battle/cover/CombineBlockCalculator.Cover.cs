@@ -44,8 +44,15 @@ public sealed partial class CombineBlockCalculator
         foreach (BlockUnitInfo square in task.lastListBlockInfo)
             result.Add(square);
         using CoverGrid matrix = InitMatrix(task, result);
+        int outside = 0;
         foreach (BlockUnitInfo square in task.lastListBlockInfo)
-            CoverWhileInside(CellSquare.Of(square), matrix, task.entityID);
+        {
+            if (!CoverWhileInside(CellSquare.Of(square), matrix, task.entityID, report: outside == 0))
+                outside++;
+        }
+        // One message may hold many such squares, and every error costs a stack trace.
+        if (outside > 1)
+            Log.Error($"CombineBlockCalculator.ChooseBlock: entityID {task.entityID}, {outside - 1} more squares of the same cover lay outside the body");
         PlaceUnitSquares(matrix, result);
     }
 
@@ -118,7 +125,8 @@ public sealed partial class CombineBlockCalculator
         }
     }
 
-    private static void CoverWhileInside(CellSquare square, CoverGrid matrix, uint entityID)
+    /// <returns>False if the square reaches outside the body, where its covering stops.</returns>
+    private static bool CoverWhileInside(CellSquare square, CoverGrid matrix, uint entityID, bool report)
     {
         for (int x = square.MinX; x <= square.MaxX; x++)
         {
@@ -129,14 +137,18 @@ public sealed partial class CombineBlockCalculator
                     matrix[x, y] = 0;
                     continue;
                 }
-                Log.Error(
-                    $"CombineBlockCalculator.ChooseBlock: entityID {entityID}, minPosX:{matrix.MinX}, minPosY:{matrix.MinY}, "
-                    + $"width:{matrix.Width}, height:{matrix.Height}, "
-                    + $"baseIndexX:{square.MinX - matrix.MinX}, baseIndexY:{square.MinY - matrix.MinY}, "
-                    + $"indexX:{x - matrix.MinX} indexY:{y - matrix.MinY}, Scale:{square.Edge}");
-                return;
+                if (report)
+                {
+                    Log.Error(
+                        $"CombineBlockCalculator.ChooseBlock: entityID {entityID}, minPosX:{matrix.MinX}, minPosY:{matrix.MinY}, "
+                        + $"width:{matrix.Width}, height:{matrix.Height}, "
+                        + $"baseIndexX:{square.MinX - matrix.MinX}, baseIndexY:{square.MinY - matrix.MinY}, "
+                        + $"indexX:{x - matrix.MinX} indexY:{y - matrix.MinY}, Scale:{square.Edge}");
+                }
+                return false;
             }
         }
+        return true;
     }
 
     private static void PostError(string message) => ThreadCommunicationServer.RunAction(() => Log.Error(message));

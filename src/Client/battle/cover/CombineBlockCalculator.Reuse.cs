@@ -48,6 +48,7 @@ public sealed partial class CombineBlockCalculator
     }
 
     /// <summary>An old square that can stand in for a new one. One that another square has since cut into cannot.</summary>
+    /// <remarks>No old square lies outside the grid here: <see cref="CheckDeletedBlock"/> has dropped those.</remarks>
     private static BlockUnitInfo? TakeFreeOldSquare(CellSquare found, List<BlockUnitInfo> lastListBlockInfo, CoverGrid matrix)
     {
         while (CheckSameWithLastResult(found, lastListBlockInfo) is { } old)

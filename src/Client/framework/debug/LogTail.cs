@@ -9,6 +9,9 @@ internal sealed class LogTail
     private const int MaxEntries = 200;
     private const int MaxCharacters = 12_000;
 
+    /// <summary>What one entry may take of <see cref="MaxCharacters"/>, so that a long one cannot push out all the others.</summary>
+    internal const int MaxEntryCharacters = MaxCharacters / 8;
+
     private readonly Lock _lock = new();
     private readonly Queue<(string Message, LogType Type)> _entries = new();
     private int _characters;
@@ -19,8 +22,8 @@ internal sealed class LogTail
 
     public void Add(string message, LogType type)
     {
-        if (message.Length > MaxCharacters)
-            message = message[..(MaxCharacters - 1)] + "…";
+        if (message.Length > MaxEntryCharacters)
+            message = string.Concat(message.AsSpan(0, MaxEntryCharacters - 1), "…");
 
         using Lock.Scope held = _lock.EnterScope();
         _entries.Enqueue((message, type));

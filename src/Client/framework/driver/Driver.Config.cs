@@ -46,7 +46,7 @@ public sealed partial class Driver
         string text = ReadVersionText();
         int dot = text.LastIndexOf('.');
         if (dot < 0)
-            Log.Error("version parse failed!" + text);
+            Log.Error("version parse failed!" + Log.Quote(text));
         else
             (_packageVersion, _buildVersion) = (text[..dot], text[(dot + 1)..]);
     }

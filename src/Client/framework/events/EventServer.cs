@@ -7,16 +7,16 @@ public sealed class EventServer
 
     /// <summary>A callback that is registered twice runs twice.</summary>
     public void Register(string id, EventCallback cb) =>
-        Guard(nameof(Register), id, () => m_DictEvent[id] = m_DictEvent.GetValueOrDefault(id) + cb);
+        Guard("EventServer.Register: EventID", id, () => m_DictEvent[id] = m_DictEvent.GetValueOrDefault(id) + cb);
 
-    public void UnRegister(string id, EventCallback cb) => Guard(nameof(UnRegister), id, () =>
+    public void UnRegister(string id, EventCallback cb) => Guard("EventServer.UnRegister: EventID", id, () =>
     {
         if (m_DictEvent.ContainsKey(id))
             m_DictEvent[id] -= cb;
     });
 
     /// <summary>Calls the callbacks in the order of their registration, up to one that throws.</summary>
-    public void Fire(string id, object? obj) => Guard(nameof(Fire), id, () =>
+    public void Fire(string id, object? obj) => Guard("EventServer.Fire: EventID", id, () =>
     {
         if (m_DictEvent.GetValueOrDefault(id) is { } callbacks)
             callbacks(obj);
@@ -26,7 +26,8 @@ public sealed class EventServer
 
     public void Clear() => m_DictEvent.Clear();
 
-    private static void Guard(string operation, string id, Action action)
+    /// <param name="failureText">What the log says before the id and the failure's message.</param>
+    private static void Guard(string failureText, string id, Action action)
     {
         try
         {
@@ -34,7 +35,7 @@ public sealed class EventServer
         }
         catch (Exception failure)
         {
-            Log.Error($"EventServer.{operation}: EventID {id} {failure.Message}");
+            Log.Error($"{failureText} {id} {failure.Message}");
             Log.Exception(failure);
         }
     }

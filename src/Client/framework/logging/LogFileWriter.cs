@@ -1,25 +1,42 @@
-using System.Collections.Concurrent;
+using System.Globalization;
 using LogItem = Ostrel.MyLogger.LogItem;
 
 namespace Ostrel;
 
-/// <summary>Writes entries to a file on a thread of its own, so that no thread that logs waits for the disk.</summary>
+/// <summary>
+/// Writes entries to a file on a thread of its own, so that no thread that logs waits for the disk. What waits for the
+/// disk is bounded: an entry that would pass the bound is dropped, and the file says how many went, once they have.
+/// </summary>
 internal sealed class LogFileWriter : IDisposable
 {
+    /// <summary>Entries that may wait. Each is bounded by the engine log, so that this bounds the memory that they take.</summary>
+    public const int MaxQueuedEntries = 16_384;
+
+    /// <summary>Characters that may wait, those of the lines and of the traces together.</summary>
+    public const int MaxQueuedCharacters = 4 * 1024 * 1024;
+
     private const int RingCapacity = 128;
 
-    // The ring admits one producer, and nothing may be added behind the last drain.
-    private readonly Lock _producerLock = new();
-    private readonly ConcurrentQueue<LogItem> _queue = new();
+    // Guards the queue, its counts and the drop count, and serialises the producers of the ring, which admits one.
+    private readonly Lock _lock = new();
     private readonly CircularQueue<LogItem>? _ring;
     private readonly ManualResetEventSlim _wake = new();
     private readonly Thread _thread;
+    private Queue<LogItem> _queue = new();
+    private Queue<LogItem> _batch = new();
+    private int _queuedCharacters;
+    private int _dropped;
     private volatile bool _closed;
 
     public LogFileWriter(string path, bool useRing)
+        : this(new StreamWriter(path, append: false), useRing)
+    {
+    }
+
+    /// <param name="file">Written on the writer's thread alone, and disposed of by it.</param>
+    internal LogFileWriter(TextWriter file, bool useRing)
     {
         _ring = useRing ? new CircularQueue<LogItem>(RingCapacity) : null;
-        var file = new StreamWriter(path, append: false);
         _thread = new Thread(() => Run(file)) { Name = "Log writer", IsBackground = true };
         _thread.Start();
     }
@@ -27,15 +44,13 @@ internal sealed class LogFileWriter : IDisposable
     /// <summary>Usable from any thread. Entries are dropped once the file is closed or has failed.</summary>
     public void Add(LogItem item)
     {
-        lock (_producerLock)
+        lock (_lock)
         {
             if (_closed)
                 return;
 
-            if (_ring is null)
-                _queue.Enqueue(item);
-            else
-                _ring.Enqueue(item);
+            if (!TryQueue(item))
+                _dropped++;
             _wake.Set();
         }
     }
@@ -43,15 +58,54 @@ internal sealed class LogFileWriter : IDisposable
     /// <summary>Returns when all that was added is in the file.</summary>
     public void Dispose()
     {
-        lock (_producerLock)
+        lock (_lock)
             _closed = true;
         _wake.Set();
         _thread.Join();
     }
 
-    private bool TryTake(out LogItem item) => _ring?.TryDequeue(out item) ?? _queue.TryDequeue(out item);
+    private static int SizeOf(LogItem item) => item.condition.Length + item.stackTrace.Length;
 
-    private void Run(StreamWriter file)
+    /// <summary>Under the lock. The ring is bounded by its capacity, and a producer waits for room there: it loses nothing.</summary>
+    private bool TryQueue(LogItem item)
+    {
+        if (_ring is not null)
+        {
+            _ring.Enqueue(item);
+            return true;
+        }
+
+        int size = SizeOf(item);
+        if (_queue.Count >= MaxQueuedEntries || _queuedCharacters + size > MaxQueuedCharacters)
+            return false;
+
+        _queue.Enqueue(item);
+        _queuedCharacters += size;
+        return true;
+    }
+
+    /// <summary>Takes what waits in one step, so that the producers wait for the lock only as long as a swap takes.</summary>
+    private Queue<LogItem> TakeBatch(out int dropped)
+    {
+        dropped = 0;
+        if (_ring is not null)
+        {
+            // Without the lock: a producer may hold it while it waits for the room that this makes.
+            while (_ring.TryDequeue(out LogItem item))
+                _batch.Enqueue(item);
+            return _batch;
+        }
+
+        lock (_lock)
+        {
+            (_queue, _batch) = (_batch, _queue);
+            _queuedCharacters = 0;
+            (dropped, _dropped) = (_dropped, 0);
+        }
+        return _batch;
+    }
+
+    private void Run(TextWriter file)
     {
         try
         {
@@ -62,23 +116,32 @@ internal sealed class LogFileWriter : IDisposable
         {
             _closed = true;
 
-            // Frees a producer that is spinning on a full ring.
-            TryTake(out _);
+            // Frees a producer that is waiting on a full ring.
+            _ring?.TryDequeue(out _);
             MyLogger.ThreadLogException(failure);
         }
     }
 
-    private void WriteUntilClosed(StreamWriter file)
+    private void WriteUntilClosed(TextWriter file)
     {
         for (bool isLastDrain = false; !isLastDrain;)
         {
             _wake.Wait();
             _wake.Reset();
             isLastDrain = _closed;
-            while (TryTake(out LogItem item))
+
+            Queue<LogItem> batch = TakeBatch(out int dropped);
+            while (batch.TryDequeue(out LogItem item))
             {
                 file.WriteLine(item.condition);
                 file.WriteLine(item.stackTrace);
+            }
+            if (dropped > 0)
+            {
+                string dropping = string.Create(
+                    CultureInfo.InvariantCulture, $"{dropped} entries were dropped: they came faster than the disk took them");
+                file.WriteLine(MyLogger.FormatLine(LogType.Warning, dropping));
+                file.WriteLine();
             }
             file.Flush();
         }

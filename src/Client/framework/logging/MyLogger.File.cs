@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Ostrel;
@@ -20,6 +19,10 @@ public static partial class MyLogger
 
     /// <summary>The number of earlier logs that are kept when recording starts.</summary>
     public static int m_MaxLogFileCount = DefaultMaxLogFileCount;
+
+    /// <summary>The level of each <see cref="LogType"/>, by its number.</summary>
+    private static readonly StackTraceLevel[] StackTraceLevelMap =
+        [StackTraceLevel.Error, StackTraceLevel.Assert, StackTraceLevel.Warning, StackTraceLevel.Log, StackTraceLevel.Exception];
 
     private static volatile bool m_IsLogToFile;
     private static bool m_IsInit;
@@ -56,6 +59,7 @@ public static partial class MyLogger
         DeleteOldLogs(folder);
         string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
         m_Writer = new LogFileWriter($"{folder.FullName}/log_{started}.txt", useRing: !m_IsUseSystemQueue);
+        Engine.Platform.Log.TraceWanted += KeepsTrace;
         Engine.Platform.Log.MessageReceived += Record;
     }
 
@@ -63,6 +67,7 @@ public static partial class MyLogger
     public static void Release()
     {
         Engine.Platform.Log.MessageReceived -= Record;
+        Engine.Platform.Log.TraceWanted -= KeepsTrace;
         Interlocked.Exchange(ref m_Writer, null)?.Dispose();
     }
 
@@ -83,36 +88,35 @@ public static partial class MyLogger
         }
     }
 
+    /// <summary>Runs on whichever thread logs, before the entry is written, so that a trace is taken only to be kept.</summary>
+    private static bool KeepsTrace(LogType type) => m_IsLogToFile && LevelOf(type) >= m_StackTraceLevel;
+
     /// <summary>Runs on whichever thread logs.</summary>
     private static void Record(string message, string stackTrace, LogType type)
     {
         if (!m_IsLogToFile)
             return;
 
-        // The engine traces only failures, so that plain entries are cheap while nobody records them.
+        // An exception brings its own trace, which is kept only from the level as well.
         if (LevelOf(type) < m_StackTraceLevel)
             stackTrace = "";
-        else if (stackTrace.Length == 0)
-            stackTrace = new StackTrace(skipFrames: 2).ToString();
 
-        string line = string.Create(CultureInfo.InvariantCulture, $"[{Time.Clock.GetLocalNow():hh:mm:ss}][{type}]{message}");
-        m_Writer?.Add(new LogItem(line, stackTrace));
+        m_Writer?.Add(new LogItem(FormatLine(type, message), stackTrace));
     }
 
-    private static StackTraceLevel LevelOf(LogType type) => type switch
-    {
-        LogType.Error => StackTraceLevel.Error,
-        LogType.Exception => StackTraceLevel.Exception,
-        LogType.Assert => StackTraceLevel.Assert,
-        LogType.Warning => StackTraceLevel.Warning,
-        _ => StackTraceLevel.Log,
-    };
+    /// <summary>The first line of an entry in the file.</summary>
+    internal static string FormatLine(LogType type, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"[{Time.Clock.GetLocalNow():hh:mm:ss}][{type}]{message}");
+
+    private static StackTraceLevel LevelOf(LogType type) =>
+        (uint)type < (uint)StackTraceLevelMap.Length ? StackTraceLevelMap[(int)type] : StackTraceLevel.Log;
 
     [StaticReset]
     private static void ResetStatics()
     {
         Release();
         (m_IsLogToFile, m_IsInit, m_IsUseSystemQueue) = (false, false, true);
+        (s_pendingThreadLogs, s_droppedThreadLogs) = (0, 0);
         (m_StackTraceLevel, m_MaxLogSize, m_MaxLogFileCount) = (StackTraceLevel.Log, DefaultMaxLogSize, DefaultMaxLogFileCount);
     }
 

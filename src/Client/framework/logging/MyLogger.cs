@@ -8,6 +8,17 @@ namespace Ostrel;
 /// </summary>
 public static partial class MyLogger
 {
+    /// <summary>
+    /// Writes from other threads that may wait for the main thread. Beyond them a write is dropped, and the count of
+    /// those dropped is logged with the next write that runs, so that a thread that logs faster than the frames run
+    /// cannot fill the memory.
+    /// </summary>
+    public const int MaxPendingThreadLogs = 1024;
+
+    private static readonly Action<object> s_runPosted = RunPosted;
+    private static int s_pendingThreadLogs;
+    private static int s_droppedThreadLogs;
+
     public static void Log(string? message) => Engine.Platform.Log.Info(message);
 
     public static void LogWarning(string? message) => Engine.Platform.Log.Warning(message);
@@ -38,5 +49,23 @@ public static partial class MyLogger
 
     private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
-    private static void Post(Action write) => ThreadCommunicationServer.RunAction(write);
+    private static void Post(Action write)
+    {
+        if (Interlocked.Increment(ref s_pendingThreadLogs) > MaxPendingThreadLogs)
+        {
+            Interlocked.Decrement(ref s_pendingThreadLogs);
+            Interlocked.Increment(ref s_droppedThreadLogs);
+            return;
+        }
+        ThreadCommunicationServer.RunAction(s_runPosted, write);
+    }
+
+    /// <summary>Runs on the main thread.</summary>
+    private static void RunPosted(object write)
+    {
+        Interlocked.Decrement(ref s_pendingThreadLogs);
+        ((Action)write)();
+        if (Interlocked.Exchange(ref s_droppedThreadLogs, 0) is > 0 and int dropped)
+            LogWarning(Format("{0} entries from other threads were dropped: they came faster than the frames took them", [dropped]));
+    }
 }

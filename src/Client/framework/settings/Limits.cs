@@ -17,4 +17,38 @@ public static class Limits
 
     /// <summary>Cells across a body, either way; the cover's working grid is that big.</summary>
     public const int MaxBodyEdge = 4096;
+
+    // Web replies and patches
+
+    /// <summary>Bytes of a reply that a script gets whole, as text, bytes or a picture. Larger files are downloaded to disk.</summary>
+    public const int MaxReplyBytes = 16 << 20;
+
+    /// <summary>Bytes of a file that a script downloads without a size of its own: as much as a bundle may hold.</summary>
+    public const int MaxDownloadBytes = Engine.Assets.BundleFile.MaxBytes;
+
+    /// <summary>Bytes of a patch list. A line takes some 80, so this is room for thousands of files.</summary>
+    public const int MaxPatchListBytes = 1 << 20;
+
+    /// <summary>Files that one patch list may name.</summary>
+    public const int MaxPatchListEntries = 10_000;
+
+    /// <summary>The size that a patch list may give one file: as much as a bundle may hold.</summary>
+    public const int MaxPatchFileBytes = Engine.Assets.BundleFile.MaxBytes;
+
+    /// <summary>Bytes that one patch may download, all its files together.</summary>
+    public const int MaxPatchBytes = 1 << 30;
+
+    // The transports
+
+    /// <summary>
+    /// Bytes of one frame over KCP: the 128 segments of the receive window, of 1,376 bytes each. A longer frame, a frame
+    /// of more segments, or a segment longer than the MTU ends the connection.
+    /// </summary>
+    public const int MaxKcpFrameBytes = 176_128;
+
+    /// <summary>
+    /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame. A
+    /// server that sends more than the game handles loses its connection.
+    /// </summary>
+    public const int MaxWaitingFrameBytes = 64 * 1024 * 1024;
 }

@@ -65,7 +65,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         m_ResourceLoader.LoadResource<AudioClip>(abPath, clip =>
         {
             if (clip is null)
-                Log.Error($"SoundManager.GetAudioClip: {abPath} is not a sound");
+                Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} is not a sound");
             else
                 loadFinish(clip);
         });

@@ -28,9 +28,9 @@ public sealed partial class CSVParser
 
             string definition = line.Replace(DefineMark, "");
             if (definition.Split('=', StringSplitOptions.TrimEntries) is not [string name, string value])
-                Log.Error($"CsvParser.ParseMacroDataImp: MacroData {definition} error");
+                Log.Error($"CsvParser.ParseMacroDataImp: MacroData {Log.Quote(definition)} error");
             else if (!s_DictMacro.TryAdd(name, value))
-                Log.Error($"CsvParser.ParseMacroDataImp: {name} is defined twice");
+                Log.Error($"CsvParser.ParseMacroDataImp: {Log.Quote(name)} is defined twice");
         }
         return true;
     }
@@ -58,7 +58,7 @@ public sealed partial class CSVParser
             if (s_DictMacro.TryGetValue(row[column], out string? value))
                 row[column] = value;
             else
-                Log.Error($"CsvParser.Parse: macro error, can not find macro {row[column]}");
+                Log.Error($"CsvParser.Parse: macro error, can not find macro {Log.Quote(row[column])}");
         }
     }
 

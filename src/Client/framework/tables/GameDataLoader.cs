@@ -49,7 +49,7 @@ public static class GameDataLoader
         catch (Exception failure)
         {
             Log.Exception(failure);
-            Log.Error($"PropertyName:{property.Name} Value:{text}");
+            Log.Error($"PropertyName:{property.Name} Value:{Log.Quote(text)}");
         }
     }
 }

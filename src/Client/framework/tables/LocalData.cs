@@ -99,7 +99,7 @@ public sealed class LocalData
             {
                 string key = table.GetString(row, 0);
                 if (!mDictLocalData.TryAdd(key, table.GetRestOfRow(row, 1)))
-                    Log.Error($"LocalData.Read:Key {key} 已经存在");
+                    Log.Error($"LocalData.Read:Key {Log.Quote(key)} 已经存在");
             }
         }
         catch (Exception failure)

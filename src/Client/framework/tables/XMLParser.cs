@@ -74,7 +74,7 @@ public static class XMLParser
             }
             else if (!fields.TryAdd(name, text))
             {
-                Log.Warning($"Key {tag} already exist, index {index} of {field}.");
+                Log.Warning($"Key {Log.Quote(tag)} already exist, index {index} of {Log.Quote(field.ToString())}.");
             }
         }
     }

@@ -23,9 +23,9 @@ public static partial class XMLUtils
                 continue;
 
             if (pieces[i].Split(keyValueSpriter) is not [string key, string value])
-                Log.Warning($"KeyValuePair are not match: {pieces[i]}, index {i} of {strMap}.");
+                Log.Warning($"KeyValuePair are not match: {Log.Quote(pieces[i])}, index {i} of {Log.Quote(strMap)}.");
             else if (!map.TryAdd(key, value))
-                Log.Warning($"Key {key} already exist, index {i} of {strMap}.");
+                Log.Warning($"Key {Log.Quote(key)} already exist, index {i} of {Log.Quote(strMap)}.");
         }
         return map;
     }
@@ -63,7 +63,7 @@ public static partial class XMLUtils
             }
             catch (Exception)
             {
-                Log.Warning($"Parse failure: {key}, {value}");
+                Log.Warning($"Parse failure: {Log.Quote(key)}, {Log.Quote(value)}");
             }
         }
         return map;
@@ -96,7 +96,7 @@ public static partial class XMLUtils
             if (parseKey(keyText, out T key) && parseValue(valueText, out U value))
                 map.Add(key, value);
             else
-                MyLogger.LogWarningFormat("Parse failure: " + culprit, keyText, valueText);
+                MyLogger.LogWarningFormat("Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText));
         }
         return map;
     }

@@ -80,7 +80,7 @@ public static partial class XMLUtils
         }
         catch (FormatException failure)
         {
-            Log.Error($"Parse {kind} error: {text}{failure.Message}");
+            Log.Error($"Parse {kind} error: {Log.Quote(text)}{failure.Message}");
             return false;
         }
     }

@@ -20,14 +20,15 @@ public static partial class HTTPTool
     public static void WebRequest_GetText(string url, Action<string?>? callback, float timeout) =>
         WebRequestImp(url, TextOf, callback, timeout, LogPlainFailure);
 
-    /// <summary>Like <see cref="GetBytes"/>, without the added query.</summary>
+    /// <summary>Like <see cref="GetBytes(string, Action{byte[]}, float)"/>, without the added query.</summary>
     [Scripted]
     public static void WebRequest_GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
         WebRequestImp(url, BytesOf, callback, timeout, LogPlainBytesFailure);
 
     private static void WebRequestImp<T>(
         string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
-        ScriptThread.Start(CountDownImp(new WebRequest(url), ResultHandler(read, callback), timeout, logFailure));
+        ScriptThread.Start(
+            CountDownImp(new WebRequest(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
 
     private static IEnumerator CountDownImp(
         WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
@@ -53,17 +54,17 @@ public static partial class HTTPTool
     }
 
     private static void LogEngineFailure(WebRequest request) => Log.Error(request.IsDone
-        ? $"HTTPTool.CountDownImp:访问URL {request.Url} 失败，错误信息{request.Error}"
-        : $"HTTPTool.CountDownImp:{request.Url} time out");
+        ? $"HTTPTool.CountDownImp:访问URL {Log.Quote(request.Url)} 失败，错误信息{Log.Quote(request.Error)}"
+        : $"HTTPTool.CountDownImp:{Log.Quote(request.Url)} time out");
 
     private static void LogPlainFailure(WebRequest request) =>
-        Log.Error($"HTTPTool.WebRequestImp:url {request.Url}, {request.Error ?? "time out"}");
+        Log.Error($"HTTPTool.WebRequestImp:url {Log.Quote(request.Url)}, {Log.Quote(request.Error ?? "time out")}");
 
     private static void LogPlainBytesFailure(WebRequest request)
     {
         (long expected, long read) = (request.ExpectedLength, request.ReceivedLength);
-        if (request.IsDone && read < expected)
-            Log.Error($"HTTPTool.WebRequest_GetBytes:url {request.Url}, expect size {expected}, read size {read}");
+        if (request.IsDone && read < expected && expected <= request.MaxLength)
+            Log.Error($"HTTPTool.WebRequest_GetBytes:url {Log.Quote(request.Url)}, expect size {expected}, read size {read}");
         else
             LogPlainFailure(request);
     }

@@ -6,7 +6,8 @@ namespace Ostrel;
 
 /// <summary>
 /// One-shot HTTP requests. Each calls back once on the main thread, with null or false after a failure, which is logged.
-/// A time-out is in real seconds and limits silence, not the whole transfer; 0 or less means no limit.
+/// A time-out is in real seconds and limits silence, not the whole transfer; 0 or less means no limit. A reply longer
+/// than <see cref="Limits.MaxReplyBytes"/> is a failure, which comes as soon as it passes that length.
 /// </summary>
 public static partial class HTTPTool
 {
@@ -22,14 +23,23 @@ public static partial class HTTPTool
 
     /// <summary>Starts a GET or, given a form, a POST to <see cref="GetURL"/>.</summary>
     [Scripted]
-    public static WebRequest GetWWW(string url, WebForm? form = null) => new(GetURL(url ?? ""), form);
+    public static WebRequest GetWWW(string url, WebForm? form = null) => GetWWW(url, form, Limits.MaxReplyBytes);
+
+    /// <inheritdoc cref="GetWWW(string, WebForm?)"/>
+    /// <param name="maxLength">The longest reply that the caller can use, in bytes.</param>
+    internal static WebRequest GetWWW(string url, WebForm? form, long maxLength) => new(GetURL(url ?? ""), form, maxLength);
 
     [Scripted]
     public static void GetText(string url, Action<string?>? callback, float timeout) => Fetch(url, null, TextOf, callback, timeout);
 
     [Scripted]
     public static void GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
-        Fetch(url, null, BytesOf, callback, timeout);
+        GetBytes(url, callback, timeout, Limits.MaxReplyBytes);
+
+    /// <inheritdoc cref="GetBytes(string, Action{byte[]}, float)"/>
+    /// <param name="maxLength">The longest reply that the caller can use, in bytes.</param>
+    internal static void GetBytes(string url, Action<byte[]?>? callback, float timeout, long maxLength) =>
+        CountDown(url, GetWWW(url, null, maxLength), ResultHandler(BytesOf, callback), timeout);
 
     /// <summary>A body that is no image counts as a failure.</summary>
     [Scripted]

@@ -5,13 +5,18 @@ public sealed partial class KCP
 {
     private readonly Segment _incoming = new(0);
 
-    /// <summary>True when the next message has more segments than the receive window holds: it can never be read.</summary>
-    public bool IsReceiveStalled => rcv_queue.Count >= rcv_wnd && PeekSize() < 0;
+    /// <summary>
+    /// True when the next message has more segments than the receive window holds, so that it can never be read: its
+    /// first segment says so, or the window has filled without its end.
+    /// </summary>
+    public bool IsReceiveStalled =>
+        rcv_queue.TryPeek(out Segment? first) && (first.frg >= rcv_wnd || (rcv_queue.Count >= rcv_wnd && PeekSize() < 0));
 
     /// <summary>Applies the segments between two positions, and moves the first past those that it has consumed.</summary>
     /// <returns>
-    /// 0, also when less than a header is left over; -1 for another conversation and -2 for data that is cut off, both
-    /// with the position at that segment; -3 for an unknown command, with the position behind its header.
+    /// 0, also when less than a header is left over; -1 for another conversation, -2 for data that is cut off and -4 for
+    /// more data than the MTU leaves room for, each with the position at that segment; -3 for an unknown command, with
+    /// the position behind its header.
     /// </returns>
     public int Input(ReadOnlySpan<byte> data, ref int offset, int dataSize)
     {
@@ -25,6 +30,10 @@ public sealed partial class KCP
                 return ForeignConversation;
             if (length > dataSize - offset - IKCP_OVERHEAD)
                 return -2;
+
+            // No sound peer sends one, and a message of such segments could pass every bound that counts segments.
+            if (length > mss)
+                return SegmentTooLong;
 
             offset += IKCP_OVERHEAD;
             if (header.cmd is < IKCP_CMD_PUSH or > IKCP_CMD_WINS)

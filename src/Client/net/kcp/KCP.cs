@@ -32,6 +32,9 @@ public sealed partial class KCP
     /// <summary>What <see cref="Input"/> returns for a segment of another conversation.</summary>
     public const int ForeignConversation = -1;
 
+    /// <summary>What <see cref="Input"/> returns for a segment whose data would not fit into one datagram of the MTU.</summary>
+    public const int SegmentTooLong = -4;
+
     private const int MaxFragments = 255;
     private const int SmallestMtu = 50;
     private const int ListCapacity = 32;

@@ -19,13 +19,16 @@ public static class KcpProfile
     public static uint Now(TimeProvider clock) =>
         (uint)(long)Math.Round((clock.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalMilliseconds);
 
-    /// <summary>Takes the next whole message out, passing over empty ones. Null when there is none.</summary>
-    public static byte[]? TakeMessage(this KCP kcp)
+    /// <summary>
+    /// Takes the next whole message out, passing over empty ones. Null when there is none, and when it is longer than
+    /// <paramref name="maxSize"/>, which leaves it where it is.
+    /// </summary>
+    public static byte[]? TakeMessage(this KCP kcp, int maxSize = int.MaxValue)
     {
         int size;
         while ((size = kcp.PeekSize()) == 0)
             kcp.Recv([]);
-        if (size < 0)
+        if (size < 0 || size > maxSize)
             return null;
 
         var message = new byte[size];

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel;
 
 /// <summary>The KCP transport: each frame is one KCP message, and a third thread drives the conversation's clock.</summary>
@@ -62,10 +64,15 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
             LogOversized(frame);
     }
 
+    /// <summary>
+    /// A segment longer than the MTU, or a frame longer than <see cref="Limits.MaxKcpFrameBytes"/> or of more segments
+    /// than the receive window holds, ends the connection: the peer does not keep to the protocol, and what it sends
+    /// after that cannot be trusted.
+    /// </summary>
     protected override void SplitPackets(ReadOnlySpan<byte> datagram)
     {
         int result;
-        bool stalled;
+        string? refusal;
         lock (_kcpLock)
         {
             if (m_Kcp is null)
@@ -74,9 +81,7 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
             // Whatever is left behind a broken segment goes with its datagram.
             int offset = 0;
             result = m_Kcp.Input(datagram, ref offset, datagram.Length);
-            while (m_Kcp.TakeMessage() is { } message)
-                _completed.Enqueue(message);
-            stalled = m_Kcp.IsReceiveStalled;
+            refusal = result == KCP.SegmentTooLong ? "A segment is longer than the MTU." : TakeFrames(m_Kcp);
         }
 
         if (result == KCP.ForeignConversation)
@@ -86,8 +91,21 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
         }
         while (_completed.TryDequeue(out byte[]? frame))
             Deliver(frame);
-        if (stalled)
-            throw new InvalidDataException($"A frame has more than the {KcpProfile.Window} segments of the receive window.");
+        if (refusal is not null)
+            throw new InvalidDataException(refusal);
+    }
+
+    /// <summary>Under the conversation's lock. Returns why the next frame is refused, if it is.</summary>
+    private string? TakeFrames(KCP kcp)
+    {
+        while (kcp.TakeMessage(Limits.MaxKcpFrameBytes) is { } frame)
+            _completed.Enqueue(frame);
+
+        if (kcp.PeekSize() is var size && size > Limits.MaxKcpFrameBytes)
+            return string.Create(CultureInfo.InvariantCulture, $"A frame has {size} bytes, more than the {Limits.MaxKcpFrameBytes} allowed.");
+        if (kcp.IsReceiveStalled)
+            return string.Create(CultureInfo.InvariantCulture, $"A frame has more than the {KcpProfile.Window} segments of the window.");
+        return null;
     }
 
     private void Kcp_Tick()

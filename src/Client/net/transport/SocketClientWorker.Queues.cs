@@ -13,6 +13,9 @@ public abstract partial class SocketClientWorker
     /// <summary>The head of the send queue: each urgent frame goes before everything that waits.</summary>
     private readonly Stack<byte[]> _urgent = new();
 
+    /// <summary>The bytes of the frames in the receive queue. Guarded by its lock.</summary>
+    private long _waitingBytes;
+
     private ulong m_TotalSendBytesNum;
     private ulong m_TotalReceiveBytesNum;
 
@@ -38,7 +41,10 @@ public abstract partial class SocketClientWorker
         lock (m_RecvQueueLocker)
         {
             if (m_RecvQueue.TryDequeue(out byte[]? frame))
+            {
+                _waitingBytes -= frame.Length;
                 return frame;
+            }
         }
         ReportLossIfDrained();
         return null;
@@ -75,13 +81,20 @@ public abstract partial class SocketClientWorker
     }
 
     /// <summary>Passes a received frame on. Call it under no lock: the hook may send.</summary>
+    /// <exception cref="InvalidDataException">The frames that wait would pass <see cref="Limits.MaxWaitingFrameBytes"/>.</exception>
     protected void Deliver(byte[] frame)
     {
         if (OnRecvMsgImmediatelyHandle?.Invoke(frame) == true)
             return;
 
         lock (m_RecvQueueLocker)
+        {
+            if (_waitingBytes + frame.Length > Limits.MaxWaitingFrameBytes)
+                throw new InvalidDataException("The server sends more than the game handles.");
+
             m_RecvQueue.Enqueue(frame);
+            _waitingBytes += frame.Length;
+        }
     }
 
     protected void LogOversized(byte[] frame) =>

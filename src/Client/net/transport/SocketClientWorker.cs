@@ -106,7 +106,7 @@ public abstract partial class SocketClientWorker
         }
         catch (Exception failure)
         {
-            Log.Error($"{operation}:连接服务器{ip}失败");
+            Log.Error($"{operation}:连接服务器{Log.Quote(ip)}失败");
             Log.Exception(failure);
             TryEndAttempt(succeeded: false);
             return false;

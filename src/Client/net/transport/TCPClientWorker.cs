@@ -38,7 +38,7 @@ public sealed class TCPClientWorker(SocketMsgTool tool) : SocketClientWorker(too
         }
         catch (Exception failure)
         {
-            FailAttempt($"TCPClientWorker.AsyncConnect:连接服务器{ip}失败", failure);
+            FailAttempt($"TCPClientWorker.AsyncConnect:连接服务器{Log.Quote(ip)}失败", failure);
         }
     }
 

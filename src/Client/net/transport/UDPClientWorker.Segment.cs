@@ -82,6 +82,7 @@ public sealed partial class UDPClientWorker
         }
 
         /// <summary>Takes a segment off the front of the data, unless only a part of it is there.</summary>
+        /// <exception cref="InvalidDataException">The segment is longer than any that a sound peer sends.</exception>
         internal static Segment? TryRead(ref ReadOnlySpan<byte> data)
         {
             if (data.Length < SegmentHeadSize)
@@ -90,6 +91,9 @@ public sealed partial class UDPClientWorker
             var segment = new Segment();
             int offset = 0;
             segment.DecodeHeader(data, ref offset);
+            if (segment.segBufferSize > m_SliceMaxSize)
+                throw new InvalidDataException($"A slice announces {segment.segBufferSize} bytes, more than {m_SliceMaxSize}.");
+
             int end = SegmentHeadSize + segment.segBufferSize;
             if (data.Length < end)
                 return null;

@@ -118,6 +118,10 @@ public sealed partial class UDPClientWorker(SocketMsgTool tool) : DatagramClient
         if (segment.GetCmd() != Segment.DataCommand || distance <= 0)
             return;
 
+        // Nothing is sent again, so the one that they wait for is lost, and they would wait for ever.
+        if (m_QueueReceiveSegment.Count == MaxSlices)
+            throw new InvalidDataException($"More than {MaxSlices} segments wait for one that has not come.");
+
         LinkedListNode<Segment>? earlier = m_QueueReceiveSegment.Last;
         while (earlier is not null && DistanceAhead(earlier.Value) > distance)
             earlier = earlier.Previous;

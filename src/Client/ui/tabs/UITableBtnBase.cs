@@ -46,8 +46,15 @@ public abstract class UITableBtnBase : Component, IPointerClickHandler, IPointer
 
     protected override void OnEnable()
     {
-        m_Group?.AddBtn(this);
-        if (state)
+        UITableBtnGroup? row = m_Group;
+        row?.AddBtn(this);
+        if (!state)
+            return;
+
+        // Another tab of the row may have been chosen while this one was away, and a row shows one tab pressed.
+        if (row?.IsOtherPressed(this) == true)
+            state = false;
+        else
             UpdateTableBtn(true);
     }
 

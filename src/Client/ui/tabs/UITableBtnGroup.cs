@@ -15,6 +15,20 @@ public sealed class UITableBtnGroup : Component
 
     public void RemoveBtn(UITableBtnBase btn) => m_ListBtnDict.GetValueOrDefault(btn.group)?.Remove(btn);
 
+    /// <summary>Whether a tab of the same row as <paramref name="btn"/>, other than it, shows as pressed.</summary>
+    public bool IsOtherPressed(UITableBtnBase btn)
+    {
+        if (m_ListBtnDict.GetValueOrDefault(btn.group) is not { } row)
+            return false;
+
+        foreach (UITableBtnBase other in row)
+        {
+            if (other != btn && other.state)
+                return true;
+        }
+        return false;
+    }
+
     public void BtnClicked(UITableBtnBase clickedBtn)
     {
         // A copy, because a tab's look may switch other tabs of the row on or off.

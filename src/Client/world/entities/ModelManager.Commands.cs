@@ -110,9 +110,9 @@ public sealed partial class ModelManager
         return 0;
     }
 
-    public void EnterCameraView(uint entityID) => MarkInView(entityID, true, nameof(EnterCameraView))?.EnterCameraView();
+    public void EnterCameraView(uint entityID) => MarkInView(entityID, true, "ModelManager.EnterCameraView: entityID")?.EnterCameraView();
 
-    public void LevelCameraView(uint entityID) => MarkInView(entityID, false, nameof(LevelCameraView))?.LevelCameraView();
+    public void LevelCameraView(uint entityID) => MarkInView(entityID, false, "ModelManager.LevelCameraView: entityID")?.LevelCameraView();
 
     public void PlayerGearEffect(uint entityID, int protectCount)
     {
@@ -165,11 +165,12 @@ public sealed partial class ModelManager
     public int GetKillEffectID(uint entityID) => entityID == 0 ? 0 : GetModelUnit(entityID)?.m_KillEffectID ?? 0;
 
     /// <returns>The view that is to be told.</returns>
-    private Model? MarkInView(uint entityID, bool isInView, string operation)
+    /// <param name="failureText">What the log says before the id of the main player.</param>
+    private Model? MarkInView(uint entityID, bool isInView, string failureText)
     {
         if (entityID == MainPlayerEntityID)
         {
-            Log.Error($"ModelManager.{operation}: entityID {entityID} is main player");
+            Log.Error($"{failureText} {entityID} is main player");
             return null;
         }
 

@@ -36,7 +36,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
     public ModelUnit? CreateEntityModelUnit(Entity entity)
     {
         EntityType type = entity.entityId == MainPlayerEntityID ? EntityType.MainPlayer : EntityType.Player;
-        if (Register(entity.entityId, type, nameof(CreateEntityModelUnit)) is not { } unit)
+        if (Register(entity.entityId, type, "ModelManager.CreateEntityModelUnit:entityID") is not { } unit)
             return null;
 
         unit.m_SkinID = entity.skinId;
@@ -61,7 +61,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     /// <summary>Registers an entity without skin or blocks.</summary>
     /// <returns>Null if the id is taken.</returns>
-    public ModelUnit? CreateModelUnit(uint entityID, EntityType entityType) => Register(entityID, entityType, nameof(CreateModelUnit));
+    public ModelUnit? CreateModelUnit(uint entityID, EntityType entityType) => Register(entityID, entityType, "ModelManager.CreateModelUnit:entityID");
 
     /// <summary>Loads the view of a registered entity, and then its skin.</summary>
     /// <param name="createFinishAction">Called when both are there, unless the entity has been destroyed meanwhile.</param>
@@ -116,7 +116,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         _ => null,
     };
 
-    private ModelUnit? Register(uint entityID, EntityType type, string operation)
+    /// <param name="failureText">What the log says before the id when the id is taken.</param>
+    private ModelUnit? Register(uint entityID, EntityType type, string failureText)
     {
         // The server may send an entity again before the load of the one that it removed has ended.
         if (GetModelUnit(entityID) is { state: ModelState.DestroyWhenLoading } abandoned)
@@ -126,7 +127,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         if (m_DictModelUnit.TryAdd(entityID, unit))
             return unit;
 
-        Log.Error($"ModelManager.{operation}:entityID {entityID} 创建模型失败, 重复");
+        Log.Error($"{failureText} {entityID} 创建模型失败, 重复");
         return null;
     }
 

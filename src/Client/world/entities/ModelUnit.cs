@@ -67,12 +67,12 @@ public sealed class ModelUnit
     }
 
     /// <summary>Adds the first blocks. Those that are already there stay.</summary>
-    public void CreateBlocks(List<Vector2> listBlockInfo) => Store(listBlockInfo, nameof(CreateBlocks));
+    public void CreateBlocks(List<Vector2> listBlockInfo) => Store(listBlockInfo, "ModelUnit.CreateBlocks");
 
     public void AddBlocks(List<Vector2>? list)
     {
         if (list is not null)
-            Store(list, nameof(AddBlocks));
+            Store(list, "ModelUnit.AddBlocks");
     }
 
     public void DeleteBlocks(List<Vector2>? list)
@@ -95,7 +95,7 @@ public sealed class ModelUnit
     public void ReplaceBlocks(List<Vector2> list)
     {
         ListPosition.Clear();
-        Store(list, nameof(ReplaceBlocks));
+        Store(list, "ModelUnit.ReplaceBlocks");
     }
 
     public Vector2 GetBlockPosition(uint index)
@@ -115,17 +115,23 @@ public sealed class ModelUnit
         IsDataDirty = true;
     }
 
-    private void Store(List<Vector2> offsets, string operation)
+    /// <param name="source">The operation that the log names.</param>
+    private void Store(List<Vector2> offsets, string source)
     {
+        int repeated = 0;
         foreach (Vector2 offset in offsets)
         {
             long id = GetPositionID(offset);
             if (ListPosition.TryAdd(id, offset))
                 continue;
 
-            Log.Error($"ModelUnit.{operation}:entityID {m_EntityID}, block {offset.ToText()} 重复");
+            if (repeated++ == 0)
+                Log.Error($"{source}:entityID {m_EntityID}, block {offset.ToText()} 重复");
             ListPosition[id] = offset;
         }
+        // A list comes from one message, which may repeat thousands of blocks, and every error costs a stack trace.
+        if (repeated > 1)
+            Log.Error($"{source}:entityID {m_EntityID}, {repeated - 1} more blocks of the same list were there already");
         IsDataDirty = true;
     }
 }

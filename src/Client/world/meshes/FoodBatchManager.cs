@@ -1,72 +1,88 @@
+using System.Runtime.InteropServices;
+
 namespace Ostrel;
 
-/// <summary>Owns the food batches: chooses one for each new food, and remembers which holds which. Main thread only.</summary>
+/// <summary>
+/// Owns the food batches: chooses one for each new food, and remembers which holds which. A batch holds foods of one
+/// atlas and one square region of the map, so that its bounds are small against the view and the camera leaves out
+/// the batches that it does not see. Main thread only.
+/// </summary>
 public sealed class FoodBatchManager : Singleton<FoodBatchManager>
 {
+    /// <summary>
+    /// The edge of a region, in world units. The starter camera shows some 64 x 36 units and a crowded match's some
+    /// 210 x 118; regions of this size send little beyond the view in either, and the batches of a crowded field hold
+    /// enough foods that the draw list sends each as it is rather than copying them together.
+    /// </summary>
+    public const float RegionSize = 24f;
+
     private const float LeastDepthStep = 0.1f;
     private const float MostDepthStep = 0.2f;
 
+    /// <summary>Regions as far out as this on either side are told apart; a place beyond counts as the last one.</summary>
+    private const int FarthestRegion = 1 << 16;
+
     private readonly Dictionary<uint, int> m_DictEntityIDFoodBatchID = [];
 
-    /// <summary>In the order of creation.</summary>
-    private readonly List<BatchInfo> m_ListBatch = [];
+    /// <summary>Every live batch, by its id.</summary>
+    private readonly Dictionary<int, BatchInfo> m_DictBatch = [];
 
-    private float m_CurrentPosZ = SystemConfig.PositionZFood;
+    /// <summary>The batches of an atlas in a region, in the order of creation.</summary>
+    private readonly Dictionary<BatchPlace, List<MultiSpriteFoodBatch>> m_DictPlaceBatches = [];
+
+    /// <summary>
+    /// The world z for the next new batch of a region. Each region steps on from <see cref="SystemConfig.PositionZFood"/>
+    /// on its own, so that the foods of a place lie over one another in the order in which their batches came, and the
+    /// food layer as a whole stays as deep as one region's batches.
+    /// </summary>
+    private readonly Dictionary<Region, float> m_DictRegionPosZ = [];
 
     /// <summary>Foods bound twice since <see cref="BeginMessage"/>, or -1 outside a message, where each is logged.</summary>
     private int m_RepeatedBinds = -1;
 
-    /// <summary>Makes an empty batch, a little behind the last one. It has no atlas, and the manager does not keep it.</summary>
-    public MultiSpriteFoodBatch CreateFoodBatch()
+    /// <summary>A new batch for foods of an atlas around a place, in world units.</summary>
+    public MultiSpriteFoodBatch GetNewFoodBatch(string? abPath, Vector2 place)
     {
-        var holder = new SceneObject("FoodBatch");
-        holder.Transform.Position = new Vector3(0f, 0f, m_CurrentPosZ);
-        m_CurrentPosZ += GameRandom.Range(LeastDepthStep, MostDepthStep);
-        var batch = holder.AddComponent<MultiSpriteFoodBatch>();
-        if (SystemConfig.IsRenameGameObject)
-        {
-            holder.Name = $"FoodBatch_{batch.ID}";
-            MySceneTool.SetParent(holder.Transform, MySceneManager.Instance.FoodBatchRoot, false);
-        }
-        return batch;
-    }
-
-    public MultiSpriteFoodBatch GetNewFoodBatch(string? abPath)
-    {
-        MultiSpriteFoodBatch batch = CreateFoodBatch();
+        var at = new BatchPlace(abPath, Region.Of(place));
+        MultiSpriteFoodBatch batch = CreateFoodBatch(at.region);
         batch.LoadMaterial(abPath);
-        m_ListBatch.Add(new BatchInfo(abPath, batch));
+        m_DictBatch.Add(batch.ID, new BatchInfo(at, batch));
+        BatchesAt(at).Add(batch);
         return batch;
     }
 
-    /// <summary>The oldest batch of an atlas that has room, so that resting foods pack into few.</summary>
-    public MultiSpriteFoodBatch GetFoodBatch(string? abPath)
+    /// <summary>The oldest batch of an atlas and region that has room, so that resting foods pack into few.</summary>
+    public MultiSpriteFoodBatch GetFoodBatch(string? abPath, Vector2 place)
     {
-        foreach ((string? resPath, MultiSpriteFoodBatch batch) in m_ListBatch)
+        foreach (MultiSpriteFoodBatch batch in BatchesAt(new BatchPlace(abPath, Region.Of(place))))
         {
-            if (!batch.IsFull() && resPath == abPath && batch.IsAlive())
+            if (!batch.IsFull() && batch.IsAlive())
                 return batch;
         }
-        return GetNewFoodBatch(abPath);
+        return GetNewFoodBatch(abPath, place);
     }
 
-    /// <summary>The emptiest batch of an atlas, because one with flying foods is rebuilt in every frame.</summary>
-    public MultiSpriteFoodBatch GetDynamicFoodBatch(string? abPath)
+    /// <summary>
+    /// The emptiest batch of an atlas in the region of a flight's end, because one with flying foods is rebuilt in every
+    /// frame. Its bounds follow the food on the way, so it is drawn wherever the food is.
+    /// </summary>
+    public MultiSpriteFoodBatch GetDynamicFoodBatch(string? abPath, Vector2 target)
     {
         MultiSpriteFoodBatch? emptiest = null;
-        foreach ((string? resPath, MultiSpriteFoodBatch batch) in m_ListBatch)
+        foreach (MultiSpriteFoodBatch batch in BatchesAt(new BatchPlace(abPath, Region.Of(target))))
         {
-            if ((emptiest is null || batch.Count < emptiest.Count) && resPath == abPath && batch.IsAlive())
+            if ((emptiest is null || batch.Count < emptiest.Count) && batch.IsAlive())
                 emptiest = batch;
         }
-        return emptiest is not null && emptiest.LessThanHalf() ? emptiest : GetNewFoodBatch(abPath);
+        return emptiest is not null && emptiest.LessThanHalf() ? emptiest : GetNewFoodBatch(abPath, target);
     }
 
-    public MultiSpriteFoodBatch GetNewFoodBatch(int skinID) => GetNewFoodBatch(ConfigManager.GetSkinResPath(skinID));
+    public MultiSpriteFoodBatch GetNewFoodBatch(int skinID, Vector2 place) => GetNewFoodBatch(ConfigManager.GetSkinResPath(skinID), place);
 
-    public MultiSpriteFoodBatch GetFoodBatch(int skinID) => GetFoodBatch(ConfigManager.GetSkinResPath(skinID));
+    public MultiSpriteFoodBatch GetFoodBatch(int skinID, Vector2 place) => GetFoodBatch(ConfigManager.GetSkinResPath(skinID), place);
 
-    public MultiSpriteFoodBatch GetDynamicFoodBatch(int skinID) => GetDynamicFoodBatch(ConfigManager.GetSkinResPath(skinID));
+    public MultiSpriteFoodBatch GetDynamicFoodBatch(int skinID, Vector2 target) =>
+        GetDynamicFoodBatch(ConfigManager.GetSkinResPath(skinID), target);
 
     /// <summary>
     /// Until <see cref="EndMessage"/>, logs only the first food that is bound twice and counts the others. One message
@@ -109,31 +125,70 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
 
     public void Clear()
     {
-        foreach (BatchInfo info in m_ListBatch)
+        foreach (BatchInfo info in m_DictBatch.Values)
             EngineObject.Destroy(info.batch.SceneObject);
-        m_ListBatch.Clear();
+        m_DictBatch.Clear();
+        m_DictPlaceBatches.Clear();
+        m_DictRegionPosZ.Clear();
         m_DictEntityIDFoodBatchID.Clear();
-        m_CurrentPosZ = SystemConfig.PositionZFood;
+    }
+
+    /// <summary>Makes an empty batch, a little behind the last one of its region. It has no atlas, and the manager does not keep it.</summary>
+    private MultiSpriteFoodBatch CreateFoodBatch(Region region)
+    {
+        // Read when a region's first batch comes, so that a depth that the scripts set takes effect after a clear.
+        ref float depth = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictRegionPosZ, region, out bool isKnown);
+        if (!isKnown)
+            depth = SystemConfig.PositionZFood;
+
+        var holder = new SceneObject("FoodBatch");
+        holder.Transform.Position = new Vector3(0f, 0f, depth);
+        depth += GameRandom.Range(LeastDepthStep, MostDepthStep);
+        var batch = holder.AddComponent<MultiSpriteFoodBatch>();
+        if (SystemConfig.IsRenameGameObject)
+        {
+            holder.Name = $"FoodBatch_{batch.ID}";
+            MySceneTool.SetParent(holder.Transform, MySceneManager.Instance.FoodBatchRoot, false);
+        }
+        return batch;
+    }
+
+    private List<MultiSpriteFoodBatch> BatchesAt(BatchPlace at)
+    {
+        ref List<MultiSpriteFoodBatch>? batches = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictPlaceBatches, at, out _);
+        return batches ??= [];
     }
 
     private bool TryRemoveFrom(int batchID, uint entityID)
     {
-        for (int i = 0; i < m_ListBatch.Count; i++)
-        {
-            MultiSpriteFoodBatch batch = m_ListBatch[i].batch;
-            if (batch.ID != batchID)
-                continue;
+        if (!m_DictBatch.TryGetValue(batchID, out BatchInfo info))
+            return false;
 
-            batch.RemoveBlock(entityID);
-            if (batch.IsEmpty())
-            {
-                EngineObject.Destroy(batch.SceneObject);
-                m_ListBatch.RemoveAt(i);
-            }
-            return true;
+        info.batch.RemoveBlock(entityID);
+        if (info.batch.IsEmpty())
+        {
+            EngineObject.Destroy(info.batch.SceneObject);
+            m_DictBatch.Remove(batchID);
+            List<MultiSpriteFoodBatch> others = BatchesAt(info.place);
+            others.Remove(info.batch);
+            if (others.Count == 0)
+                m_DictPlaceBatches.Remove(info.place);
         }
-        return false;
+        return true;
     }
 
-    private readonly record struct BatchInfo(string? resPath, MultiSpriteFoodBatch batch);
+    private readonly record struct BatchInfo(BatchPlace place, MultiSpriteFoodBatch batch);
+
+    /// <summary>An atlas path (two null paths are the same) and a region.</summary>
+    private readonly record struct BatchPlace(string? resPath, Region region);
+
+    /// <summary>A square of the map, counted in <see cref="RegionSize"/> from the origin.</summary>
+    private readonly record struct Region(int column, int row)
+    {
+        public static Region Of(Vector2 place) => new(Index(place.X), Index(place.Y));
+
+        // Also for a place that is not a number, which lands in region 0.
+        private static int Index(float coordinate) =>
+            (int)Math.Clamp(MathF.Floor(coordinate / RegionSize), -FarthestRegion, FarthestRegion);
+    }
 }

@@ -1,45 +1,19 @@
-using System.Runtime.CompilerServices;
-using Ostrel.Engine.Graphics;
-
 namespace Ostrel;
 
 // What a batch keeps of each food.
 public sealed partial class MultiSpriteFoodBatch
 {
-    /// <summary>One food's quad, in the batch's own space.</summary>
-    private struct MeshInfo
+    /// <summary>One food: where its quad lies in the batch's mesh, and whether it can show.</summary>
+    private struct MeshInfo(int slot)
     {
-        public InlineArray4<Vector3> vertices;
-        public InlineArray4<Vector2> uvs;
+        public readonly int slot = slot;
         public bool hasUVs;
 
         /// <summary>The sprite that is yet to be looked up in the atlas.</summary>
         public string? spriteName;
 
-        /// <summary>Places a unit square, turned by so many degrees.</summary>
-        public void SetGeometryData(Vector3 position, float angle)
-        {
-            (float sin, float cos) = MathF.SinCos(angle * MathUtil.Deg2Rad);
-            for (int i = 0; i < QuadBuffer.Corners; i++)
-            {
-                Vector3 corner = QuadBuffer.CornerDirections[i] * 0.5f;
-                vertices[i] = position + new Vector3(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos, 0f);
-            }
-        }
-
-        public void SetUVData(Sprite? sprite)
-        {
-            if (sprite is null)
-            {
-                Log.Error("MultiSpriteFoodBatch.MeshInfo.SetUVData: sprite is null");
-                return;
-            }
-
-            QuadBuffer.WriteUVs(sprite, uvs);
-            hasUVs = true;
-        }
-
-        public void SetUVData(ReadOnlySpan<Vector2> given) => hasUVs = given.Length == QuadBuffer.Corners && given.TryCopyTo(uvs);
+        /// <summary>Whether the quad may be drawn, now or once the atlas has come.</summary>
+        public readonly bool CanShow => hasUVs || spriteName is not null;
     }
 
     /// <summary>A straight flight at a constant speed.</summary>
@@ -47,7 +21,13 @@ public sealed partial class MultiSpriteFoodBatch
     {
         private float _elapsed;
 
+        public readonly Vector3 EndPos => endPos;
+
+        public readonly float Angle => angle;
+
         private readonly bool HasLanded => !(_elapsed < tweenTime);
+
+        public readonly Vector3 CurPos => HasLanded ? endPos : VectorMath.Lerp(startPos, endPos, _elapsed / tweenTime);
 
         /// <returns>Whether the food has landed.</returns>
         public bool Advance(float deltaTime)
@@ -55,8 +35,5 @@ public sealed partial class MultiSpriteFoodBatch
             _elapsed += deltaTime;
             return HasLanded;
         }
-
-        public readonly void UpdateGeometryData(ref MeshInfo record) =>
-            record.SetGeometryData(HasLanded ? endPos : VectorMath.Lerp(startPos, endPos, _elapsed / tweenTime), angle);
     }
 }

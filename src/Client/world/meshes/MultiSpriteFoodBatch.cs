@@ -5,8 +5,9 @@ using Ostrel.Framework;
 namespace Ostrel;
 
 /// <summary>
-/// Draws some hundred foods of one atlas as one mesh. The records are values that keep their finished corners, so a
-/// food costs no object of its own and a rebuild only copies.
+/// Draws some hundred foods of one atlas and one place of the map as one mesh. Each food keeps a slot of the mesh
+/// arrays for its life, and a change writes only its own slot, so a food costs no object of its own and a rebuild only
+/// hands the arrays over.
 /// </summary>
 public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 {
@@ -21,7 +22,11 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>The foods that are still on their way. Each has its quad in <see cref="m_DictMeshInfo"/> too.</summary>
     private readonly Dictionary<uint, TweenPositionMeshInfo> m_DictTweenPositionMeshInfo = [];
 
-    private readonly QuadBuffer _quads = new(withNormals: false);
+    private readonly QuadSlots _slots = new();
+
+    /// <summary>The foods whose sprite is still to be looked up, because they came before the atlas.</summary>
+    private int _unresolved;
+
     private bool m_IsDirty;
     private int m_UpdateCount = SystemConfig.MultiSpriteFoodBatchUpdateFrameCount;
     private Atlas? m_Atlas;
@@ -57,23 +62,30 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         AddBlock(entityID, position, angle, ConfigManager.GetSkinSpriteName(skinID, 1));
 
     /// <param name="spriteName">A sprite of this batch's atlas, as a skin's configuration names it: for many foods of one skin.</param>
-    public void AddBlock(uint entityID, Vector3 position, float angle, string? spriteName) =>
-        Put(entityID, position, angle, new MeshInfo { spriteName = spriteName });
+    public void AddBlock(uint entityID, Vector3 position, float angle, string? spriteName)
+    {
+        ref MeshInfo record = ref Put(entityID, position, angle);
+        if (spriteName is not null && m_Atlas is not null)
+            SetUVData(ref record, m_Atlas.Get(spriteName));
+        else if (spriteName is not null)
+            (record.spriteName, _unresolved) = (spriteName, _unresolved + 1);
+        ShowOrHide(record, position);
+    }
 
     /// <param name="sprite">One of this batch's atlas.</param>
     public void AddBlock(uint entityID, Vector3 position, float angle, Sprite? sprite)
     {
-        var record = new MeshInfo();
-        record.SetUVData(sprite);
-        Put(entityID, position, angle, record);
+        ref MeshInfo record = ref Put(entityID, position, angle);
+        SetUVData(ref record, sprite);
+        ShowOrHide(record, position);
     }
 
     /// <param name="uvs">Four texture coordinates in the order of the corners.</param>
     public void AddBlock(uint entityID, Vector3 position, float angle, ReadOnlySpan<Vector2> uvs)
     {
-        var record = new MeshInfo();
-        record.SetUVData(uvs);
-        Put(entityID, position, angle, record);
+        ref MeshInfo record = ref Put(entityID, position, angle);
+        record.hasUVs = uvs.Length == QuadBuffer.Corners && uvs.TryCopyTo(_slots.UVsOf(record.slot));
+        ShowOrHide(record, position);
     }
 
     /// <summary>Adds a food that flies straight to its place in so many seconds, and rests there.</summary>
@@ -98,11 +110,18 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
     public void RemoveBlock(uint entityID)
     {
-        m_DictTweenPositionMeshInfo.Remove(entityID);
-        if (m_DictMeshInfo.Remove(entityID))
-            m_IsDirty = true;
-        else
+        bool wasFlying = m_DictTweenPositionMeshInfo.Remove(entityID, out TweenPositionMeshInfo flight);
+        if (!m_DictMeshInfo.Remove(entityID, out MeshInfo record))
+        {
             Log.Error($"MultiSpriteFoodBatch.RemoveBlock:删除实体ID {entityID} 错误");
+            return;
+        }
+
+        if (record.spriteName is not null)
+            _unresolved--;
+        // Where it would have landed lies inside this batch's place; where it flew from may not.
+        _slots.Free(record.slot, wasFlying ? flight.EndPos : _slots.CentreOf(record.slot));
+        m_IsDirty = true;
     }
 
     /// <summary>Advances the flights by one frame.</summary>
@@ -112,7 +131,11 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         {
             ref TweenPositionMeshInfo flight = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictTweenPositionMeshInfo, entityID);
             bool hasLanded = flight.Advance(Time.DeltaTime);
-            flight.UpdateGeometryData(ref RecordOf(entityID));
+            ref MeshInfo record = ref RecordOf(entityID);
+            if (record.CanShow)
+                _slots.Place(record.slot, flight.CurPos, flight.Angle);
+            else
+                _slots.Hide(record.slot, flight.CurPos);
             if (hasLanded)
                 m_DictTweenPositionMeshInfo.Remove(entityID);
         }
@@ -122,18 +145,9 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>Rebuilds the mesh.</summary>
     public void PostRender()
     {
-        _quads.Begin(Count, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate);
-        foreach (KeyValuePair<uint, MeshInfo> entry in m_DictMeshInfo)
-        {
-            MeshInfo record = entry.Value.spriteName is null ? entry.Value : ResolveSprite(entry.Key);
-            if (!record.hasUVs)
-                continue;
-
-            _quads.Next(out Span<Vector3> corners, out Span<Vector2> uvs);
-            ((ReadOnlySpan<Vector3>)record.vertices).CopyTo(corners);
-            ((ReadOnlySpan<Vector2>)record.uvs).CopyTo(uvs);
-        }
-        _quads.ApplyTo(Filter);
+        if (_unresolved > 0 && m_Atlas is not null)
+            ResolveSprites(m_Atlas);
+        _slots.ApplyTo(Filter);
 
         Render.SharedMaterial = m_Material;
         m_IsDirty = false;
@@ -165,23 +179,56 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
     private ref MeshInfo RecordOf(uint entityID) => ref CollectionsMarshal.GetValueRefOrNullRef(m_DictMeshInfo, entityID);
 
-    private void Put(uint entityID, Vector3 position, float angle, MeshInfo record)
+    /// <summary>The record of a food placed anew, with no texture coordinates yet. A food sent again keeps its slot.</summary>
+    private ref MeshInfo Put(uint entityID, Vector3 position, float angle)
     {
-        record.SetGeometryData(position, angle);
-        m_DictMeshInfo[entityID] = record;
+        ref MeshInfo record = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictMeshInfo, entityID, out bool exists);
+        if (!exists)
+            record = new MeshInfo(_slots.Take());
+        else if (record.spriteName is not null)
+            _unresolved--;
+        (record.hasUVs, record.spriteName) = (false, null);
         m_DictTweenPositionMeshInfo.Remove(entityID);
+        _slots.Place(record.slot, position, angle);
         m_IsDirty = true;
+        return ref record;
+    }
+
+    private void SetUVData(ref MeshInfo record, Sprite? sprite)
+    {
+        if (sprite is null)
+        {
+            Log.Error("MultiSpriteFoodBatch.MeshInfo.SetUVData: sprite is null");
+            return;
+        }
+
+        QuadBuffer.WriteUVs(sprite, _slots.UVsOf(record.slot));
+        record.hasUVs = true;
+    }
+
+    /// <summary>Shows a food that can be drawn; one that cannot draws nothing, and keeps the batch's bounds at its place.</summary>
+    private void ShowOrHide(in MeshInfo record, Vector3 position)
+    {
+        if (record.CanShow)
+            _slots.Show(record.slot);
+        else
+            _slots.Hide(record.slot, position);
     }
 
     // Once for each food: a sprite that the atlas lacks now will not turn up later.
-    private MeshInfo ResolveSprite(uint entityID)
+    private void ResolveSprites(Atlas atlas)
     {
-        ref MeshInfo record = ref RecordOf(entityID);
-        if (m_Atlas is not null)
+        foreach (uint entityID in m_DictMeshInfo.Keys)
         {
-            record.SetUVData(m_Atlas.Get(record.spriteName));
+            ref MeshInfo record = ref RecordOf(entityID);
+            if (record.spriteName is null)
+                continue;
+
+            SetUVData(ref record, atlas.Get(record.spriteName));
             record.spriteName = null;
+            if (!record.hasUVs)
+                _slots.Hide(record.slot, _slots.CentreOf(record.slot));
         }
-        return record;
+        _unresolved = 0;
     }
 }

@@ -65,9 +65,9 @@ public sealed class MySceneManager : SingletonComponent<MySceneManager>
     public void HideSceneBackgroud() => m_SceneBg.OrNull()?.SetActive(false);
 
     /// <summary>Adds a template to the background. A border that it brings along takes the present size of the map.</summary>
-    /// <param name="finish">Gets the new object, or null if the asset is no template. Not called if it cannot be loaded.</param>
+    /// <param name="finish">Gets the new object, or null if none could be made: scripts wait on this answer.</param>
     public void LoadSceneBackground(string? abPath, Action<SceneObject?>? finish) =>
-        ResourceHelper.Instance.LoadGameObjectInstance(abPath, background =>
+        ResourceHelper.Instance.LoadGameObjectInstance(abPath, reportFailure: true, loadFnish: background =>
         {
             if (background is not null)
             {

@@ -1,0 +1,193 @@
+using Ostrel.Engine.Graphics;
+using Silk.NET.OpenGL;
+using Texture = Ostrel.Engine.Graphics.Texture;
+
+namespace Ostrel.Bench;
+
+/// <summary>
+/// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
+/// buffer filled once, with their textures laid side by side in one of its own, drawn with one call after a clear.
+/// It uses none of the game's drawing code, only the window's context, and changes only state that the game's backend
+/// sets again at the start of its frame or before each draw.
+/// </summary>
+internal sealed unsafe class Floor : IDisposable
+{
+    private const int FloatsPerCorner = 4;
+
+    private const string VertexStage = """
+        #version 330 core
+        layout(location = 0) in vec2 place;
+        layout(location = 1) in vec2 uv;
+        out vec2 sampled;
+        void main()
+        {
+            sampled = uv;
+            gl_Position = vec4(place, 0.0, 1.0);
+        }
+        """;
+
+    // The game blends premultiplied colours, so the floor premultiplies as it samples.
+    private const string FragmentStage = """
+        #version 330 core
+        uniform sampler2D picture;
+        in vec2 sampled;
+        out vec4 colour;
+        void main()
+        {
+            vec4 texel = texture(picture, sampled);
+            colour = vec4(texel.rgb * texel.a, texel.a);
+        }
+        """;
+
+    private readonly GL _gl;
+    private readonly uint _program;
+    private readonly uint _layout;
+    private readonly uint _buffer;
+    private readonly uint _texture;
+    private readonly uint _cornerCount;
+    private readonly Color _background;
+
+    public Floor(GL gl, ShownQuads shown, Color background)
+    {
+        (_gl, _background) = (gl, background);
+        _program = Link(Compile(ShaderType.VertexShader, VertexStage), Compile(ShaderType.FragmentShader, FragmentStage));
+        (_texture, Rect[] areas) = Pack(shown.Textures);
+
+        float[] corners = new float[shown.Corners.Count * FloatsPerCorner];
+        for (int i = 0; i < shown.Corners.Count; i++)
+        {
+            ShownQuads.Corner corner = shown.Corners[i];
+            Rect area = areas[shown.TextureOfQuad[i / 6]];
+            Vector2 uv = area.Min + corner.UV * area.Size;
+            (corners[i * 4], corners[i * 4 + 1], corners[i * 4 + 2], corners[i * 4 + 3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
+        }
+        _cornerCount = (uint)shown.Corners.Count;
+
+        _layout = gl.GenVertexArray();
+        gl.BindVertexArray(_layout);
+        _buffer = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
+        gl.BufferData<float>(BufferTargetARB.ArrayBuffer, corners, BufferUsageARB.StaticDraw);
+        const uint Stride = FloatsPerCorner * sizeof(float);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, Stride, (void*)(2 * sizeof(float)));
+        gl.BindVertexArray(0);
+        Check("building the floor");
+    }
+
+    public int QuadCount => (int)_cornerCount / 6;
+
+    /// <summary>Clears the window and draws the quads, ready for the swap.</summary>
+    public void Draw()
+    {
+        // The game's last draw may have left a clip on, and it would cut the clear short.
+        _gl.Disable(EnableCap.ScissorTest);
+        _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
+        _gl.ClearColor(_background.R, _background.G, _background.B, 1f);
+        _gl.Clear(ClearBufferMask.ColorBufferBit);
+        _gl.UseProgram(_program);
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, _texture);
+        _gl.BindVertexArray(_layout);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, _cornerCount);
+        _gl.BindVertexArray(0);
+    }
+
+    public void Dispose()
+    {
+        _gl.DeleteBuffer(_buffer);
+        _gl.DeleteVertexArray(_layout);
+        _gl.DeleteTexture(_texture);
+        _gl.DeleteProgram(_program);
+    }
+
+    /// <summary>Lays the textures side by side in rows no wider than the device allows, and returns where each went, in 0 to 1.</summary>
+    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures)
+    {
+        int widest = Math.Min(_gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize);
+        var places = new (int X, int Y)[textures.Count];
+        int x = 0, y = 0, rowHeight = 0, width = 1;
+        for (int i = 0; i < textures.Count; i++)
+        {
+            if (x + textures[i].Width > widest)
+                (x, y, rowHeight) = (0, y + rowHeight, 0);
+            places[i] = (x, y);
+            x += textures[i].Width;
+            width = Math.Max(width, x);
+            rowHeight = Math.Max(rowHeight, textures[i].Height);
+        }
+        int height = Math.Max(1, y + rowHeight);
+
+        byte[] pixels = new byte[width * height * 4];
+        for (int i = 0; i < textures.Count; i++)
+            Copy(textures[i], pixels, width, places[i]);
+
+        uint texture = _gl.GenTexture();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, texture);
+        _gl.TexImage2D<byte>(
+            TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+
+        var areas = new Rect[textures.Count];
+        for (int i = 0; i < textures.Count; i++)
+        {
+            Vector2 size = new(width, height);
+            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / size, textures[i].Size / size);
+        }
+        return (texture, areas);
+    }
+
+    private static void Copy(Texture texture, byte[] pixels, int width, (int X, int Y) place)
+    {
+        ReadOnlySpan<byte> source = texture.RawPixels;
+        for (int row = 0; row < texture.Height; row++)
+        {
+            Span<byte> target = pixels.AsSpan(((place.Y + row) * width + place.X) * 4, texture.Width * 4);
+            if (texture.Format != TextureFormat.Alpha8)
+            {
+                source.Slice(row * texture.Width * 4, texture.Width * 4).CopyTo(target);
+                continue;
+            }
+            for (int column = 0; column < texture.Width; column++)
+                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[row * texture.Width + column]);
+        }
+    }
+
+    private uint Compile(ShaderType type, string source)
+    {
+        uint shader = _gl.CreateShader(type);
+        _gl.ShaderSource(shader, source);
+        _gl.CompileShader(shader);
+        _gl.GetShader(shader, ShaderParameterName.CompileStatus, out int compiled);
+        if (compiled == 0)
+            throw new InvalidOperationException($"the floor's {type} did not compile: {_gl.GetShaderInfoLog(shader)}");
+        return shader;
+    }
+
+    private uint Link(uint vertex, uint fragment)
+    {
+        uint program = _gl.CreateProgram();
+        _gl.AttachShader(program, vertex);
+        _gl.AttachShader(program, fragment);
+        _gl.LinkProgram(program);
+        _gl.GetProgram(program, ProgramPropertyARB.LinkStatus, out int linked);
+        if (linked == 0)
+            throw new InvalidOperationException($"the floor's shaders did not link: {_gl.GetProgramInfoLog(program)}");
+        _gl.DeleteShader(vertex);
+        _gl.DeleteShader(fragment);
+        return program;
+    }
+
+    private void Check(string what)
+    {
+        GLEnum error = _gl.GetError();
+        if (error != GLEnum.NoError)
+            throw new InvalidOperationException($"OpenGL failed {what}: {error}");
+    }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Ostrel.Framework;
+
+/// <summary>
+/// One run of <see cref="PatchModule.DownloadPatch"/>. A manifest among the files is fetched before the bundles and
+/// checked, so that a refused one costs none of them and leaves the download folder as it was; it is saved after
+/// them, and only when all of them were, so that the folder never holds a manifest of bundles that it lacks. Every
+/// file ends with one report, then the run with one more. Main thread only.
+/// </summary>
+internal sealed class PatchDownload
+{
+    private readonly PatchModule _owner;
+    private readonly NetModule? _net;
+    private readonly string _baseUrl;
+    private readonly PatchModule.DownloadReport? _callback;
+    private readonly List<KeyValuePair<string, int>> _bundles = [];
+    private readonly KeyValuePair<string, int>? _manifest;
+    private readonly int _count;
+    private byte[]? _manifestBytes;
+    private int _finished;
+    private int _failed;
+    private int _bundlesEnded;
+
+    /// <param name="files">Names relative to the download folder, with the sizes that the list gave them.</param>
+    public PatchDownload(
+        PatchModule owner, NetModule? net, string baseUrl, KeyValuePair<string, int>[] files, PatchModule.DownloadReport? callback)
+    {
+        (_owner, _net, _baseUrl, _callback, _count) = (owner, net, baseUrl, callback, files.Length);
+        foreach (KeyValuePair<string, int> file in files)
+        {
+            if (file.Key == Setting.StreamingListFileName)
+                _manifest = file;
+            else
+                _bundles.Add(file);
+        }
+    }
+
+    public void Start()
+    {
+        if (_net is null)
+        {
+            foreach (KeyValuePair<string, int> file in _bundles)
+                End(file.Key, ok: false, PatchModule.NoNetModule);
+            if (_manifest is { Key: var name })
+                End(name, ok: false, PatchModule.NoNetModule);
+        }
+        else if (_manifest is (string name, int size))
+        {
+            _net.Fetch(UrlOf(name), name, size, OnManifestFetched);
+        }
+        else
+        {
+            FetchBundles();
+        }
+    }
+
+    private string UrlOf(string name) => $"{_baseUrl}/{name}";
+
+    private void OnManifestFetched(byte[]? bytes, string text)
+    {
+        string name = _manifest!.Value.Key;
+        string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name);
+        if (refusal is null)
+        {
+            _manifestBytes = bytes;
+            FetchBundles();
+            return;
+        }
+
+        // A failed fetch has been logged on its way.
+        if (bytes is not null)
+        {
+            Log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Framework.PatchModule.DownloadPatch: the patch is refused, and none of its other {_bundles.Count} files is fetched. {refusal}"));
+        }
+        End(name, ok: false, refusal);
+        foreach (KeyValuePair<string, int> file in _bundles)
+            End(file.Key, ok: false, $"{file.Key} is not fetched, as the patch's manifest failed");
+    }
+
+    private void FetchBundles()
+    {
+        if (_bundles.Count == 0)
+            SaveManifest();
+        foreach ((string name, int size) in _bundles)
+        {
+            _net!.Download(UrlOf(name), name, size, (ok, text) =>
+            {
+                End(name, ok, text);
+                if (++_bundlesEnded == _bundles.Count)
+                    SaveManifest();
+            });
+        }
+    }
+
+    private void SaveManifest()
+    {
+        if (_manifest is not { Key: var name } || _manifestBytes is null)
+            return;
+
+        if (_failed > 0)
+        {
+            End(name, ok: false, string.Create(CultureInfo.InvariantCulture, $"{name} is not saved, as {_failed} files of the patch failed"));
+            return;
+        }
+        try
+        {
+            AtomicFile.Write(Setting.CacheListFilePath, _manifestBytes);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Framework.PatchModule.DownloadPatch: {name} cannot be saved: {failure.Message}");
+            End(name, ok: false, $"{name} cannot be saved: {failure.Message}");
+            return;
+        }
+        End(name, ok: true, name);
+    }
+
+    private void End(string name, bool ok, string text)
+    {
+        _owner.Forget(name);
+        float progress = (float)++_finished / _count;
+        _failed += ok ? 0 : 1;
+
+        if (_finished == 1)
+            _callback?.Invoke(PatchModule.Started, progress, name);
+        _callback?.Invoke(ok ? PatchModule.FileSaved : PatchModule.FileFailed, progress, ok ? name : text);
+        if (_finished == _count)
+            _callback?.Invoke(_failed > 0 ? PatchModule.SomeFailed : PatchModule.AllSaved, _failed > 0 ? _failed : 1f, name);
+    }
+}
