@@ -34,9 +34,8 @@ public sealed partial class Battle
             CreateEntity(Entity.Read(stream));
     }
 
-    private void OnMsgFrameRemoveIDS(byte[] bytes)
+    private void OnMsgFrameRemoveIDS(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         for (int left = stream.ReadUInt16(); left > 0; left--)
             RemoveEntity(stream.ReadEntityId());
     }

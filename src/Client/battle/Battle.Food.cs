@@ -22,9 +22,8 @@ public sealed partial class Battle
     /// <summary>Spreads foods in depth. Only the look depends on it, so clients need not agree.</summary>
     private static float RandomFoodDepth() => GameRandom.Range(0f, 0.1f);
 
-    private static void OnMsgFrameFood(byte[] bytes)
+    private static void OnMsgFrameFood(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         Foods.BeginMessage();
         try
         {
@@ -99,15 +98,18 @@ public sealed partial class Battle
     /// <summary>Items are never generated from a seed; they come as records.</summary>
     private static void GenerateGear(byte[] bytes) => Log.Error("Battle.GenerateGear:!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
 
-    private void OnMsgFrameEntityDel(byte[] bytes)
+    private void OnMsgFrameEntityDel(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         var budget = new CellBudget();
         Foods.BeginMessage();
         try
         {
             for (int left = stream.ReadUInt16(); left > 0; left--)
-                RemoveEntityBlocks(EntityUpdate.Read(stream, ref budget));
+            {
+                EntityUpdate update = EntityUpdate.Read(stream, ref budget);
+                RemoveEntityBlocks(update);
+                ListPool<GeneratedBlock>.Return(update.delList);
+            }
         }
         finally
         {

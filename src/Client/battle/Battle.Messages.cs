@@ -1,3 +1,4 @@
+using Ostrel.Framework;
 using Ostrel.MSG;
 using ProtoBuf;
 using static Ostrel.MSG.MessageCodec;
@@ -14,17 +15,11 @@ public sealed partial class Battle
         (ID.SC_ROOM_CLOSE, OnMsgGameOver, false),
         (ID.SC_FLUSH_FOOD, GenerateFoods, true),
         (ID.SC_FLUSH_GEAR, GenerateGear, true),
-        (ID.SC_FRAME_FOOD, Guarded(OnMsgFrameFood), true),
         (ID.SC_FRAME_GEAR, Guarded(OnMsgFrameGear), true),
         (ID.SC_FRAME_GEAR_UPDATE, Guarded(OnMsgFrameGearUpdate), true),
         (ID.SC_FRAME_ENTITY, Guarded(OnMsgFrameEntity), true),
-        (ID.SC_FRAME_REMOVEIDS, Guarded(OnMsgFrameRemoveIDS), true),
-        (ID.SC_FRAME_ENTITY_ADD, Guarded(OnMsgFrameEntityAdd), true),
-        (ID.SC_FRAME_ENTITY_DEL, Guarded(OnMsgFrameEntityDel), true),
         (ID.SC_KILL_NTF, Guarded(OnMsgKillNotify), false),
         (ID.SC_FIRST_KILL_NTF, Guarded(OnMsgFirstKillNotify), false),
-        (ID.SC_FRAME_MOVE, Guarded(OnMsgFrameMove), true),
-        (ID.SC_FRAME_ROTATE, Guarded(OnMsgFrameRotate), true),
         (ID.SC_UPDATE_SPEED, Guarded(OnMsgUpdateEntitySpeed), true),
         (ID.SC_UPDATE_TURN_DURATION, Guarded(OnMsgUpdateEntityTurnSmoothTime), true),
         (ID.SC_ENTITY_INTO_FOV, Guarded(OnMsgEnterCameraView), true),
@@ -43,6 +38,17 @@ public sealed partial class Battle
         (ID.SC_DEBUG, OnMsgDebug, true),
     ];
 
+    /// <summary>The handlers of the records that come many times a second, which read them in the frame.</summary>
+    private (ID Id, Action<BytesStream> Handler)[] RecordListeners => field ??=
+    [
+        (ID.SC_FRAME_FOOD, Guarded(OnMsgFrameFood)),
+        (ID.SC_FRAME_REMOVEIDS, Guarded(OnMsgFrameRemoveIDS)),
+        (ID.SC_FRAME_ENTITY_ADD, Guarded(OnMsgFrameEntityAdd)),
+        (ID.SC_FRAME_ENTITY_DEL, Guarded(OnMsgFrameEntityDel)),
+        (ID.SC_FRAME_MOVE, Guarded(OnMsgFrameMove)),
+        (ID.SC_FRAME_ROTATE, Guarded(OnMsgFrameRotate)),
+    ];
+
     /// <summary>A length, speed or angle of the wire, where it travels in hundredths.</summary>
     private static float Scaled(float wireValue) => wireValue * SystemConfig.FloatIntRate;
 
@@ -59,11 +65,26 @@ public sealed partial class Battle
         }
     };
 
+    /// <inheritdoc cref="Guarded(Action{byte[]})"/>
+    private static Action<BytesStream> Guarded(Action<BytesStream> handler) => stream =>
+    {
+        try
+        {
+            handler(stream);
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    };
+
     private void AddMsgListener()
     {
         NetManager connection = m_NetManager ?? throw new InvalidOperationException("Battle.Init: m_NetManager must be set first.");
         foreach ((ID id, Action<byte[]> handler, bool isBlock) in Listeners)
             NetManager.AddListener((int)id, bytes => handler(bytes ?? []), isBlock);
+        foreach ((ID id, Action<BytesStream> handler) in RecordListeners)
+            NetManager.AddRecordListener((int)id, handler, isBlock: true);
 
         // These two measure time, so they must not wait in the queue for the next frame.
         connection.AddImmediatelyHandle((int)ID.SC_PING, OnMsgPing, isBlock: false);
@@ -73,6 +94,8 @@ public sealed partial class Battle
     private void RemoveMsgListener()
     {
         foreach ((ID id, _, _) in Listeners)
+            NetManager.RemoveListener((int)id);
+        foreach ((ID id, _) in RecordListeners)
             NetManager.RemoveListener((int)id);
 
         m_NetManager?.RemoveImmediatelyHandle((int)ID.SC_PING);

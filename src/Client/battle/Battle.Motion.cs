@@ -9,9 +9,8 @@ namespace Ostrel;
 // The server's movement and turning samples. The world view does the smoothing; here they are only translated.
 public sealed partial class Battle
 {
-    private void OnMsgFrameMove(byte[] bytes)
+    private void OnMsgFrameMove(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         for (int left = stream.ReadUInt16(); left > 0; left--)
             OnMsgEntityMove(SC_Sync_Move.Read(stream), isOnlySyncMovementVelocity: false);
     }
@@ -57,9 +56,8 @@ public sealed partial class Battle
             + $"客户端服务器位置相差:{(serverPosition - drawn).ToText("f3")}\n\n");
     }
 
-    private static void OnMsgFrameRotate(byte[] bytes)
+    private static void OnMsgFrameRotate(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         int mismatches = 0;
         for (int left = stream.ReadUInt16(); left > 0; left--)
         {

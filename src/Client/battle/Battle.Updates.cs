@@ -11,9 +11,8 @@ public sealed partial class Battle
     [Scripted]
     public uint m_MVPEntityID;
 
-    private void OnMsgFrameEntityAdd(byte[] bytes)
+    private void OnMsgFrameEntityAdd(BytesStream stream)
     {
-        var stream = new BytesStream(bytes);
         for (int left = stream.ReadUInt16(); left > 0; left--)
         {
             uint entityID = stream.ReadEntityId();

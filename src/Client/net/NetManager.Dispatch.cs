@@ -1,4 +1,5 @@
 using Ostrel.Engine.Lua;
+using Ostrel.Framework;
 
 namespace Ostrel;
 
@@ -8,10 +9,22 @@ public sealed partial class NetManager
     /// <summary>The listeners by message id, shared by all connections.</summary>
     private static readonly Dictionary<int, MsgHandler> m_MsgHandler = [];
 
+    // Lent to record listeners for one call at a time, over the frame itself.
+    private static readonly BytesStream s_recordReader = new(0);
+    private static bool s_isRecordReaderLent;
+
     /// <summary>Sets the one listener of an id. It gets the body, which is null when it is empty.</summary>
     /// <param name="isBlock">Keeps the message from the scripts' receive function, unless the listener fails.</param>
     public static void AddListener(int msgID, Action<byte[]?>? handler, bool isBlock) =>
         SetListener(msgID, new MsgHandler(handler, isBlock));
+
+    /// <summary>
+    /// Sets the one listener of an id, which reads the body where it lies in the frame, so that no copy is made. The
+    /// reader is lent for the call alone. A message that the listener fails on, or does not block, still reaches the
+    /// scripts.
+    /// </summary>
+    public static void AddRecordListener(int msgID, Action<BytesStream> handler, bool isBlock) =>
+        SetListener(msgID, new MsgHandler(null, isBlock) { Record = handler });
 
     /// <inheritdoc cref="AddListener"/>
     [Scripted(nameof(AddListener))]
@@ -65,9 +78,12 @@ public sealed partial class NetManager
         try
         {
             int msgID = ServerFrame.Open(frame, ReceiveKey, out ReadOnlySpan<byte> content);
-            byte[]? body = ToBody(content);
-            if (!TriggerMsgEvent(msgID, body))
-                receive.Call(msgID, body ?? [], content.Length);
+            byte[]? body = null;
+            bool isHandled = FindListener(msgID) is { Record: { } record } listener
+                ? TriggerRecord(record, frame, content) && listener.isBlock
+                : TriggerMsgEvent(msgID, body = ToBody(content));
+            if (!isHandled)
+                receive.Call(msgID, body ?? content.ToArray(), content.Length);
         }
         catch (Exception failure)
         {
@@ -88,6 +104,8 @@ public sealed partial class NetManager
             return false;
         if (listener.Script is { } script)
             return script.Call(body) && listener.isBlock;
+        if (listener.Record is { } record)
+            return TriggerRecord(record, body ?? [], 0) && listener.isBlock;
 
         try
         {
@@ -102,6 +120,41 @@ public sealed partial class NetManager
     }
 
     private static byte[]? ToBody(ReadOnlySpan<byte> content) => content.IsEmpty ? null : content.ToArray();
+
+    /// <summary>Reads the body in the frame, unless the frame runs on past the length it announces.</summary>
+    private static bool TriggerRecord(Action<BytesStream> record, byte[] frame, ReadOnlySpan<byte> content)
+    {
+        int end = ServerFrame.HeadLength + content.Length;
+        return end == frame.Length
+            ? TriggerRecord(record, frame, ServerFrame.HeadLength)
+            : TriggerRecord(record, content.ToArray(), 0);
+    }
+
+    /// <param name="bytes">Ends where the body ends, as the reader stops at the array's end.</param>
+    /// <returns>False if the listener failed.</returns>
+    private static bool TriggerRecord(Action<BytesStream> record, byte[] bytes, int start)
+    {
+        // A listener that has another message handled meanwhile gets a reader of its own.
+        BytesStream reader = s_isRecordReaderLent ? new BytesStream(0) : s_recordReader;
+        bool isShared = reader == s_recordReader;
+        reader.RestBytes(bytes, start);
+        s_isRecordReaderLent = true;
+        try
+        {
+            record(reader);
+            return true;
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+            return false;
+        }
+        finally
+        {
+            if (isShared)
+                s_isRecordReaderLent = false;
+        }
+    }
 
     /// <summary>A script's listener does not outlive its Lua state, or it would swallow messages after a reboot.</summary>
     private static MsgHandler? FindListener(int msgID) =>
@@ -119,5 +172,8 @@ public sealed partial class NetManager
     {
         /// <summary>Stands in the handler's place in a listener that a script has set.</summary>
         public LuaFunctionRef? Script { get; init; }
+
+        /// <summary>Stands in the handler's place in a listener that reads the body in the frame.</summary>
+        public Action<BytesStream>? Record { get; init; }
     }
 }

@@ -4,6 +4,7 @@ namespace Ostrel.Engine.Graphics;
 
 /// <summary>
 /// Triangles to draw. The setters copy, into memory that is kept, so rebuilding a mesh every frame allocates nothing.
+/// A setter that is given what the mesh holds already changes nothing, so the mesh is neither measured nor sent again.
 /// An attribute that is left empty, or is shorter than the vertices in use, counts as zero (white, for colours).
 /// </summary>
 public sealed class Mesh : EngineObject
@@ -28,6 +29,11 @@ public sealed class Mesh : EngineObject
 
     private MeshExtent _extent;
     private int _measuredVersion = -1;
+
+    // The indices are measured apart from the vertices, because meshes that move their vertices keep their triangles.
+    private int _indexVersion;
+    private int _measuredIndexVersion = -1;
+    private (int Count, uint Highest) _indexExtent;
 
     public ReadOnlySpan<Vector3> Vertices => CollectionsMarshal.AsSpan(_vertices);
 
@@ -60,7 +66,9 @@ public sealed class Mesh : EngineObject
             if (_measuredVersion != Version)
             {
                 _measuredVersion = Version;
-                if (!MeshExtent.TryMeasure(Vertices, Indices, out _extent))
+                if (_measuredIndexVersion != _indexVersion)
+                    (_measuredIndexVersion, _indexExtent) = (_indexVersion, MeshExtent.MeasureIndices(Indices));
+                if (!MeshExtent.TryMeasure(Vertices, _indexExtent.Count, _indexExtent.Highest, out _extent))
                     Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
             }
             return ref _extent;
@@ -94,7 +102,11 @@ public sealed class Mesh : EngineObject
 
     public void SetNormals(ReadOnlySpan<Vector3> normals) => Replace(_normals, normals);
 
-    public void SetIndices(ReadOnlySpan<int> indices) => Replace(_indices, indices);
+    public void SetIndices(ReadOnlySpan<int> indices)
+    {
+        if (Replace(_indices, indices))
+            _indexVersion++;
+    }
 
     public void Clear()
     {
@@ -105,6 +117,23 @@ public sealed class Mesh : EngineObject
         _normals.Clear();
         _indices.Clear();
         Version++;
+        _indexVersion++;
+    }
+
+    /// <summary>Lends the vertices for writing in place, after setting their number. The mesh counts as changed.</summary>
+    internal Span<Vector3> EditVertices(int count) => Edit(_vertices, count);
+
+    /// <inheritdoc cref="EditVertices"/>
+    internal Span<Vector2> EditUVs(int count) => Edit(_uvs, count);
+
+    /// <inheritdoc cref="EditVertices"/>
+    internal Span<Color32> EditColors(int count) => Edit(_colors, count);
+
+    /// <inheritdoc cref="EditVertices"/>
+    internal Span<int> EditIndices(int count)
+    {
+        _indexVersion++;
+        return Edit(_indices, count);
     }
 
     /// <summary>Gives back the device's copy. The mesh stays whole, and is sent again if it is drawn again.</summary>
@@ -128,10 +157,23 @@ public sealed class Mesh : EngineObject
 
     private protected override void ReleaseResources() => LeaveDevice();
 
-    private void Replace<T>(List<T> stored, ReadOnlySpan<T> values)
+    /// <returns>Whether anything changed. Compared bit for bit, which is what the device would be sent.</returns>
+    private bool Replace<T>(List<T> stored, ReadOnlySpan<T> values)
+        where T : unmanaged
     {
+        if (MemoryMarshal.AsBytes(values).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(stored))))
+            return false;
+
         CollectionsMarshal.SetCount(stored, values.Length);
         values.CopyTo(CollectionsMarshal.AsSpan(stored));
         Version++;
+        return true;
+    }
+
+    private Span<T> Edit<T>(List<T> stored, int count)
+    {
+        CollectionsMarshal.SetCount(stored, count);
+        Version++;
+        return CollectionsMarshal.AsSpan(stored);
     }
 }

@@ -6,19 +6,24 @@ namespace Ostrel.Engine.Graphics;
 /// <param name="VertexCount">The highest index in use, plus one.</param>
 public readonly record struct MeshExtent(int VertexCount, int IndexCount, Rect Bounds)
 {
-    /// <returns>False, with an empty extent, if an index names no vertex.</returns>
-    internal static bool TryMeasure(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, out MeshExtent extent)
+    /// <summary>The indices in use, and the highest of them, taken without sign so that a negative one is very large.</summary>
+    internal static (int Count, uint Highest) MeasureIndices(ReadOnlySpan<int> indices)
     {
-        extent = default;
         indices = indices[..(indices.Length / 3 * 3)];
         indices = indices[..((indices.LastIndexOfAnyExcept(0) + 3) / 3 * 3)];
-        if (indices.IsEmpty)
-            return true;
-
-        // Compared without sign, so that a negative index is a very large one.
         uint highest = 0;
         foreach (int index in indices)
             highest = Math.Max(highest, (uint)index);
+        return (indices.Length, highest);
+    }
+
+    /// <summary>Measures the vertices that indices measured before reach.</summary>
+    /// <returns>False, with an empty extent, if an index names no vertex.</returns>
+    internal static bool TryMeasure(ReadOnlySpan<Vector3> vertices, int indexCount, uint highest, out MeshExtent extent)
+    {
+        extent = default;
+        if (indexCount == 0)
+            return true;
         if (highest >= vertices.Length)
             return false;
 
@@ -28,7 +33,7 @@ public readonly record struct MeshExtent(int VertexCount, int IndexCount, Rect B
             min = Vector128.MinNative(min, vertex.AsVector128Unsafe());
             max = Vector128.MaxNative(max, vertex.AsVector128Unsafe());
         }
-        extent = new MeshExtent((int)highest + 1, indices.Length, Rect.MinMax(min.AsVector2(), max.AsVector2()));
+        extent = new MeshExtent((int)highest + 1, indexCount, Rect.MinMax(min.AsVector2(), max.AsVector2()));
         return true;
     }
 }

@@ -64,6 +64,36 @@ public sealed class CoverTests : IDisposable
     }
 
     [Fact]
+    public void Covering_with_lent_jobs_and_results_allocates_nothing_once_warm_and_stays_exact()
+    {
+        List<Vector2> full = Cells("######/######/######/######/######/######");
+        List<Vector2> notched = [.. full.Where(cell => cell.X < 4 || cell.Y < 3)];
+        TaskResult? shown = null;
+        long Cover(List<Vector2> cells)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TaskUnit task = Calculator.RentTask();
+            task.positionList.AddRange(cells);
+            foreach (BlockUnitInfo square in shown?.listBlockInfo ?? [])
+                task.lastListBlockInfo.Add(task.CopyShape(square));
+            TaskResult result = Calculator.Compute(task);
+            Calculator.ReturnTask(task);
+            shown?.Release();
+            shown = result;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (int round = 0; round < 10; round++)
+            Cover(round % 2 == 0 ? full : notched);
+        long[] measured = [.. Enumerable.Range(0, 10).Select(round => Cover(round % 2 == 0 ? full : notched))];
+
+        Assert.Equal(new long[measured.Length], measured);
+        List<Vector2> covered = [.. shown!.listBlockInfo.Select(CellSquare.Of).SelectMany(CellsOf)];
+        Assert.Equal(notched.Count, covered.Count);
+        Assert.True(covered.ToHashSet().SetEquals(notched));
+    }
+
+    [Fact]
     public void The_resumed_search_finds_what_a_search_from_scratch_would()
     {
         var random = new Random(3);

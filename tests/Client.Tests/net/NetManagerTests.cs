@@ -88,6 +88,22 @@ public sealed class NetManagerTests : NetFixture
     }
 
     [Fact]
+    public void A_record_listener_reads_the_body_in_the_frame_and_no_further_than_the_frame_announces()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        NetManager.AddRecordListener(5, body => Events.Add($"read {body.ReadUInt16()}, {body.BytesAvailable} left"), isBlock: true);
+        NetManager.AddRecordListener(6, body => Events.Add($"read {body.ReadUInt32()}"), isBlock: true);
+
+        manager.HandleReceiveMsg(ServerFrame.Build(5, [0, 9]));
+        manager.HandleReceiveMsg([.. ServerFrame.Build(5, [0, 7]), 0xEE, 0xEE]);
+        manager.HandleReceiveMsg(ServerFrame.Build(6, [0, 1]));
+
+        Assert.Equal(["read 9, 0 left", "read 7, 0 left"], Events);
+        Assert.Equal([6], Received.Select(message => message.Id));
+        Assert.Single(Game.Log.TakeErrors());
+    }
+
+    [Fact]
     public void Immediate_handlers_read_enciphered_frames_on_the_receive_thread()
     {
         NetManager manager = Connect(NetManager.Create(), _server.Port);

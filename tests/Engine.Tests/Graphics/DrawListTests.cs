@@ -69,6 +69,81 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(3, Drawn().Length);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("recoloured")]
+    [InlineData("redrawn at its size")]
+    [InlineData("replaced by a mesh of its size")]
+    [InlineData("grown")]
+    public void A_joined_run_that_changes_holds_what_joining_it_anew_gives(string change)
+    {
+        var material = new Material(Shader.Sprite);
+        Mesh painted = Mesh.CreateQuad(new Rect(0f, 0f, 2f, 1f), new Rect(0.5f, 0f, 0.5f, 0.5f));
+        painted.SetColors([Color.Red, Color.Green, Color.Blue, Color.White]);
+        DrawBatch[] batches =
+        [
+            new(Mesh.CreateQuad(), material) { ToWorld = Matrix4x4.CreateTranslation(1f, 2f, 0f) },
+            new(painted, material) { ToWorld = Matrix4x4.CreateRotationZ(0.5f), Tint = new Color(1f, 1f, 1f, 0.5f) },
+            new(Mesh.CreateQuad(), material) { ToWorld = Matrix4x4.CreateScale(3f) },
+        ];
+        var merged = new MergedMesh();
+        Mesh joined = merged.Join(batches);
+        int version = joined.Version;
+
+        switch (change)
+        {
+            case "moved":
+                batches[1] = batches[1] with { ToWorld = Matrix4x4.CreateTranslation(-4f, 0f, 1f) };
+                break;
+            case "recoloured":
+                batches[2] = batches[2] with { Tint = Color.Green };
+                break;
+            case "redrawn at its size":
+                painted.SetVertices([new(5f, 5f, 0f), new(5f, 6f, 0f), new(6f, 6f, 0f), new(6f, 5f, 0f)]);
+                painted.SetUVs([default, Vector2.One, default, Vector2.One]);
+                painted.SetIndices([3, 2, 1, 1, 0, 3]);
+                break;
+            case "replaced by a mesh of its size":
+                batches[0] = batches[0] with { Mesh = Mesh.CreateQuad(new Rect(0f, 0f, 9f, 9f), new Rect(0f, 0f, 0.1f, 0.1f)) };
+                break;
+            case "grown":
+                painted.SetVertices([.. painted.Vertices, new(7f, 7f, 0f)]);
+                painted.SetIndices([0, 1, 2, 2, 3, 0, 0, 2, 4]);
+                break;
+        }
+        joined = merged.Join(batches);
+        Mesh fresh = new MergedMesh().Join(batches);
+
+        Assert.Equal(change == "nothing", joined.Version == version);
+        Assert.Equal(fresh.Vertices.ToArray(), joined.Vertices.ToArray());
+        Assert.Equal(fresh.UVs.ToArray(), joined.UVs.ToArray());
+        Assert.Equal(fresh.Colors.ToArray(), joined.Colors.ToArray());
+        Assert.Equal(fresh.Indices.ToArray(), joined.Indices.ToArray());
+        Assert.Equal(fresh.Extent, joined.Extent);
+    }
+
+    [Fact]
+    public void A_mesh_s_extent_follows_its_changes_and_a_setter_that_changes_nothing_keeps_its_version()
+    {
+        Mesh mesh = Mesh.CreateQuad();
+        Assert.Equal(new MeshExtent(4, 6, new Rect(-0.5f, -0.5f, 1f, 1f)), mesh.Extent);
+
+        mesh.SetVertices([new(0f, 0f, 0f), new(0f, 2f, 0f), new(3f, 2f, 0f), new(3f, 0f, 0f)]);
+        Assert.Equal(new MeshExtent(4, 6, new Rect(0f, 0f, 3f, 2f)), mesh.Extent);
+
+        mesh.SetIndices([0, 1, 2, 0, 0, 0]);
+        Assert.Equal(new MeshExtent(3, 3, new Rect(0f, 0f, 3f, 2f)), mesh.Extent);
+
+        int version = mesh.Version;
+        mesh.SetIndices([0, 1, 2, 0, 0, 0]);
+        mesh.SetVertices(mesh.Vertices.ToArray());
+        Assert.Equal(version, mesh.Version);
+
+        mesh.Clear();
+        Assert.Equal(default, mesh.Extent);
+    }
+
     [Fact]
     public void An_unchanged_scene_uploads_nothing_and_allocates_nothing()
     {

@@ -15,9 +15,9 @@ public readonly record struct CellSquare(int MaxX, int MaxY, int Edge)
         return new CellSquare((int)MathF.Floor(highest.X), (int)MathF.Floor(highest.Y), (int)block.scale.X);
     }
 
-    public BlockUnitInfo ToBlock() => new()
-    {
-        position = new Vector3(MaxX - (Edge - 1) * 0.5f, MaxY - (Edge - 1) * 0.5f, 0f),
-        scale = new Vector3(Edge, Edge, 1f),
-    };
+    public Vector3 Centre => new(MaxX - (Edge - 1) * 0.5f, MaxY - (Edge - 1) * 0.5f, 0f);
+
+    public Vector3 Scale => new(Edge, Edge, 1f);
+
+    public BlockUnitInfo ToBlock() => new() { position = Centre, scale = Scale };
 }

@@ -32,10 +32,8 @@ public sealed partial class CombineBlockCalculator
         CellSquare? found = null;
         while (m_IsRun && (found = FindMaxSquare(matrix, found)) is { Edge: > 1 } largest)
         {
-            BlockUnitInfo square = largest.ToBlock();
-            if (SystemConfig.IsOldBlockFirst)
-                square = TakeFreeOldSquare(square, task.lastListBlockInfo, matrix) ?? square;
-            Place(square, matrix, result);
+            BlockUnitInfo? old = SystemConfig.IsOldBlockFirst ? TakeFreeOldSquare(largest, task.lastListBlockInfo, matrix) : null;
+            Place(old is null ? result.Add(largest) : result.Add(old), matrix);
         }
         PlaceUnitSquares(matrix, result);
     }
@@ -43,7 +41,8 @@ public sealed partial class CombineBlockCalculator
     /// <summary>Takes the server's squares as they are, and covers what they leave with single cells.</summary>
     private static void ChooseBlock(TaskUnit task, TaskResult result)
     {
-        result.listBlockInfo = [.. task.lastListBlockInfo];
+        foreach (BlockUnitInfo square in task.lastListBlockInfo)
+            result.Add(square);
         using CoverGrid matrix = InitMatrix(task, result);
         int outside = 0;
         foreach (BlockUnitInfo square in task.lastListBlockInfo)
@@ -60,7 +59,7 @@ public sealed partial class CombineBlockCalculator
     private static CoverGrid InitMatrix(TaskUnit task, TaskResult result)
     {
         result.rectBlock = CalcBorder(task.positionList);
-        var matrix = new CoverGrid(result.rectBlock);
+        CoverGrid matrix = CoverGrid.Open(result.rectBlock);
         foreach (Vector2 cell in task.positionList)
         {
             (int x, int y) = ((int)cell.X, (int)cell.Y);
@@ -81,8 +80,7 @@ public sealed partial class CombineBlockCalculator
     /// <summary>The server's core is drawn whatever the cells say, so that all clients show the same one.</summary>
     private static void PlaceServerCore(BlockUnitInfo core, TaskUnit task, CoverGrid matrix, TaskResult result)
     {
-        result.coreBlockInfo = core;
-        result.listBlockInfo.Add(core);
+        result.coreBlockInfo = result.Add(core);
         DeleteBlock(core, task.lastListBlockInfo);
 
         var area = CellSquare.Of(core);
@@ -106,16 +104,13 @@ public sealed partial class CombineBlockCalculator
 
         CellSquare found = FindCoreSquare(matrix, coreX: 0, coreY: 0);
         result.coreBlockInfo = task.coreBlockInfo is { } last && last.scale.X == found.Edge && matrix.IsFree(CellSquare.Of(last))
-            ? last
-            : found.ToBlock();
-        Place(result.coreBlockInfo, matrix, result);
+            ? result.Add(last)
+            : result.Add(found);
+        Place(result.coreBlockInfo, matrix);
     }
 
-    private static void Place(BlockUnitInfo square, CoverGrid matrix, TaskResult result)
-    {
-        result.listBlockInfo.Add(square);
-        matrix.Cover(CellSquare.Of(square));
-    }
+    /// <param name="square">One that the result holds already.</param>
+    private static void Place(BlockUnitInfo square, CoverGrid matrix) => matrix.Cover(CellSquare.Of(square));
 
     private static void PlaceUnitSquares(CoverGrid matrix, TaskResult result)
     {
@@ -125,7 +120,7 @@ public sealed partial class CombineBlockCalculator
             for (int row = 0; row < column.Length; row++)
             {
                 if (column[row] != 0)
-                    result.listBlockInfo.Add(new CellSquare(x, matrix.MinY + row, 1).ToBlock());
+                    result.Add(new CellSquare(x, matrix.MinY + row, 1));
             }
         }
     }

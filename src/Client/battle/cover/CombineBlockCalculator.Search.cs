@@ -3,6 +3,12 @@ namespace Ostrel;
 // The searches for squares on the grid.
 public sealed partial class CombineBlockCalculator
 {
+    // Kept for the next search on the same thread: covers run on the worker, and on whichever thread calls Compute.
+    [ThreadStatic]
+    private static List<CoreYAxisBorder>? t_rightRuns;
+    [ThreadStatic]
+    private static List<CoreYAxisBorder>? t_leftRuns;
+
     /// <summary>The largest square of free cells; among equals the one whose highest cell has the least x, then y.</summary>
     /// <param name="previous">What the last search of this grid found, after which one square of that edge was covered.</param>
     private static CellSquare FindMaxSquare(CoverGrid matrix, CellSquare? previous)
@@ -39,8 +45,8 @@ public sealed partial class CombineBlockCalculator
     /// <summary>A large square among the columns that the core's row passes through; the core cell alone if there is none.</summary>
     private static CellSquare FindCoreSquare(CoverGrid matrix, int coreX, int coreY)
     {
-        List<CoreYAxisBorder> right = CollectRuns(matrix, coreX, coreY, step: 1);
-        List<CoreYAxisBorder> left = CollectRuns(matrix, coreX, coreY, step: -1);
+        List<CoreYAxisBorder> right = CollectRuns(matrix, coreX, coreY, step: 1, t_rightRuns ??= []);
+        List<CoreYAxisBorder> left = CollectRuns(matrix, coreX, coreY, step: -1, t_leftRuns ??= []);
         var best = new CellSquare(coreX, coreY, 1);
 
         // A side that has only the core's own column pairs with that column.
@@ -59,9 +65,9 @@ public sealed partial class CombineBlockCalculator
     }
 
     /// <summary>The vertical runs through the core's row, from the core outwards, each no higher than the one before.</summary>
-    private static List<CoreYAxisBorder> CollectRuns(CoverGrid matrix, int coreX, int coreY, int step)
+    private static List<CoreYAxisBorder> CollectRuns(CoverGrid matrix, int coreX, int coreY, int step, List<CoreYAxisBorder> runs)
     {
-        List<CoreYAxisBorder> runs = [];
+        runs.Clear();
         for (int x = coreX; IsPositionExsit(matrix, x, coreY) && runs is [] or [.., { rangeY: > 0 }]; x += step)
         {
             int minY = coreY, maxY = coreY;

@@ -11,6 +11,14 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     private volatile bool m_IsRun = true;
     private TaskUnit? m_CurrentTask;
 
+    // Jobs and results that are free for reuse. A leaf lock: nothing else is taken, and nothing is called, under it.
+    private readonly Lock _poolLock = new();
+    private readonly Stack<TaskUnit> _freeTasks = new();
+    private readonly Stack<TaskResult> _freeResults = new();
+
+    // The queue's links, kept under the queue's own lock.
+    private readonly Stack<LinkedListNode<TaskUnit>> _freeNodes = new();
+
     /// <summary>The smallest rectangle around the origin and all cells, taking them as points.</summary>
     public static Rect CalcBorder(List<Vector2> positions)
     {
@@ -21,7 +29,38 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     }
 
     /// <inheritdoc cref="CalcBorder(List{Vector2})"/>
-    public static Rect CalcBorder(Dictionary<long, Vector2> positions) => CalcBorder([.. positions.Values]);
+    public static Rect CalcBorder(Dictionary<long, Vector2> positions)
+    {
+        Vector2 min = default, max = default;
+        foreach (Vector2 position in positions.Values)
+            (min, max) = (Vector2.Min(min, position), Vector2.Max(max, position));
+        return Rect.MinMax(min, max);
+    }
+
+    /// <summary>An empty job that goes back to the calculator by itself, once delivered or withdrawn.</summary>
+    public TaskUnit RentTask()
+    {
+        lock (_poolLock)
+        {
+            if (_freeTasks.TryPop(out TaskUnit? task))
+                return task;
+        }
+        return new TaskUnit { Lender = this, coreBlockInfo = null };
+    }
+
+    internal void ReturnResult(TaskResult result)
+    {
+        result.Reset();
+        lock (_poolLock)
+            _freeResults.Push(result);
+    }
+
+    internal void ReturnTask(TaskUnit task)
+    {
+        task.Reset();
+        lock (_poolLock)
+            _freeTasks.Push(task);
+    }
 
     protected override void Init()
     {
@@ -45,7 +84,15 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     {
         lock (this)
         {
-            m_ListTask.AddLast(task);
+            if (_freeNodes.TryPop(out LinkedListNode<TaskUnit>? node))
+            {
+                node.Value = task;
+                m_ListTask.AddLast(node);
+            }
+            else
+            {
+                m_ListTask.AddLast(task);
+            }
             Monitor.Pulse(this);
         }
     }
@@ -55,9 +102,8 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     {
         lock (this)
         {
-            while (PopLastTask(entityID) is not null)
-            {
-            }
+            while (PopLastTask(entityID) is { } dropped)
+                Recycle(dropped);
         }
     }
 
@@ -70,8 +116,10 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
             {
                 if (node.Value.entityID == entityID)
                 {
+                    TaskUnit task = node.Value;
                     m_ListTask.Remove(node);
-                    return node.Value;
+                    ForgetNode(node);
+                    return task;
                 }
             }
             return null;
@@ -87,7 +135,8 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     /// <summary>Computes a job on the calling thread.</summary>
     public TaskResult Compute(TaskUnit task)
     {
-        var result = new TaskResult { entityID = task.entityID };
+        TaskResult result = RentResult();
+        (result.entityID, result.combination) = (task.entityID, task.combination);
         if (task.taskType == TaskType.ChooseBlock)
             ChooseBlock(task, result);
         else
@@ -120,11 +169,14 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
             if (!m_IsRun)
                 return null;
 
-            TaskUnit task = m_ListTask.First!.Value;
+            LinkedListNode<TaskUnit> first = m_ListTask.First!;
+            TaskUnit task = first.Value;
             m_ListTask.RemoveFirst();
+            ForgetNode(first);
             if (SystemConfig.IsCombineBlockCalculatorUseNewestData && PopLastTask(task.entityID) is { } newest)
             {
                 RemoveTask(task.entityID);
+                Recycle(task);
                 task = newest;
             }
             return m_CurrentTask = task;
@@ -135,12 +187,35 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     {
         try
         {
-            TaskResult result = Compute(task);
-            ThreadCommunicationServer.RunAction(() => task.onFinish?.Invoke(result));
+            task.Result = Compute(task);
+
+            // Done with before it is handed over: the main thread may lend the job out again at once.
+            lock (this)
+                m_CurrentTask = null;
+            ThreadCommunicationServer.RunAction(task.Deliver);
         }
         catch (Exception failure)
         {
             Log.Exception(failure);
+            Recycle(task);
         }
     }
+
+    private void ForgetNode(LinkedListNode<TaskUnit> node)
+    {
+        node.Value = null!;
+        _freeNodes.Push(node);
+    }
+
+    private TaskResult RentResult()
+    {
+        lock (_poolLock)
+        {
+            if (_freeResults.TryPop(out TaskResult? result))
+                return result;
+        }
+        return new TaskResult { Lender = this };
+    }
+
+    private static void Recycle(TaskUnit task) => task.Lender?.ReturnTask(task);
 }

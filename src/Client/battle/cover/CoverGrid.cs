@@ -4,31 +4,26 @@ namespace Ostrel;
 
 /// <summary>
 /// The working grid of one cover, addressed by the body's own cell coordinates. 0 marks no cell, or one that is covered;
-/// any other value marks a free cell.
+/// any other value marks a free cell. Each thread has one grid, opened for a cover and disposed after it.
 /// </summary>
 public sealed class CoverGrid : IDisposable
 {
-    private readonly int[] _values;
+    [ThreadStatic]
+    private static CoverGrid? t_grid;
 
-    /// <param name="border">The rectangle around the cells, taking them as points.</param>
-    public CoverGrid(Rect border)
+    private int[] _values = [];
+
+    private CoverGrid()
     {
-        if (!(border.Width < Limits.MaxBodyEdge && border.Height < Limits.MaxBodyEdge))
-            throw new InvalidDataException($"A body wider or higher than {Limits.MaxBodyEdge} cells is refused.");
-
-        (MinX, MinY) = ((int)border.XMin, (int)border.YMin);
-        (Width, Height) = ((int)border.Width + 1, (int)border.Height + 1);
-        _values = ArrayPool<int>.Shared.Rent(Width * Height);
-        Array.Clear(_values, 0, Width * Height);
     }
 
-    public int MinX { get; }
+    public int MinX { get; private set; }
 
-    public int MinY { get; }
+    public int MinY { get; private set; }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public int MaxX => MinX + Width - 1;
 
@@ -38,6 +33,21 @@ public sealed class CoverGrid : IDisposable
 
     /// <summary>The values of one column, from <see cref="MinY"/> up.</summary>
     public Span<int> Column(int x) => _values.AsSpan((x - MinX) * Height, Height);
+
+    /// <summary>This thread's grid, emptied and sized for a cover.</summary>
+    /// <param name="border">The rectangle around the cells, taking them as points.</param>
+    public static CoverGrid Open(Rect border)
+    {
+        if (!(border.Width < Limits.MaxBodyEdge && border.Height < Limits.MaxBodyEdge))
+            throw new InvalidDataException($"A body wider or higher than {Limits.MaxBodyEdge} cells is refused.");
+
+        CoverGrid grid = t_grid ??= new CoverGrid();
+        (grid.MinX, grid.MinY) = ((int)border.XMin, (int)border.YMin);
+        (grid.Width, grid.Height) = ((int)border.Width + 1, (int)border.Height + 1);
+        grid._values = ArrayPool<int>.Shared.Rent(grid.Width * grid.Height);
+        Array.Clear(grid._values, 0, grid.Width * grid.Height);
+        return grid;
+    }
 
     public bool Contains(int x, int y) => x >= MinX && x <= MaxX && y >= MinY && y <= MaxY;
 
@@ -63,7 +73,11 @@ public sealed class CoverGrid : IDisposable
             CellsOf(square, x).Clear();
     }
 
-    public void Dispose() => ArrayPool<int>.Shared.Return(_values);
+    public void Dispose()
+    {
+        ArrayPool<int>.Shared.Return(_values);
+        _values = [];
+    }
 
     private Span<int> CellsOf(CellSquare square, int x) => Column(x).Slice(square.MinY - MinY, square.Edge);
 }

@@ -1,6 +1,9 @@
 namespace Ostrel;
 
-/// <summary>The squares that cover a body. All of it belongs to the main thread.</summary>
+/// <summary>
+/// The squares that cover a body. All of it belongs to the main thread. The squares are the result's own, so a result
+/// that the calculator lent is given back with <see cref="Release"/> once none of them is shown.
+/// </summary>
 public sealed class TaskResult
 {
     public uint entityID;
@@ -14,4 +17,37 @@ public sealed class TaskResult
     /// <summary>The first of <see cref="listBlockInfo"/> with the largest edge.</summary>
     public BlockUnitInfo? maxBlockInfo;
     public List<BlockUnitInfo> listBlockInfo = [];
+
+    /// <summary>The number that the job carried.</summary>
+    public int combination;
+
+    private readonly SquareStore _squares = new();
+
+    /// <summary>The calculator that lent the result; null for one made by its user.</summary>
+    internal CombineBlockCalculator? Lender { get; set; }
+
+    /// <summary>Gives a lent result back, once nothing shows its squares any more. Does nothing to one made by its user.</summary>
+    public void Release() => Lender?.ReturnResult(this);
+
+    /// <summary>Appends a copy of a square, made from this result's own.</summary>
+    internal BlockUnitInfo Add(BlockUnitInfo square)
+    {
+        BlockUnitInfo own = _squares.Copy(square);
+        listBlockInfo.Add(own);
+        return own;
+    }
+
+    internal BlockUnitInfo Add(CellSquare square)
+    {
+        BlockUnitInfo own = _squares.Next(square);
+        listBlockInfo.Add(own);
+        return own;
+    }
+
+    internal void Reset()
+    {
+        (entityID, rectBlock, coreBlockInfo, maxBlockInfo, combination) = (0, default, null, null, 0);
+        listBlockInfo.Clear();
+        _squares.Reset();
+    }
 }

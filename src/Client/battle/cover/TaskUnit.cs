@@ -1,6 +1,9 @@
 namespace Ostrel;
 
-/// <summary>One job for the <see cref="CombineBlockCalculator"/>. Its lists belong to the worker until the result is delivered.</summary>
+/// <summary>
+/// One job for the <see cref="CombineBlockCalculator"/>. Its lists belong to the worker until the result is delivered.
+/// A job rented from the calculator goes back to it once its result has been delivered, or once it is withdrawn.
+/// </summary>
 public sealed class TaskUnit
 {
     /// <summary>Whether <see cref="coreBlockInfo"/> is the server's, and so placed before all others.</summary>
@@ -19,4 +22,43 @@ public sealed class TaskUnit
     /// <summary>Runs on the main thread.</summary>
     public Action<TaskResult>? onFinish;
     public TaskType taskType;
+
+    /// <summary>The caller's own number for the job, handed back in <see cref="TaskResult.combination"/>.</summary>
+    public int combination;
+
+    // The squares that this job has lent out as copies, kept for the next use of a rented job.
+    private SquareStore? _squares;
+
+    /// <summary>The calculator that lent the job, and takes it back; null for a job made by its user.</summary>
+    internal CombineBlockCalculator? Lender { get; set; }
+
+    /// <summary>The result that <see cref="Deliver"/> hands over.</summary>
+    internal TaskResult? Result { get; set; }
+
+    /// <summary>Made once, so that handing a result to the main thread allocates nothing.</summary>
+    internal Action Deliver => field ??= DeliverResult;
+
+    /// <summary>A copy of a square's place and size that lives as long as this job.</summary>
+    public BlockUnitInfo CopyShape(BlockUnitInfo square) => (_squares ??= new SquareStore()).Copy(square);
+
+    /// <summary>Empties the job for its next use.</summary>
+    internal void Reset()
+    {
+        (isUseServerCoreBlockInfo, entityID, taskType, combination) = (false, 0, TaskType.CombineBlock, 0);
+        positionList.Clear();
+        lastListBlockInfo.Clear();
+        _squares?.Reset();
+        coreBlockInfo = null;
+        onFinish = null;
+        Result = null;
+    }
+
+    private void DeliverResult()
+    {
+        TaskResult? result = Result;
+        Action<TaskResult>? finish = onFinish;
+        Lender?.ReturnTask(this);
+        if (result is not null)
+            finish?.Invoke(result);
+    }
 }

@@ -9,6 +9,7 @@ public struct EntityUpdate
 
     /// <summary>The number of squares on the wire, before they are expanded to cells.</summary>
     public ushort delLength;
+    /// <summary>Rented from <see cref="ListPool{T}"/> by <see cref="Read"/>; whoever reads the record gives it back.</summary>
     public List<GeneratedBlock> delList;
 
     /// <summary>The id of the first food; the others count up from it.</summary>
@@ -31,7 +32,8 @@ public struct EntityUpdate
     public static EntityUpdate Read(BytesStream stream, ref CellBudget budget)
     {
         var update = new EntityUpdate { entityId = stream.ReadEntityId(), delLength = stream.ReadUInt16() };
-        update.delList = new List<GeneratedBlock>(budget.SpendOnSquares(stream, update.delLength, wide: true));
+        update.delList = ListPool<GeneratedBlock>.Rent();
+        update.delList.EnsureCapacity(budget.SpendOnSquares(stream, update.delLength, wide: true));
         for (int i = 0; i < update.delLength; i++)
         {
             GeneratedBlock square = stream.ReadSquare(wide: true);

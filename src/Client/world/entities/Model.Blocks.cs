@@ -13,8 +13,16 @@ public sealed partial class Model
     private BlockUnitInfo? m_MaxBlockInfo;
     private List<BlockUnitInfo> m_ListBlockPositionSize = [];
 
-    /// <summary>The offsets that were last handed to the worker, which may still be reading them.</summary>
+    /// <summary>The offsets that were last handed to the worker. Each task reads a copy of its own, so this list is the view's alone.</summary>
     private List<Vector2> m_CachePosition = [];
+
+    /// <summary>The result whose squares are drawn, kept until another takes its place.</summary>
+    private TaskResult? m_ShownResult;
+
+    private Action<TaskResult>? m_OnCombined;
+
+    /// <summary>The squares of a body too small to combine, made anew from these at each drawing.</summary>
+    private readonly SquareStore m_UnitSquares = new();
 
     private double m_LastCombineBlockTime = double.NegativeInfinity;
 
@@ -75,14 +83,14 @@ public sealed partial class Model
         QueueTask(TaskType.ChooseBlock, IsUseServerCoreBlockInfo() ? m_ServerCoreBlockInfo : null);
     }
 
-    /// <summary>Copies the unit's offsets for the worker, into the same list as last time if no task can still read it.</summary>
+    /// <summary>
+    /// Copies the unit's offsets for the worker. The entity's tasks that still wait are withdrawn first, as the worker
+    /// would only skip them for the next one; each task carries a copy of the list of its own.
+    /// </summary>
     public void UpdateCachePosition()
     {
-        int blocks = m_ModelUnit.BlockNum;
-        if (!SystemConfig.IsCombineBlockCalculatorUseNewestData || !TryWithdrawTasks())
-            m_CachePosition = new List<Vector2>(blocks);
-        else if (m_CachePosition.Capacity < blocks)
-            m_CachePosition = new List<Vector2>(QuadBuffer.GrownCapacity(blocks, SystemConfig.MyMeshRenderMeshGrowthRate));
+        if (SystemConfig.IsCombineBlockCalculatorUseNewestData)
+            TryWithdrawTasks();
 
         m_CachePosition.Clear();
         m_CachePosition.AddRange(m_ModelUnit.ListPosition.Values);
@@ -92,17 +100,27 @@ public sealed partial class Model
     public void SetBlockPositionAndSize(TaskResult result)
     {
         if (IsDeleted)
+        {
+            result.Release();
             return;
+        }
         if (m_ModelUnit.state != ModelState.Loaded)
         {
             m_ModelUnit.IsDataDirty = true;
+            result.Release();
             return;
         }
 
         BlockBorderRectInPlayerCoordinate = result.rectBlock;
         if (result.listBlockInfo.Count == 0)
+        {
+            result.Release();
             return;
+        }
 
+        if (m_ShownResult != result)
+            m_ShownResult?.Release();
+        m_ShownResult = result;
         m_CoreBlockInfo = result.coreBlockInfo;
         m_MaxBlockInfo = result.maxBlockInfo;
         m_MaxBlockInfo?.scale.Z = m_MaxBlockInfo.scale.X;
@@ -139,10 +157,13 @@ public sealed partial class Model
     {
         m_ShownCombination = BeginCombination();
         List<BlockUnitInfo> squares = ListPool<BlockUnitInfo>.Rent();
+        m_UnitSquares.Reset();
         foreach (Vector2 offset in m_ModelUnit.ListPosition.Values)
         {
             bool isCore = IsUseServerCoreBlockInfo() && offset.IsNear(Vector2.Zero);
-            squares.Add(new BlockUnitInfo { position = offset.WithZ(), sprite = isCore ? GetCoreSprite() : GetSprite(1) });
+            BlockUnitInfo square = m_UnitSquares.Next(offset.WithZ(), Vector3.One);
+            square.sprite = isCore ? GetCoreSprite() : GetSprite(1);
+            squares.Add(square);
         }
         PostRender(squares);
         ListPool<BlockUnitInfo>.Return(squares);
@@ -151,26 +172,29 @@ public sealed partial class Model
 
     private void QueueTask(TaskType type, BlockUnitInfo? core)
     {
-        int combination = BeginCombination();
+        CombineBlockCalculator calculator = CombineBlockCalculator.Instance;
+        TaskUnit task = calculator.RentTask();
+        task.combination = BeginCombination();
         UpdateCachePosition();
-        CombineBlockCalculator.Instance.AddTask(new TaskUnit
-        {
-            taskType = type,
-            entityID = m_EntityID,
-            isUseServerCoreBlockInfo = IsUseServerCoreBlockInfo(),
-            positionList = m_CachePosition,
-            coreBlockInfo = core?.CopyShape(),
-            lastListBlockInfo = m_ListBlockPositionSize.ConvertAll(static square => square.CopyShape()),
-            onFinish = result => ShowUnlessOvertaken(result, combination),
-        });
+        task.positionList.AddRange(m_CachePosition);
+
+        (task.taskType, task.entityID, task.isUseServerCoreBlockInfo) = (type, m_EntityID, IsUseServerCoreBlockInfo());
+        task.coreBlockInfo = core is null ? null : task.CopyShape(core);
+        foreach (BlockUnitInfo square in m_ListBlockPositionSize)
+            task.lastListBlockInfo.Add(task.CopyShape(square));
+        task.onFinish = m_OnCombined ??= ShowUnlessOvertaken;
+        calculator.AddTask(task);
     }
 
-    private void ShowUnlessOvertaken(TaskResult result, int combination)
+    private void ShowUnlessOvertaken(TaskResult result)
     {
-        if (combination < m_ShownCombination)
+        if (result.combination < m_ShownCombination)
+        {
+            result.Release();
             return;
+        }
 
-        m_ShownCombination = combination;
+        m_ShownCombination = result.combination;
         SetBlockPositionAndSize(result);
     }
 

@@ -11,6 +11,7 @@ public sealed partial class Model
     private Transform? m_NameTran;
     private Text? m_TextName;
     private string _nameText = "";
+    private (bool IsTeamBattle, string? Format, string? Team, string? Role)? _nameParts;
     private bool _isNameRequested;
     private bool _isNameShown;
 
@@ -91,15 +92,21 @@ public sealed partial class Model
         }
     }
 
-    // The formats may hold markup; the names, which players choose, must not.
+    // The formats may hold markup; the names, which players choose, must not. A body's size decides whether its label
+    // shows, and that is asked with every change of its cells, so the text is composed again only when what it is made
+    // of changed.
     private string ComposeName()
     {
-        string roleName = Text.Escape(m_RoleName);
-        if (BattleManager.CurrentBattle?.IsTeamBattle() != true)
-            return roleName;
+        bool isTeamBattle = BattleManager.CurrentBattle?.IsTeamBattle() == true;
+        string? format = !isTeamBattle ? null
+            : IsTeamWithMainPlayer() ? SystemConfig.TeamBattlePlayerNameFormat : SystemConfig.TeamBattleEnemyNameFormat;
+        (bool, string?, string?, string?) parts = (isTeamBattle, format, m_TeamName, m_RoleName);
+        if (_nameParts == parts)
+            return _nameText;
 
-        string? format = IsTeamWithMainPlayer() ? SystemConfig.TeamBattlePlayerNameFormat : SystemConfig.TeamBattleEnemyNameFormat;
-        return string.Format(CultureInfo.InvariantCulture, format ?? "{1}", Text.Escape(m_TeamName), roleName);
+        _nameParts = parts;
+        string roleName = Text.Escape(m_RoleName);
+        return isTeamBattle ? string.Format(CultureInfo.InvariantCulture, format ?? "{1}", Text.Escape(m_TeamName), roleName) : roleName;
     }
 
     private void RequestName(string? assetPath, string rootPath)

@@ -66,13 +66,15 @@ internal sealed class QuadBuffer(bool withNormals)
         for (; _shownCount > _count; _shownCount--)
             ClearSlot(_shownCount - 1);
 
+        // Set whole rather than cleared first, so that what did not change, such as the triangles, is not measured again.
         Mesh mesh = filter.Mesh ??= new Mesh();
         mesh.MarkDynamic();
-        mesh.Clear();
         mesh.SetVertices(_vertices);
         mesh.SetUVs(_uvs);
         mesh.SetIndices(_indices);
         mesh.SetNormals(_normals);
+        mesh.SetColors([]);
+        mesh.SetSecondUVs([]);
     }
 
     private void ShowSlot(int quad)

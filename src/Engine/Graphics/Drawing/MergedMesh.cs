@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Ostrel.Engine.Graphics;
 
-/// <summary>Joins small neighbouring batches into one mesh in world space, and does so again only when one of them changed.</summary>
+/// <summary>
+/// Joins small neighbouring batches into one mesh in world space. From one frame to the next it rewrites only the
+/// batches that moved or changed, in place, as long as every batch keeps its size; otherwise it joins them all again.
+/// </summary>
 internal sealed class MergedMesh
 {
     /// <summary>Above this, moving a mesh's vertices here costs more than the draw that it saves.</summary>
@@ -10,10 +13,6 @@ internal sealed class MergedMesh
 
     private readonly Mesh _mesh = new() { Name = "Merged" };
     private readonly List<Ingredient> _ingredients = [];
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Vector2> _uvs = [];
-    private readonly List<Color32> _colors = [];
-    private readonly List<int> _indices = [];
 
     public MergedMesh() => _mesh.MarkDynamic();
 
@@ -24,59 +23,123 @@ internal sealed class MergedMesh
 
     public Mesh Join(ReadOnlySpan<DrawBatch> batches)
     {
-        if (IsMadeOf(batches))
+        if (!KeepsSizes(batches))
+        {
+            JoinAll(batches);
             return _mesh;
+        }
 
-        _ingredients.Clear();
-        _vertices.Clear();
-        _uvs.Clear();
-        _colors.Clear();
-        _indices.Clear();
-        foreach (ref readonly DrawBatch batch in batches)
-            Append(batch);
-
-        _mesh.SetVertices(CollectionsMarshal.AsSpan(_vertices));
-        _mesh.SetUVs(CollectionsMarshal.AsSpan(_uvs));
-        _mesh.SetColors(CollectionsMarshal.AsSpan(_colors));
-        _mesh.SetIndices(CollectionsMarshal.AsSpan(_indices));
+        Span<Ingredient> ingredients = CollectionsMarshal.AsSpan(_ingredients);
+        for (int i = 0; i < batches.Length; i++)
+        {
+            ref readonly DrawBatch batch = ref batches[i];
+            ref Ingredient had = ref ingredients[i];
+            bool isNewMesh = had.MeshId != batch.Mesh.InstanceId || had.Version != batch.Mesh.Version;
+            if (isNewMesh || had.ToWorld != batch.ToWorld)
+                WriteVertices(batch, had.FirstVertex, _mesh.EditVertices(_mesh.VertexCount));
+            if (isNewMesh)
+            {
+                WriteUVs(batch, _mesh.EditUVs(_mesh.VertexCount).Slice(had.FirstVertex));
+                WriteIndices(batch, had.FirstVertex, _mesh.EditIndices(_mesh.Indices.Length).Slice(had.FirstIndex));
+            }
+            if (isNewMesh || had.Tint != batch.Tint)
+                WriteColors(batch, _mesh.EditColors(_mesh.VertexCount).Slice(had.FirstVertex));
+            had = Ingredient.Of(batch, had.FirstVertex, had.FirstIndex);
+        }
         return _mesh;
     }
 
-    private bool IsMadeOf(ReadOnlySpan<DrawBatch> batches)
+    /// <summary>Whether the batches are those of the last join, in the same order, each with as many vertices and indices.</summary>
+    private bool KeepsSizes(ReadOnlySpan<DrawBatch> batches)
     {
         if (batches.Length != _ingredients.Count)
             return false;
 
+        ReadOnlySpan<Ingredient> ingredients = CollectionsMarshal.AsSpan(_ingredients);
         for (int i = 0; i < batches.Length; i++)
         {
-            if (_ingredients[i] != Ingredient.Of(batches[i]))
+            ref readonly MeshExtent extent = ref batches[i].Mesh.Extent;
+            if (extent.VertexCount != ingredients[i].VertexCount || extent.IndexCount != ingredients[i].IndexCount)
                 return false;
         }
         return true;
     }
 
-    private void Append(in DrawBatch batch)
+    private void JoinAll(ReadOnlySpan<DrawBatch> batches)
     {
-        _ingredients.Add(Ingredient.Of(batch));
-        Mesh mesh = batch.Mesh;
-        (int vertexCount, int indexCount, _) = mesh.Extent;
-        foreach (int index in mesh.Indices[..indexCount])
-            _indices.Add(_vertices.Count + index);
-
-        bool hasUVs = mesh.UVs.Length >= vertexCount;
-        bool hasColors = mesh.Colors.Length >= vertexCount;
-        Color32 plain = batch.Tint;
-        for (int i = 0; i < vertexCount; i++)
+        _ingredients.Clear();
+        int vertexCount = 0, indexCount = 0;
+        foreach (ref readonly DrawBatch batch in batches)
         {
-            _vertices.Add(Vector3.Transform(mesh.Vertices[i], batch.ToWorld));
-            _uvs.Add(hasUVs ? mesh.UVs[i] : default);
-            _colors.Add(hasColors ? (Color32)(mesh.Colors[i] * batch.Tint) : plain);
+            _ingredients.Add(Ingredient.Of(batch, vertexCount, indexCount));
+            vertexCount += batch.Mesh.Extent.VertexCount;
+            indexCount += batch.Mesh.Extent.IndexCount;
+        }
+
+        Span<Vector3> vertices = _mesh.EditVertices(vertexCount);
+        Span<Vector2> uvs = _mesh.EditUVs(vertexCount);
+        Span<Color32> colors = _mesh.EditColors(vertexCount);
+        Span<int> indices = _mesh.EditIndices(indexCount);
+        ReadOnlySpan<Ingredient> ingredients = CollectionsMarshal.AsSpan(_ingredients);
+        for (int i = 0; i < batches.Length; i++)
+        {
+            ref readonly DrawBatch batch = ref batches[i];
+            (int firstVertex, int firstIndex) = (ingredients[i].FirstVertex, ingredients[i].FirstIndex);
+            WriteVertices(batch, firstVertex, vertices);
+            WriteUVs(batch, uvs.Slice(firstVertex));
+            WriteColors(batch, colors.Slice(firstVertex));
+            WriteIndices(batch, firstVertex, indices.Slice(firstIndex));
         }
     }
 
-    // Names its mesh by id, so that it keeps none alive.
-    private readonly record struct Ingredient(int MeshId, int Version, Matrix4x4 ToWorld, Color Tint)
+    private static void WriteVertices(in DrawBatch batch, int firstVertex, Span<Vector3> into)
     {
-        public static Ingredient Of(in DrawBatch batch) => new(batch.Mesh.InstanceId, batch.Mesh.Version, batch.ToWorld, batch.Tint);
+        ReadOnlySpan<Vector3> vertices = batch.Mesh.Vertices[..batch.Mesh.Extent.VertexCount];
+        Matrix4x4 toWorld = batch.ToWorld;
+        Span<Vector3> target = into.Slice(firstVertex, vertices.Length);
+        for (int i = 0; i < vertices.Length; i++)
+            target[i] = Vector3.Transform(vertices[i], toWorld);
+    }
+
+    private static void WriteUVs(in DrawBatch batch, Span<Vector2> into)
+    {
+        Mesh mesh = batch.Mesh;
+        int vertexCount = mesh.Extent.VertexCount;
+        if (mesh.UVs.Length >= vertexCount)
+            mesh.UVs[..vertexCount].CopyTo(into);
+        else
+            into[..vertexCount].Clear();
+    }
+
+    private static void WriteColors(in DrawBatch batch, Span<Color32> into)
+    {
+        Mesh mesh = batch.Mesh;
+        int vertexCount = mesh.Extent.VertexCount;
+        Span<Color32> target = into[..vertexCount];
+        if (mesh.Colors.Length < vertexCount)
+        {
+            target.Fill(batch.Tint);
+            return;
+        }
+
+        ReadOnlySpan<Color32> colors = mesh.Colors;
+        for (int i = 0; i < target.Length; i++)
+            target[i] = (Color32)(colors[i] * batch.Tint);
+    }
+
+    private static void WriteIndices(in DrawBatch batch, int firstVertex, Span<int> into)
+    {
+        ReadOnlySpan<int> indices = batch.Mesh.Indices[..batch.Mesh.Extent.IndexCount];
+        for (int i = 0; i < indices.Length; i++)
+            into[i] = firstVertex + indices[i];
+    }
+
+    // Names its mesh by id, so that it keeps none alive.
+    private readonly record struct Ingredient(
+        int MeshId, int Version, Matrix4x4 ToWorld, Color Tint, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+    {
+        public static Ingredient Of(in DrawBatch batch, int firstVertex, int firstIndex) => new(
+            batch.Mesh.InstanceId, batch.Mesh.Version, batch.ToWorld, batch.Tint,
+            firstVertex, batch.Mesh.Extent.VertexCount, firstIndex, batch.Mesh.Extent.IndexCount);
     }
 }
