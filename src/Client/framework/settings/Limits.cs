@@ -47,6 +47,12 @@ public static class Limits
     public const int MaxKcpFrameBytes = 176_128;
 
     /// <summary>
+    /// Segments that KCP acknowledges between two flushes: four windows of 128, where a sound peer sends at most one or
+    /// two. The rest of a flood goes unacknowledged, which costs a sound peer no more than a resend.
+    /// </summary>
+    public const int MaxKcpAcksPerFlush = 512;
+
+    /// <summary>
     /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame. A
     /// server that sends more than the game handles loses its connection.
     /// </summary>
