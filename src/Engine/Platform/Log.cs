@@ -19,9 +19,9 @@ public static class Log
     public const int MaxTraceFrames = ShortTrace.MaxFrames;
 
     /// <summary>
-    /// Stack traces that the log takes itself in one second of the clock; the entries after them in that second go
-    /// without. Taking one walks the whole stack, which is costly on a deep one, and the first few of a flood tell where
-    /// it comes from.
+    /// Stack traces that the log takes in one second of the clock, those of its callers and those of the exceptions that
+    /// it is given; the entries after them in that second go without. Taking one walks the whole stack and looks up each
+    /// frame, which costs several times what throwing does, and the first few of a flood tell where it comes from.
     /// </summary>
     public const int MaxTracesPerSecond = 20;
 
@@ -72,8 +72,15 @@ public static class Log
     public static void Error(string? message) => Write(LogType.Error, message);
 
     /// <summary>Writes the exception with where it was thrown, and its first causes, a bounded number of frames each.</summary>
-    public static void Exception(Exception exception) =>
-        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", ShortTrace.Of(exception));
+    public static void Exception(Exception exception)
+    {
+        bool isHeard = UncaughtReceived is not null || (IsAllowed(LogType.Exception) && MessageReceived is not null);
+        if (!isHeard)
+            return;
+
+        string trace = TryTakeTrace() ? ShortTrace.Of(exception) : UntracedNote;
+        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
+    }
 
     /// <summary>Writes an entry for an error that ended a hook, a task or a call.</summary>
     public static void Uncaught(LogType type, string message, string stackTrace)

@@ -68,6 +68,36 @@ public sealed class TableTests : IDisposable
         Assert.Single(_game.Log.TakeErrors());
     }
 
+    [Theory]
+    [InlineData("macros", "can not find macro m0", "CsvParser.Parse: macro error, can not find macro")]
+    [InlineData("rows", "empty row in row NO.1 of t", "XMLParser: empty row")]
+    [InlineData("fields", "PropertyName:price Value:x0", "GameDataLoader: a field that could not be set")]
+    [InlineData("maps", "KeyValuePair are not match: a0,", "KeyValuePair are not match")]    // one reading, cell by cell
+    public void A_damaged_table_logs_the_first_of_a_fault_and_the_count_of_the_rest(string damage, string first, string fault)
+    {
+        string Rows(Func<int, string> row) => string.Concat(Enumerable.Range(0, 1000).Select(row));
+        CSVParser.ParseMacroFileData("#define RED = 1");
+
+        if (damage == "macros")
+            new CSVParser().ParseFromBuffer(Encoding.UTF8.GetBytes("n\nmacro\n" + Rows(i => $"m{i}\n")));
+        else
+        {
+            Func<int, string> row = damage switch
+            {
+                "rows" => _ => "<r/>",
+                "fields" => i => $"<r><id>{i}</id><price>x{i}</price></r>",
+                _ => i => $"<r><id>{i}</id><tags>a{i},b:2</tags></r>",
+            };
+            Assert.Equal(damage == "rows" ? 0 : 1000, Skin.ParseDataFromText($"<t>{Rows(row)}</t>", "t")!.Count);
+        }
+
+        LogEntry[] logged = [.. _game.Log.Entries.Where(entry => entry.Type != LogType.Log)];
+        _game.Log.TakeErrors();
+        Assert.InRange(logged.Length, 2, 3);    // a field that fails logs its exception too
+        Assert.Contains(first, logged[^2].Message);
+        Assert.Equal($"{fault}: 999 more like the first", logged[^1].Message);
+    }
+
     private sealed class Skin : GameData<Skin>
     {
         public static readonly string fileName = "skins.xml";
@@ -77,5 +107,7 @@ public sealed class TableTests : IDisposable
         public Vector2 size { get; set; }
 
         public int price { get; set; } = 5;
+
+        public Dictionary<string, string>? tags { get; set; }
     }
 }

@@ -78,6 +78,21 @@ public sealed class KcpTests
     }
 
     [Fact]
+    public void A_flood_of_segments_is_acknowledged_up_to_a_few_windows_a_flush()
+    {
+        byte[] repeated = Wire(IKCP_CMD_PUSH, sn: 0);
+        byte[] flood = [.. Enumerable.Range(0, 2000).SelectMany(_ => repeated)];
+
+        Input(flood);
+        Input(flood);
+        int flushed = Flush(0).Count(segment => segment.cmd == IKCP_CMD_ACK);
+        Input(repeated);
+
+        Assert.Equal(Limits.MaxKcpAcksPerFlush, flushed);
+        Assert.Single(Flush(10), segment => segment.cmd == IKCP_CMD_ACK);
+    }
+
+    [Fact]
     public void A_segment_skipped_in_two_datagrams_is_sent_again_before_its_time()
     {
         for (int i = 0; i < 6; i++)

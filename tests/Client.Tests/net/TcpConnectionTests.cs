@@ -61,25 +61,30 @@ public sealed class TcpConnectionTests : NetFixture
         Assert.Equal(errors, Game.Log.TakeErrors().Select(error => error.Message.Split(':')[0]));
     }
 
-    [Fact]
-    public void A_server_that_sends_more_than_the_game_handles_loses_its_connection_after_what_fits()
+    [Theory]
+    [InlineData(512 * 1024, 1)]
+    [InlineData(0, 20_000)]    // tiny frames take memory beyond their bytes
+    public void A_server_that_sends_more_than_the_game_handles_loses_its_connection_after_what_fits(int body, int framesASend)
     {
         Connect(NetManager.Create(), _server.Port);
         TcpPeer peer = _server.Accept();
-        byte[] frame = ServerFrame.Build(1, new byte[512 * 1024]);
-        int fitting = Limits.MaxWaitingFrameBytes / frame.Length;
+        byte[] frame = ServerFrame.Build(1, new byte[body]);
+        byte[] frames = [.. Enumerable.Repeat(frame, framesASend).SelectMany(bytes => bytes)];
+        int fitting = Limits.MaxWaitingFrameBytes / (Limits.WaitingFrameOverheadBytes + frame.Length);
 
         // The game does not step meanwhile, so nothing is handled.
         try
         {
-            for (int i = 0; i < fitting + 10; i++)
-                peer.Send(frame);
+            for (int i = 0; i < fitting / framesASend + 10; i++)
+                peer.Send(frames);
         }
         catch (IOException)
         {
             // The client has closed the connection.
         }
 
+        // Only now may the game handle frames, which would make room for those still on the way.
+        peer.WaitForClose();
         Expect("lost");
         Assert.Equal(fitting, Received.Count);
         Assert.Equal(

@@ -89,6 +89,31 @@ public sealed class LogTests
         Assert.DoesNotContain("IOException: c", entry.StackTrace);
     }
 
+    [Fact]
+    public void A_stream_of_exceptions_is_traced_as_far_as_the_bound_of_a_second()
+    {
+        using var game = TestGame.Empty();
+        var thrown = new InvalidOperationException[30];
+        for (int i = 0; i < thrown.Length; i++)
+        {
+            try
+            {
+                throw new InvalidOperationException("bad message");
+            }
+            catch (InvalidOperationException failure)
+            {
+                thrown[i] = failure;
+            }
+        }
+
+        Array.ForEach(thrown, Log.Exception);
+
+        IReadOnlyList<LogEntry> logged = game.Log.TakeErrors();
+        Assert.Equal(thrown.Length, logged.Count);
+        Assert.All(logged.Take(Log.MaxTracesPerSecond), entry => Assert.Contains("   at Ostrel.Tests.LogTests.", entry.StackTrace));
+        Assert.All(logged.Skip(Log.MaxTracesPerSecond), entry => Assert.Equal(Log.UntracedNote, entry.StackTrace));
+    }
+
     [Theory]
     [InlineData(false, LogType.Log, false)]
     [InlineData(false, LogType.Warning, false)]

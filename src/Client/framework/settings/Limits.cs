@@ -47,8 +47,21 @@ public static class Limits
     public const int MaxKcpFrameBytes = 176_128;
 
     /// <summary>
-    /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame. A
-    /// server that sends more than the game handles loses its connection.
+    /// Segments that KCP acknowledges between two flushes: four windows of 128, where a sound peer sends at most one or
+    /// two. The rest of a flood goes unacknowledged, which costs a sound peer no more than a resend.
+    /// </summary>
+    public const int MaxKcpAcksPerFlush = 512;
+
+    /// <summary>
+    /// Bytes of received frames that wait for the game to handle them, which it does for a few milliseconds a frame, each
+    /// frame counted with <see cref="WaitingFrameOverheadBytes"/> more. A server that sends more than the game handles
+    /// loses its connection.
     /// </summary>
     public const int MaxWaitingFrameBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// What a waiting frame takes besides its bytes, for its array's header and its place in the queue, so that a stream
+    /// of tiny frames is bounded too.
+    /// </summary>
+    public const int WaitingFrameOverheadBytes = 64;
 }

@@ -20,6 +20,7 @@ public sealed partial class CSVParser
 
     private static bool ParseMacroDataImp(byte[] data)
     {
+        using FaultTally faults = FaultTally.Begin();
         using StreamReader reader = OpenText(data);
         while (reader.ReadLine() is { } line)
         {
@@ -28,14 +29,20 @@ public sealed partial class CSVParser
 
             string definition = line.Replace(DefineMark, "");
             if (definition.Split('=', StringSplitOptions.TrimEntries) is not [string name, string value])
-                Log.Error($"CsvParser.ParseMacroDataImp: MacroData {Log.Quote(definition)} error");
+            {
+                if (faults.IsFirst("CsvParser.ParseMacroDataImp: MacroData error", LogType.Error))
+                    Log.Error($"CsvParser.ParseMacroDataImp: MacroData {Log.Quote(definition)} error");
+            }
             else if (!s_DictMacro.TryAdd(name, value))
-                Log.Error($"CsvParser.ParseMacroDataImp: {Log.Quote(name)} is defined twice");
+            {
+                if (faults.IsFirst("CsvParser.ParseMacroDataImp: defined twice", LogType.Error))
+                    Log.Error($"CsvParser.ParseMacroDataImp: {Log.Quote(name)} is defined twice");
+            }
         }
         return true;
     }
 
-    private void SubstituteMacros()
+    private void SubstituteMacros(FaultTally faults)
     {
         if (s_DictMacro.Count == 0 || m_TypeArray is null)
             return;
@@ -47,17 +54,17 @@ public sealed partial class CSVParser
         for (int column = 0; column < columns; column++)
         {
             if (m_TypeArray[column].Equals(m_MacroStr, StringComparison.OrdinalIgnoreCase))
-                SubstituteColumn(column);
+                SubstituteColumn(column, faults);
         }
     }
 
-    private void SubstituteColumn(int column)
+    private void SubstituteColumn(int column, FaultTally faults)
     {
         foreach (string[] row in m_ListFileContent.Where(row => row[column].Length > 0))
         {
             if (s_DictMacro.TryGetValue(row[column], out string? value))
                 row[column] = value;
-            else
+            else if (faults.IsFirst("CsvParser.Parse: macro error, can not find macro", LogType.Error))
                 Log.Error($"CsvParser.Parse: macro error, can not find macro {Log.Quote(row[column])}");
         }
     }

@@ -60,6 +60,7 @@ public sealed partial class CSVParser
 
     private void ParseImp(TextReader reader, bool defaultCSVFormat)
     {
+        using FaultTally faults = FaultTally.Begin();
         if (defaultCSVFormat)
             ReadHead(reader);
 
@@ -68,7 +69,7 @@ public sealed partial class CSVParser
             if (line.Length > 0)
                 m_ListFileContent.Add(line.Split(SplitChar));
         }
-        SubstituteMacros();
+        SubstituteMacros(faults);
     }
 
     private void ReadHead(TextReader reader)

@@ -17,6 +17,7 @@ public static class GameDataLoader
 
     private static IDictionary? LoadXMLDataImp(Dictionary<int, Dictionary<string, string>> map, Type dicType, Type type)
     {
+        using FaultTally faults = FaultTally.Begin();
         IDictionary? records = null;
         try
         {
@@ -26,7 +27,7 @@ public static class GameDataLoader
             {
                 object record = Activator.CreateInstance(type)!;
                 foreach (PropertyInfo property in properties)
-                    Fill(record, property, id, fields.GetValueOrDefault(property.Name));
+                    Fill(record, property, id, fields.GetValueOrDefault(property.Name), faults);
                 records.Add(id, record);
             }
         }
@@ -37,7 +38,7 @@ public static class GameDataLoader
         return records;
     }
 
-    private static void Fill(object record, PropertyInfo property, int id, string? text)
+    private static void Fill(object record, PropertyInfo property, int id, string? text, FaultTally faults)
     {
         try
         {
@@ -48,6 +49,10 @@ public static class GameDataLoader
         }
         catch (Exception failure)
         {
+            // A damaged table may hold one in every row.
+            if (!faults.IsFirst("GameDataLoader: a field that could not be set", LogType.Error))
+                return;
+
             Log.Exception(failure);
             Log.Error($"PropertyName:{property.Name} Value:{Log.Quote(text)}");
         }

@@ -90,6 +90,7 @@ public sealed class LocalData
         if (!File.Exists(mLocalDataFileName))
             return;
 
+        using FaultTally faults = FaultTally.Begin();
         try
         {
             // The head is read as two rows: with column types, a value's commas would fail the check of the rows' widths.
@@ -98,7 +99,8 @@ public sealed class LocalData
             for (int row = 2; row < table.GetRowSize(); row++)
             {
                 string key = table.GetString(row, 0);
-                if (!mDictLocalData.TryAdd(key, table.GetRestOfRow(row, 1)))
+                bool isNew = mDictLocalData.TryAdd(key, table.GetRestOfRow(row, 1));
+                if (!isNew && faults.IsFirst("LocalData.Read: a key that is there already", LogType.Error))
                     Log.Error($"LocalData.Read:Key {Log.Quote(key)} 已经存在");
             }
         }

@@ -46,18 +46,19 @@ public static class XMLParser
 
     private static RowTable LoadXmlImp(XElement xml, string fileName)
     {
+        using FaultTally faults = FaultTally.Begin();
         RowTable rows = [];
         foreach ((int index, XElement row) in xml.Elements().Index())
         {
             if (row.HasElements)
-                AddRow(rows, row, fileName);
-            else
+                AddRow(rows, row, fileName, faults);
+            else if (faults.IsFirst("XMLParser: empty row", LogType.Warning))
                 Log.Warning($"empty row in row NO.{index + 1} of {fileName}");
         }
         return rows;
     }
 
-    private static void AddRow(RowTable rows, XElement row, string fileName)
+    private static void AddRow(RowTable rows, XElement row, string fileName, FaultTally faults)
     {
         Dictionary<string, string> fields = [];
         foreach ((int index, XElement field) in row.Elements().Index())
@@ -69,10 +70,10 @@ public static class XMLParser
             if (name == GameData.ID)
             {
                 int key = int.Parse(text, CultureInfo.InvariantCulture);
-                if (!rows.TryAdd(key, fields))
+                if (!rows.TryAdd(key, fields) && faults.IsFirst("XMLParser: a repeated row id", LogType.Warning))
                     Log.Warning($"Key {key} already exist in {fileName}");
             }
-            else if (!fields.TryAdd(name, text))
+            else if (!fields.TryAdd(name, text) && faults.IsFirst("XMLParser: a repeated field", LogType.Warning))
             {
                 Log.Warning($"Key {Log.Quote(tag)} already exist, index {index} of {Log.Quote(field.ToString())}.");
             }

@@ -15,6 +15,7 @@ public static partial class XMLUtils
     public static Dictionary<string, string> ParseMap(
         string? strMap, char keyValueSpriter = KEY_VALUE_SPRITER, char mapSpriter = MAP_SPRITER)
     {
+        using FaultTally faults = FaultTally.Begin();
         Dictionary<string, string> map = [];
         string[] pieces = strMap?.Split(mapSpriter) ?? [];
         for (int i = 0; i < pieces.Length; i++)
@@ -23,9 +24,14 @@ public static partial class XMLUtils
                 continue;
 
             if (pieces[i].Split(keyValueSpriter) is not [string key, string value])
-                Log.Warning($"KeyValuePair are not match: {Log.Quote(pieces[i])}, index {i} of {Log.Quote(strMap)}.");
-            else if (!map.TryAdd(key, value))
+            {
+                if (faults.IsFirst("KeyValuePair are not match", LogType.Warning))
+                    Log.Warning($"KeyValuePair are not match: {Log.Quote(pieces[i])}, index {i} of {Log.Quote(strMap)}.");
+            }
+            else if (!map.TryAdd(key, value) && faults.IsFirst("XMLUtils.ParseMap: a repeated key", LogType.Warning))
+            {
                 Log.Warning($"Key {Log.Quote(key)} already exist, index {i} of {Log.Quote(strMap)}.");
+            }
         }
         return map;
     }
@@ -54,6 +60,7 @@ public static partial class XMLUtils
         string? strMap, char keyValueSpriter = KEY_VALUE_SPRITER, char mapSpriter = MAP_SPRITER)
         where T : notnull
     {
+        using FaultTally faults = FaultTally.Begin();
         Dictionary<T, U> map = [];
         foreach ((string key, string value) in ParseMap(strMap, keyValueSpriter, mapSpriter))
         {
@@ -63,7 +70,8 @@ public static partial class XMLUtils
             }
             catch (Exception)
             {
-                Log.Warning($"Parse failure: {Log.Quote(key)}, {Log.Quote(value)}");
+                if (faults.IsFirst("Parse failure", LogType.Warning))
+                    Log.Warning($"Parse failure: {Log.Quote(key)}, {Log.Quote(value)}");
             }
         }
         return map;
@@ -90,12 +98,13 @@ public static partial class XMLUtils
         Dictionary<string, string> texts, TryParser<T> parseKey, TryParser<U> parseValue, string culprit)
         where T : notnull
     {
+        using FaultTally faults = FaultTally.Begin();
         Dictionary<T, U> map = [];
         foreach ((string keyText, string valueText) in texts)
         {
             if (parseKey(keyText, out T key) && parseValue(valueText, out U value))
                 map.Add(key, value);
-            else
+            else if (faults.IsFirst("Parse failure", LogType.Warning))
                 MyLogger.LogWarningFormat("Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText));
         }
         return map;

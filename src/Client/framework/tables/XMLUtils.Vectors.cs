@@ -80,7 +80,8 @@ public static partial class XMLUtils
         }
         catch (FormatException failure)
         {
-            Log.Error($"Parse {kind} error: {Log.Quote(text)}{failure.Message}");
+            // The message repeats the part that failed, which may be as long as the text.
+            Log.Error($"Parse {kind} error: {Log.Quote(text)}{Log.Quote(failure.Message)}");
             return false;
         }
     }

@@ -122,7 +122,12 @@ public sealed partial class KCP
         }
     }
 
-    private void ack_push(uint sn, uint ts) => acklist.Add((sn, ts));
+    /// <summary>Beyond <see cref="Limits.MaxKcpAcksPerFlush"/> a flush would only echo a flood.</summary>
+    private void ack_push(uint sn, uint ts)
+    {
+        if (acklist.Count < Limits.MaxKcpAcksPerFlush)
+            acklist.Add((sn, ts));
+    }
 
     private void shrink_buf() => snd_una = snd_buf.Count > 0 ? snd_buf[0].sn : snd_nxt;
 

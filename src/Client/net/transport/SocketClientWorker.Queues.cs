@@ -13,7 +13,7 @@ public abstract partial class SocketClientWorker
     /// <summary>The head of the send queue: each urgent frame goes before everything that waits.</summary>
     private readonly Stack<byte[]> _urgent = new();
 
-    /// <summary>The bytes of the frames in the receive queue. Guarded by its lock.</summary>
+    /// <summary>The bytes of the frames in the receive queue, each with its overhead. Guarded by its lock.</summary>
     private long _waitingBytes;
 
     private ulong m_TotalSendBytesNum;
@@ -42,7 +42,7 @@ public abstract partial class SocketClientWorker
         {
             if (m_RecvQueue.TryDequeue(out byte[]? frame))
             {
-                _waitingBytes -= frame.Length;
+                _waitingBytes -= Limits.WaitingFrameOverheadBytes + frame.Length;
                 return frame;
             }
         }
@@ -89,11 +89,12 @@ public abstract partial class SocketClientWorker
 
         lock (m_RecvQueueLocker)
         {
-            if (_waitingBytes + frame.Length > Limits.MaxWaitingFrameBytes)
+            long waiting = _waitingBytes + Limits.WaitingFrameOverheadBytes + frame.Length;
+            if (waiting > Limits.MaxWaitingFrameBytes)
                 throw new InvalidDataException("The server sends more than the game handles.");
 
             m_RecvQueue.Enqueue(frame);
-            _waitingBytes += frame.Length;
+            _waitingBytes = waiting;
         }
     }
 
