@@ -59,11 +59,25 @@ public sealed partial class Battle
         }
     };
 
+    /// <summary>Runs a handler with its repeated faults counted, so that each is logged once for the whole message.</summary>
+    private static void HandleOne(Action<byte[]> handler, byte[] bytes)
+    {
+        MessageFaults.Begin();
+        try
+        {
+            handler(bytes);
+        }
+        finally
+        {
+            MessageFaults.End();
+        }
+    }
+
     private void AddMsgListener()
     {
         NetManager connection = m_NetManager ?? throw new InvalidOperationException("Battle.Init: m_NetManager must be set first.");
         foreach ((ID id, Action<byte[]> handler, bool isBlock) in Listeners)
-            NetManager.AddListener((int)id, bytes => handler(bytes ?? []), isBlock);
+            NetManager.AddListener((int)id, bytes => HandleOne(handler, bytes ?? []), isBlock);
 
         // These two measure time, so they must not wait in the queue for the next frame.
         connection.AddImmediatelyHandle((int)ID.SC_PING, OnMsgPing, isBlock: false);

@@ -94,7 +94,7 @@ public sealed partial class Battle
 
         Models.SetFixRotateState(entityID);
         float predicted = Models.GetModelRotationVelocity(entityID);
-        if ((predicted == 0f) != (serverRotate == 0))
-            Log.Error(string.Create(CultureInfo.InvariantCulture, $"{source}:Server {Scaled(serverRotate)}, Client {predicted}"));
+        if ((predicted == 0f) != (serverRotate == 0) && MessageFaults.IsFirst(source))
+            MessageFaults.Error(source, string.Create(CultureInfo.InvariantCulture, $"{source}:Server {Scaled(serverRotate)}, Client {predicted}"));
     }
 }

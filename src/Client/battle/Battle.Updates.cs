@@ -14,6 +14,9 @@ public sealed partial class Battle
     private void OnMsgFrameEntityAdd(byte[] bytes)
     {
         var stream = new BytesStream(bytes);
+        if (!WorldCaps.AllowCells(CountGainedCells(stream), "Battle.OnMsgFrameEntityAdd"))
+            return;
+
         for (int left = stream.ReadUInt16(); left > 0; left--)
         {
             uint entityID = stream.ReadEntityId();
@@ -24,6 +27,25 @@ public sealed partial class Battle
             UpdateRankItem(entityID, cells.Count);
             ListPool<Vector2>.Return(cells);
         }
+    }
+
+    /// <summary>Counts the cells of a cell-gain message without reading them, and leaves the stream where it was.</summary>
+    private static long CountGainedCells(BytesStream stream)
+    {
+        const int CellBytes = 4;
+        int start = stream.Pos;
+        long cells = 0;
+        for (int left = stream.ReadUInt16(); left > 0; left--)
+        {
+            stream.ReadEntityId();
+            int count = stream.ReadUInt16();
+            if (stream.BytesAvailable < count * CellBytes)
+                throw new InvalidDataException("The cell-gain message ends inside a record.");
+            stream.MovePos(count * CellBytes);
+            cells += count;
+        }
+        stream.SetPos(start);
+        return cells;
     }
 
     private static void OnMsgEntityBlockInfo8(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: false));

@@ -191,9 +191,10 @@ public sealed class BattleTests : BattleFixture
         Mutator.Replay(whole, again => Game.Net.HandleReceiveMsg(again));
 
         IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
-        Assert.Contains(errors, error => error.Message.EndsWith("重复", StringComparison.Ordinal));
-        Assert.Contains(errors, error => error.Message.EndsWith("more foods of the same message were there already", StringComparison.Ordinal));
-        Assert.InRange(errors.Count, 2, 4);
+        Assert.Contains(errors, error => error.Message.StartsWith("ModelManager.BindFoodBatch:", StringComparison.Ordinal)
+            && error.Message.Contains("重复 (", StringComparison.Ordinal)
+            && error.Message.EndsWith("more like it in the same message)", StringComparison.Ordinal));
+        Assert.InRange(errors.Count, 1, 3);
     }
 
     [Fact]

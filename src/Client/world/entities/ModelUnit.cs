@@ -50,6 +50,9 @@ public sealed class ModelUnit
 
     public int BlockNum => ListPosition.Count;
 
+    /// <summary>The registry's count of all blocks, which this unit's changes go into while it is registered.</summary>
+    internal BlockTotal? Total { get; set; }
+
     /// <summary>Whether the blocks or the server's core square have changed since the view last combined them.</summary>
     public bool IsDataDirty { get; set; }
 
@@ -80,8 +83,10 @@ public sealed class ModelUnit
         if (list is null)
             return;
 
+        int before = BlockNum;
         foreach (Vector2 offset in list)
             ListPosition.Remove(GetPositionID(offset));
+        CountChange(before);
         IsDataDirty = true;
     }
 
@@ -94,7 +99,9 @@ public sealed class ModelUnit
 
     public void ReplaceBlocks(List<Vector2> list)
     {
+        int before = BlockNum;
         ListPosition.Clear();
+        CountChange(before);
         Store(list, nameof(ReplaceBlocks));
     }
 
@@ -117,15 +124,20 @@ public sealed class ModelUnit
 
     private void Store(List<Vector2> offsets, string operation)
     {
+        int before = BlockNum;
         foreach (Vector2 offset in offsets)
         {
             long id = GetPositionID(offset);
             if (ListPosition.TryAdd(id, offset))
                 continue;
 
-            Log.Error($"ModelUnit.{operation}:entityID {m_EntityID}, block {offset.ToText()} 重复");
+            if (MessageFaults.IsFirst(operation))
+                MessageFaults.Error(operation, $"ModelUnit.{operation}:entityID {m_EntityID}, block {offset.ToText()} 重复");
             ListPosition[id] = offset;
         }
+        CountChange(before);
         IsDataDirty = true;
     }
+
+    private void CountChange(int before) => Total?.Count += BlockNum - before;
 }
