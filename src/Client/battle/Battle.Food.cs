@@ -23,6 +23,13 @@ public sealed partial class Battle
     /// <summary>Spreads foods in depth. Only the look depends on it, so clients need not agree.</summary>
     private static float RandomFoodDepth() => GameRandom.Range(0f, 0.1f);
 
+    /// <summary>
+    /// The batch that the resting foods of one message go on filling, by skin. Finding the oldest batch with room means
+    /// passing over all full ones, and a message of a quarter of a million foods would do that for each of them.
+    /// The skin's sprite is looked up once with it.
+    /// </summary>
+    private static readonly Dictionary<int, (MultiSpriteFoodBatch Batch, string? Sprite)> s_FillingBatches = [];
+
     private static void OnMsgFrameFood(byte[] bytes)
     {
         var stream = new BytesStream(bytes);
@@ -30,9 +37,27 @@ public sealed partial class Battle
         if (!WorldCaps.AllowFoods(count, "Battle.OnMsgFrameFood"))
             return;
 
+        s_FillingBatches.Clear();
         for (int left = count; left > 0; left--)
             CreateFoodByBatch(FoodInfo.Read(stream));
+        s_FillingBatches.Clear();
     }
+
+    /// <summary>
+    /// The batch that <see cref="FoodBatchManager.GetFoodBatch(int)"/> would choose, found again only once it is full or
+    /// empty: a food bound twice leaves its former batch, which goes when that was its last.
+    /// </summary>
+    private static (MultiSpriteFoodBatch Batch, string? Sprite) FillingBatch(int skin)
+    {
+        if (!s_FillingBatches.TryGetValue(skin, out (MultiSpriteFoodBatch Batch, string? Sprite) filling))
+            filling.Sprite = ConfigManager.GetSkinSpriteName(skin, 1);
+        if (filling.Batch is null || filling.Batch.IsFull() || filling.Batch.IsEmpty())
+            s_FillingBatches[skin] = filling = (Foods.GetFoodBatch(skin), filling.Sprite);
+        return filling;
+    }
+
+    [StaticReset]
+    private static void ResetFillingBatches() => s_FillingBatches.Clear();
 
     private static void CreateFoodByBatch(in FoodInfo food)
     {
@@ -46,8 +71,8 @@ public sealed partial class Battle
         }
         else
         {
-            batch = Foods.GetFoodBatch(food.skinId);
-            batch.AddBlock(food.entityId, position, Scaled(food.angle), food.skinId);
+            (batch, string? sprite) = FillingBatch(food.skinId);
+            batch.AddBlock(food.entityId, position, Scaled(food.angle), sprite);
         }
         Foods.BindFoodBatch(food.entityId, batch.ID);
     }
@@ -60,6 +85,7 @@ public sealed partial class Battle
             return;
 
         LCGRandom random = Reseed(msg.seed);
+        s_FillingBatches.Clear();
         for (uint i = 0; i < msg.count; i++)
         {
             uint id = msg.startEntityId + i;
@@ -69,6 +95,7 @@ public sealed partial class Battle
             Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
         }
 
+        s_FillingBatches.Clear();
         Trace?.WriteLog($"结束食物刷新:随机数种子{random.Seed} 随机次数:{random.Count}");
     }
 

@@ -208,8 +208,9 @@ public sealed class BattleTests : BattleFixture
 
         Mutator.Replay(Records.CellsLost(update).Body, lost => Game.Deliver(new Message(ID.SC_FRAME_ENTITY_DEL, lost)));
 
-        // Each of the few that fly looks its skin up; those that rest share one look.
-        Assert.Equal(SystemConfig.FoodsThresholdForTween + 1, Game.Log.TakeErrors().Count(error => error.Message.Contains("skinID:512", StringComparison.Ordinal)));
+        // Each of the few that fly looks its skin up, and those that rest share one look: one line counts them all.
+        LogEntry missing = Assert.Single(Game.Log.TakeErrors(), error => error.Message.Contains("skinID:512", StringComparison.Ordinal));
+        Assert.EndsWith($"({SystemConfig.FoodsThresholdForTween} more like it in the same message)", missing.Message, StringComparison.Ordinal);
         Assert.Equal(1600, Scenes.FindComponents<MultiSpriteFoodBatch>().Sum(batch => batch.Count));
     }
 
