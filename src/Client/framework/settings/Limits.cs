@@ -27,5 +27,5 @@ public static class Limits
     public const int MaxBodies = 1024;
 
     /// <summary>Cells in all bodies and items together.</summary>
-    public const int MaxCells = 1 << 20;
+    public const int MaxCells = 1 << 18;
 }
