@@ -59,7 +59,7 @@ public sealed class HostileServerTests : IDisposable
         /// <summary>Cells for one body, new in every message, then new bodies of as many cells as fit a message.</summary>
         PilingCells,
 
-        /// <summary>One message of cells again and again, so that every cell is there already.</summary>
+        /// <summary>One message of cells again and again, for seconds, so that every cell is there already.</summary>
         RepeatedCells,
     }
 
@@ -114,8 +114,8 @@ public sealed class HostileServerTests : IDisposable
         Assert.True(rates.Length >= 3, $"Too few seconds were drawn.\n{game}");
         Assert.True(rates.Average() >= FewestFramesPerSecond, $"Frames a second: {string.Join(", ", rates)}\n{game}");
         Assert.True(peak.Bytes < MostBytes, $"The program took {peak.Bytes >> 20} MB.\n{game}");
-        // At most one a message, never one an item.
-        Assert.InRange(errors.Length, 1, 40);
+        // A refusal is counted into few lines, and a repeated fault into one a message, never one an item.
+        Assert.InRange(errors.Length, 1, flood == Flood.RepeatedCells ? messages.Length : 5);
         Assert.Contains(errors, line => line.Contains(flood == Flood.RepeatedCells ? "more like it in the same message" : "the world holds at most"));
     }
 
@@ -152,7 +152,7 @@ public sealed class HostileServerTests : IDisposable
                 break;
             case Flood.RepeatedCells:
                 Message again = Records.CellsGained(Player, Scattered(0, cellsPerMessage));
-                for (int i = 0; i < 30; i++)
+                for (int i = 0; i < 300; i++)
                     yield return again;
                 break;
         }
