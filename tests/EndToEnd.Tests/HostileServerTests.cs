@@ -61,6 +61,9 @@ public sealed class HostileServerTests : IDisposable
 
         /// <summary>One message of cells again and again, for seconds, so that every cell is there already.</summary>
         RepeatedCells,
+
+        /// <summary>Foods, cells and bodies up to every cap at once.</summary>
+        PilingAll,
     }
 
     public void Dispose()
@@ -77,6 +80,7 @@ public sealed class HostileServerTests : IDisposable
     [InlineData(false, Flood.PilingCells)]
     [InlineData(true, Flood.RepeatedCells)]
     [InlineData(false, Flood.RepeatedCells)]
+    [InlineData(true, Flood.PilingAll)]
     public void A_flood_of_messages_within_their_bounds_leaves_the_game_drawing_small_and_ending_on_time(bool tcp, Flood flood)
     {
         // Made first, for the server is to send faster than any real one.
@@ -127,6 +131,14 @@ public sealed class HostileServerTests : IDisposable
 
     private static IEnumerable<Message> Messages(Flood flood, int cellsPerMessage)
     {
+        if (flood == Flood.PilingAll)
+        {
+            IEnumerable<Message> all = [.. Messages(Flood.PilingFoods, cellsPerMessage).Take(3), .. Messages(Flood.PilingCells, cellsPerMessage)];
+            foreach (Message message in all)
+                yield return message;
+            yield break;
+        }
+
         switch (flood)
         {
             case Flood.PilingFoods:
