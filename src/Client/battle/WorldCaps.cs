@@ -6,7 +6,8 @@ namespace Ostrel;
 /// </summary>
 /// <remarks>
 /// A server that keeps pushing at a cap would otherwise log a line for each message. The first refusal of each cap is
-/// logged at once; later ones are counted and logged together, at most once in <see cref="ReportInterval"/>.
+/// logged at once; later ones are counted and logged together, at most once in <see cref="ReportInterval"/>, and when
+/// the cap lets a message in again.
 /// </remarks>
 public static class WorldCaps
 {
@@ -45,7 +46,11 @@ public static class WorldCaps
         public bool Allow(long present, long added, string handler)
         {
             if (present + added <= cap)
+            {
+                if (_unreported > 0)
+                    ReportUnreported(handler);
                 return true;
+            }
 
             _unreported++;
             double now = Time.RealtimeSinceStartup;
@@ -60,5 +65,12 @@ public static class WorldCaps
         }
 
         public void Reset() => (_unreported, _lastReport) = (0, double.NegativeInfinity);
+
+        private void ReportUnreported(string handler)
+        {
+            Log.Error(FormattableString.Invariant(
+                $"{handler}: {_unreported} more messages were refused before this one fitted: the world holds at most {cap} {what}"));
+            _unreported = 0;
+        }
     }
 }

@@ -63,6 +63,12 @@ public sealed class WorldCapTests : BattleFixture
         Game.StepSeconds(WorldCaps.ReportInterval);
         Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1));
         Assert.EndsWith("(5 more such messages were refused before it)", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+
+        // The last refusals are told of once a message fits again.
+        Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1), Flush(FirstFood + Limits.MaxFoods, 1), Records.Removed(FirstFood));
+        Assert.Empty(Game.Log.TakeErrors());
+        Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1));
+        Assert.Contains("2 more messages were refused before this one fitted", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
     }
 
     [Fact]
