@@ -63,19 +63,36 @@ public sealed partial class Battle
                 cells += entity.blocks.Length;
                 entities.Add(entity);
             }
+
         }
         catch (Exception failure)
         {
             fault = ExceptionDispatchInfo.Capture(failure);
         }
 
-        if (AllowsBodies(entities.Count, cells, "Battle.OnMsgFrameEntity"))
+        if (AreWithinReach(entities, "Battle.OnMsgFrameEntity") && AllowsBodies(entities.Count, cells, "Battle.OnMsgFrameEntity"))
         {
             foreach (Entity entity in entities)
                 CreateEntity(entity);
         }
         ListPool<Entity>.Return(entities);
         fault?.Throw();
+    }
+
+    private static bool AreWithinReach(List<Entity> entities, string handler)
+    {
+        foreach (Entity entity in entities)
+        {
+            foreach (EntityBlock cell in entity.blocks)
+            {
+                if (!WorldCaps.IsWithinReach(cell.x, cell.y))
+                {
+                    WorldCaps.RefuseOutOfReach(handler, cell.x, cell.y);
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private static bool AllowsBodies(int bodies, long cells, string handler) =>

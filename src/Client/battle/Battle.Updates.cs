@@ -13,8 +13,9 @@ public sealed partial class Battle
 
     private void OnMsgFrameEntityAdd(byte[] bytes)
     {
+        const string Handler = "Battle.OnMsgFrameEntityAdd";
         var stream = new BytesStream(bytes);
-        if (!WorldCaps.AllowCells(CountGainedCells(stream), "Battle.OnMsgFrameEntityAdd"))
+        if (CountGainedCells(stream, Handler) is not { } gained || !WorldCaps.AllowCells(gained, Handler))
             return;
 
         for (int left = stream.ReadUInt16(); left > 0; left--)
@@ -29,8 +30,9 @@ public sealed partial class Battle
         }
     }
 
-    /// <summary>Counts the cells of a cell-gain message without reading them, and leaves the stream where it was.</summary>
-    private static long CountGainedCells(BytesStream stream)
+    /// <summary>Counts the cells of a cell-gain message, and leaves the stream where it was.</summary>
+    /// <returns>Null, with the refusal logged, if a cell lies out of its body's reach.</returns>
+    private static long? CountGainedCells(BytesStream stream, string handler)
     {
         const int CellBytes = 4;
         int start = stream.Pos;
@@ -41,7 +43,15 @@ public sealed partial class Battle
             int count = stream.ReadUInt16();
             if (stream.BytesAvailable < count * CellBytes)
                 throw new InvalidDataException("The cell-gain message ends inside a record.");
-            stream.MovePos(count * CellBytes);
+            for (int i = 0; i < count; i++)
+            {
+                (short x, short y) = (stream.ReadInt16(), stream.ReadInt16());
+                if (!WorldCaps.IsWithinReach(x, y))
+                {
+                    WorldCaps.RefuseOutOfReach(handler, x, y);
+                    return null;
+                }
+            }
             cells += count;
         }
         stream.SetPos(start);

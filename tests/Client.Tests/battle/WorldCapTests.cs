@@ -50,6 +50,25 @@ public sealed class WorldCapTests : BattleFixture
         Assert.Empty(Game.Log.TakeErrors());
     }
 
+    [Theory]
+    [InlineData(false, 2047, -2047, true)]
+    [InlineData(false, 2048, 0, false)]
+    [InlineData(true, 0, -2048, false)]
+    [InlineData(true, -2047, 2047, true)]
+    public void A_cell_too_far_from_its_core_for_the_cover_refuses_its_message(bool asNewBody, short x, short y, bool taken)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        EntityBlock[] cells = [new(5, 5), new(x, y)];
+        Entity rival = Body(Rival, "Rival", RivalPlace, edge: 1);
+        rival.blocks = cells;
+
+        Game.Deliver(asNewBody ? Records.Bodies(rival) : Records.CellsGained(Player, cells));
+
+        Assert.Equal(taken ? 9 + 2 : 9, Models.BlockCount);
+        if (!taken)
+            Assert.Contains("is refused: a body reaches at most 2047 cells from its core", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Refusals_that_follow_each_other_are_counted_into_one_line_every_ten_seconds()
     {
@@ -159,7 +178,7 @@ public sealed class WorldCapTests : BattleFixture
             case Overflow.BodyCells:
                 return (cells, Records.Bodies(Body(5000, "", PlayerPlace, edge: 1), Body(5001, "", PlayerPlace, edge: 1)));
             case Overflow.GainedCells:
-                return (cells, Records.CellsGained(Player, [new EntityBlock(0, 3000), new EntityBlock(1, 3000)]));
+                return (cells, Records.CellsGained(Player, [new EntityBlock(0, 1500), new EntityBlock(1, 1500)]));
             default:
                 return (cells, Records.Items(new GearInfo { entityId = Item, size = 2 }));
         }
