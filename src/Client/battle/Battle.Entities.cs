@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Ostrel.BattleMSG;
 using Ostrel.Framework;
 using Ostrel.MSG;
@@ -17,22 +18,85 @@ public sealed partial class Battle
 
     private void OnMsgFrameGear(byte[] bytes)
     {
+        // Read whole first, so that the message is taken or refused as one.
         var stream = new BytesStream(bytes);
         var budget = new CellBudget();
-        for (int left = stream.ReadUInt16(); left > 0; left--)
+        List<GearInfo> gears = ListPool<GearInfo>.Rent();
+        long cells = 0;
+        ExceptionDispatchInfo? fault = null;
+        try
         {
-            var gear = GearInfo.Read(stream);
-            budget.SpendOnSquare(gear.size);
-            CreateGear(gear);
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+            {
+                var gear = GearInfo.Read(stream);
+                budget.SpendOnSquare(gear.size);
+                cells += (long)gear.size * gear.size;
+                gears.Add(gear);
+            }
         }
+        catch (Exception failure)
+        {
+            // The records before the broken one are whole, and count.
+            fault = ExceptionDispatchInfo.Capture(failure);
+        }
+
+        if (AllowsBodies(gears.Count, cells, "Battle.OnMsgFrameGear"))
+        {
+            foreach (GearInfo gear in gears)
+                CreateGear(gear);
+        }
+        ListPool<GearInfo>.Return(gears);
+        fault?.Throw();
     }
 
     private void OnMsgFrameEntity(byte[] bytes)
     {
         var stream = new BytesStream(bytes);
-        for (int left = stream.ReadUInt16(); left > 0; left--)
-            CreateEntity(Entity.Read(stream));
+        List<Entity> entities = ListPool<Entity>.Rent();
+        long cells = 0;
+        ExceptionDispatchInfo? fault = null;
+        try
+        {
+            for (int left = stream.ReadUInt16(); left > 0; left--)
+            {
+                var entity = Entity.Read(stream);
+                cells += entity.blocks.Length;
+                entities.Add(entity);
+            }
+
+        }
+        catch (Exception failure)
+        {
+            fault = ExceptionDispatchInfo.Capture(failure);
+        }
+
+        if (AreWithinReach(entities, "Battle.OnMsgFrameEntity") && AllowsBodies(entities.Count, cells, "Battle.OnMsgFrameEntity"))
+        {
+            foreach (Entity entity in entities)
+                CreateEntity(entity);
+        }
+        ListPool<Entity>.Return(entities);
+        fault?.Throw();
     }
+
+    private static bool AreWithinReach(List<Entity> entities, string handler)
+    {
+        foreach (Entity entity in entities)
+        {
+            foreach (EntityBlock cell in entity.blocks)
+            {
+                if (!WorldCaps.IsWithinReach(cell.x, cell.y))
+                {
+                    WorldCaps.RefuseOutOfReach(handler, cell.x, cell.y);
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static bool AllowsBodies(int bodies, long cells, string handler) =>
+        WorldCaps.AllowBodies(bodies, handler) && WorldCaps.AllowCells(cells, handler);
 
     private void OnMsgFrameRemoveIDS(BytesStream stream)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Graphics;
 using Ostrel.Framework;
@@ -24,16 +25,12 @@ public sealed partial class Battle
 
     private static void OnMsgFrameFood(BytesStream stream)
     {
-        Foods.BeginMessage();
-        try
-        {
-            for (int left = stream.ReadUInt16(); left > 0; left--)
-                CreateFoodByBatch(FoodInfo.Read(stream));
-        }
-        finally
-        {
-            Foods.EndMessage();
-        }
+        int count = stream.ReadUInt16();
+        if (!WorldCaps.AllowFoods(count, "Battle.OnMsgFrameFood"))
+            return;
+
+        for (int left = count; left > 0; left--)
+            CreateFoodByBatch(FoodInfo.Read(stream));
     }
 
     private static void CreateFoodByBatch(in FoodInfo food)
@@ -62,21 +59,13 @@ public sealed partial class Battle
             return;
 
         LCGRandom random = Reseed(msg.seed);
-        Foods.BeginMessage();
-        try
+        for (uint i = 0; i < msg.count; i++)
         {
-            for (uint i = 0; i < msg.count; i++)
-            {
-                uint id = msg.startEntityId + i;
-                FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
-                CreateFoodByBatch(food.ToRecord(id));
-                ReportRandomState();
-                Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
-            }
-        }
-        finally
-        {
-            Foods.EndMessage();
+            uint id = msg.startEntityId + i;
+            FlushedFood food = FoodGenerator.Flush(random, Room.mapWidth, Room.mapHeight, m_FoodSkinStartID, m_FoodSkinEndID);
+            CreateFoodByBatch(food.ToRecord(id));
+            ReportRandomState();
+            Trace?.WriteLog($"当前实体ID:{id} 随机数种子:{random.Seed} 随机次数:{random.Count} 位置:{food.X}_{food.Y} 角度:{food.Angle}");
         }
 
         Trace?.WriteLog($"结束食物刷新:随机数种子{random.Seed} 随机次数:{random.Count}");
@@ -91,7 +80,7 @@ public sealed partial class Battle
         else if (Room.mapWidth < 2 || Room.mapHeight < 2)
             Log.Error($"Battle.GenerateFoods: a flush on a map of {Room.mapWidth} x {Room.mapHeight} is refused");
         else
-            return true;
+            return WorldCaps.AllowFoods(count, "Battle.GenerateFoods");
         return false;
     }
 
@@ -100,30 +89,47 @@ public sealed partial class Battle
 
     private void OnMsgFrameEntityDel(BytesStream stream)
     {
+        // Read whole first: the foods that the cells become count against the cap before any falls.
         var budget = new CellBudget();
-        Foods.BeginMessage();
+        List<EntityUpdate> updates = ListPool<EntityUpdate>.Rent();
+        long foods = 0;
+        ExceptionDispatchInfo? fault = null;
         try
         {
             for (int left = stream.ReadUInt16(); left > 0; left--)
             {
                 EntityUpdate update = EntityUpdate.Read(stream, ref budget);
-                RemoveEntityBlocks(update);
-                ListPool<GeneratedBlock>.Return(update.delList);
+                foods += Math.Min(FoodGenerator.CountDropped(update.delList.Count, update.foodRate), update.delList.Count);
+                updates.Add(update);
             }
         }
-        finally
+        catch (Exception failure)
         {
-            Foods.EndMessage();
+            // The records before the broken one are whole, and fall.
+            fault = ExceptionDispatchInfo.Capture(failure);
         }
+
+        if (WorldCaps.AllowFoods(foods, "Battle.OnMsgFrameEntityDel"))
+        {
+            foreach (EntityUpdate update in updates)
+                RemoveEntityBlocks(update);
+        }
+        foreach (EntityUpdate update in updates)
+            ListPool<GeneratedBlock>.Return(update.delList);
+        ListPool<EntityUpdate>.Return(updates);
+        fault?.Throw();
     }
+
+    private const string NoSeed = "Battle.RemoveEntityBlocks: 种子ID为0";
+    private const string NoStartId = "Battle.RemoveEntityBlocks: startEntityId为0";
 
     private void RemoveEntityBlocks(in EntityUpdate update)
     {
         Trace?.WriteLog($"开始玩家掉落:随机数种子{update.seed} 开始实体ID:{update.startEntityId}");
-        if (update.seed == 0)
-            Log.Error("Battle.RemoveEntityBlocks: 种子ID为0");
-        if (update.startEntityId == 0)
-            Log.Error("Battle.RemoveEntityBlocks: startEntityId为0");
+        if (update.seed == 0 && MessageFaults.IsFirst(NoSeed))
+            MessageFaults.Error(NoSeed, NoSeed);
+        if (update.startEntityId == 0 && MessageFaults.IsFirst(NoStartId))
+            MessageFaults.Error(NoStartId, NoStartId);
 
         LCGRandom random = Reseed(update.seed);
         uint nextId = DropFoods(update, random);
@@ -141,8 +147,9 @@ public sealed partial class Battle
     private uint DropFoods(in EntityUpdate update, LCGRandom random)
     {
         int foodCount = FoodGenerator.CountDropped(update.delList.Count, update.foodRate);
-        if (foodCount == 0)
-            Log.Error($"Battle.RemoveEntityBlocks:刷出狗粮数量为0，比例为{update.foodRate * 0.01f}");
+        const string Site = "Battle.RemoveEntityBlocks:刷出狗粮数量为0";
+        if (foodCount == 0 && MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"Battle.RemoveEntityBlocks:刷出狗粮数量为0，比例为{update.foodRate * 0.01f}");
 
         int skin = Models.GetSkinID(update.entityId) is not 0 and var own ? own : m_FoodSkinStartID;
         string? atlasPath = ConfigManager.GetSkinResPath(skin);

@@ -66,8 +66,10 @@ public sealed partial class Battle
     };
 
     /// <inheritdoc cref="Guarded(Action{byte[]})"/>
+    /// <remarks>A record's repeated faults are counted as those of any other message.</remarks>
     private static Action<BytesStream> Guarded(Action<BytesStream> handler) => stream =>
     {
+        MessageFaults.Begin();
         try
         {
             handler(stream);
@@ -76,13 +78,31 @@ public sealed partial class Battle
         {
             Log.Exception(failure);
         }
+        finally
+        {
+            MessageFaults.End();
+        }
     };
+
+    /// <summary>Runs a handler with its repeated faults counted, so that each is logged once for the whole message.</summary>
+    private static void HandleOne(Action<byte[]> handler, byte[] bytes)
+    {
+        MessageFaults.Begin();
+        try
+        {
+            handler(bytes);
+        }
+        finally
+        {
+            MessageFaults.End();
+        }
+    }
 
     private void AddMsgListener()
     {
         NetManager connection = m_NetManager ?? throw new InvalidOperationException("Battle.Init: m_NetManager must be set first.");
         foreach ((ID id, Action<byte[]> handler, bool isBlock) in Listeners)
-            NetManager.AddListener((int)id, bytes => handler(bytes ?? []), isBlock);
+            NetManager.AddListener((int)id, bytes => HandleOne(handler, bytes ?? []), isBlock);
         foreach ((ID id, Action<BytesStream> handler) in RecordListeners)
             NetManager.AddRecordListener((int)id, handler, isBlock: true);
 

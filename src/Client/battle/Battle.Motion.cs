@@ -58,27 +58,19 @@ public sealed partial class Battle
 
     private static void OnMsgFrameRotate(BytesStream stream)
     {
-        int mismatches = 0;
         for (int left = stream.ReadUInt16(); left > 0; left--)
         {
             var msg = SC_Sync_Rotate.Read(stream);
-            if (OnOnMsgEntityRotate(msg.entityId, msg.firstBlockPosX, msg.firstBlockPosY, msg.rotate, msg.angle, msg.stime, mismatches == 0))
-                mismatches++;
+            OnOnMsgEntityRotate(msg.entityId, msg.firstBlockPosX, msg.firstBlockPosY, msg.rotate, msg.angle, msg.stime);
         }
-        // A message may repeat the main player's sample many times, and every error costs a stack trace.
-        if (mismatches > 1)
-            Log.Error($"Battle.OnOnMsgEntityRotate: {mismatches - 1} more samples of the same message disagreed with the prediction");
     }
 
-    /// <returns>True if the server and the prediction disagree on whether the main player turns.</returns>
-    private static bool OnOnMsgEntityRotate(
-        uint entityID, int firstBlockPosX, int firstBlockPosY, int rotate, int angle, long stime, bool reportMismatch = true)
+    private static void OnOnMsgEntityRotate(uint entityID, int firstBlockPosX, int firstBlockPosY, int rotate, int angle, long stime)
     {
-        bool mismatch = CheckPredictedTurn(entityID, rotate, "Battle.OnOnMsgEntityRotate:Server", reportMismatch);
+        CheckPredictedTurn(entityID, rotate, "Battle.OnOnMsgEntityRotate:Server");
         Models.SetModelRotationVelocity(entityID, Scaled(rotate));
         Models.SetRotationRootPosition(entityID, Scaled(firstBlockPosX), Scaled(firstBlockPosY));
         Models.SetModelRotation(entityID, Scaled(angle), stime, true);
-        return mismatch;
     }
 
     private static void OnMsgUpdateRotateCenter(byte[] bytes) => OnMsgEntityUpdateRotateCenter(Decode<SC_Update_Center>(bytes));
@@ -86,27 +78,22 @@ public sealed partial class Battle
     /// <summary>The angle is set at once: a correction under way was about the old centre.</summary>
     private static void OnMsgEntityUpdateRotateCenter(SC_Update_Center msg)
     {
-        CheckPredictedTurn(msg.entityId, msg.rotate, "Battle.OnMsgEntityUpdateRotateCenter:Server", report: true);
+        CheckPredictedTurn(msg.entityId, msg.rotate, "Battle.OnMsgEntityUpdateRotateCenter:Server");
         Models.SetModelRotationCenter(msg.entityId, Scaled(msg.rotateCenterX), Scaled(msg.rotateCenterY));
         Models.SetRotationRootPosition(msg.entityId, Scaled(msg.firstBlockPosX), Scaled(msg.firstBlockPosY));
         Models.SetModelRotation(msg.entityId, Scaled(msg.angle), msg.stime, false);
     }
 
-    /// <summary>For the main player: marks a correction, and finds whether only one of server and prediction turns.</summary>
+    /// <summary>For the main player: marks a correction, and reports if only one of server and prediction turns.</summary>
     /// <param name="failureText">What the log says before the server's turning speed.</param>
-    /// <returns>True if they disagree.</returns>
-    private static bool CheckPredictedTurn(uint entityID, int serverRotate, string failureText, bool report)
+    private static void CheckPredictedTurn(uint entityID, int serverRotate, string failureText)
     {
         if (entityID != Models.MainPlayerEntityID)
-            return false;
+            return;
 
         Models.SetFixRotateState(entityID);
         float predicted = Models.GetModelRotationVelocity(entityID);
-        if ((predicted == 0f) == (serverRotate == 0))
-            return false;
-
-        if (report)
-            Log.Error(string.Create(CultureInfo.InvariantCulture, $"{failureText} {Scaled(serverRotate)}, Client {predicted}"));
-        return true;
+        if ((predicted == 0f) != (serverRotate == 0) && MessageFaults.IsFirst(failureText))
+            MessageFaults.Error(failureText, string.Create(CultureInfo.InvariantCulture, $"{failureText} {Scaled(serverRotate)}, Client {predicted}"));
     }
 }

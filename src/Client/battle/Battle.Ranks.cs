@@ -95,7 +95,9 @@ public sealed partial class Battle
     {
         if (!m_DictRankItem.TryAdd(entityID, item))
         {
-            Log.Error($"Battle.AddRankItem:EntityID {entityID} 重复");
+            const string Site = "Battle.AddRankItem";
+            if (MessageFaults.IsFirst(Site))
+                MessageFaults.Error(Site, $"Battle.AddRankItem:EntityID {entityID} 重复");
             return;
         }
         m_IsRankListDirty = true;

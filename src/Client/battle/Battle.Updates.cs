@@ -13,6 +13,10 @@ public sealed partial class Battle
 
     private void OnMsgFrameEntityAdd(BytesStream stream)
     {
+        const string Handler = "Battle.OnMsgFrameEntityAdd";
+        if (CountGainedCells(stream, Handler) is not { } gained || !WorldCaps.AllowCells(gained, Handler))
+            return;
+
         for (int left = stream.ReadUInt16(); left > 0; left--)
         {
             uint entityID = stream.ReadEntityId();
@@ -23,6 +27,34 @@ public sealed partial class Battle
             UpdateRankItem(entityID, cells.Count);
             ListPool<Vector2>.Return(cells);
         }
+    }
+
+    /// <summary>Counts the cells of a cell-gain message, and leaves the stream where it was.</summary>
+    /// <returns>Null, with the refusal logged, if a cell lies out of its body's reach.</returns>
+    private static long? CountGainedCells(BytesStream stream, string handler)
+    {
+        const int CellBytes = 4;
+        int start = stream.Pos;
+        long cells = 0;
+        for (int left = stream.ReadUInt16(); left > 0; left--)
+        {
+            stream.ReadEntityId();
+            int count = stream.ReadUInt16();
+            if (stream.BytesAvailable < count * CellBytes)
+                throw new InvalidDataException("The cell-gain message ends inside a record.");
+            for (int i = 0; i < count; i++)
+            {
+                (short x, short y) = (stream.ReadInt16(), stream.ReadInt16());
+                if (!WorldCaps.IsWithinReach(x, y))
+                {
+                    WorldCaps.RefuseOutOfReach(handler, x, y);
+                    return null;
+                }
+            }
+            cells += count;
+        }
+        stream.SetPos(start);
+        return cells;
     }
 
     private static void OnMsgEntityBlockInfo8(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: false));

@@ -45,8 +45,7 @@ public sealed class ModelUnitTests
         };
         store(list);
 
-        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, block (1.0, 1.0) 重复");
-        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, 2 more blocks of the same list were there already");
+        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, block (1.0, 1.0) 重复 (2 more like it in the same message)");
         Assert.Equal(2, unit.ListPosition.Count);
     }
 }

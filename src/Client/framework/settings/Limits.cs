@@ -18,6 +18,17 @@ public static class Limits
     /// <summary>Cells across a body, either way; the cover's working grid is that big.</summary>
     public const int MaxBodyEdge = 4096;
 
+    // The whole world at once. The largest real match holds some 80,000 foods and 120 bodies of 1,000 cells.
+
+    /// <summary>Foods on the map together.</summary>
+    public const int MaxFoods = 262_144;
+
+    /// <summary>Bodies and items on the map together, those still loading included.</summary>
+    public const int MaxBodies = 1024;
+
+    /// <summary>Cells in all bodies and items together.</summary>
+    public const int MaxCells = 1 << 18;
+
     // Web replies and patches
 
     /// <summary>Bytes of a reply that a script gets whole, as text, bytes or a picture. Larger files are downloaded to disk.</summary>

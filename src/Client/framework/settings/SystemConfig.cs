@@ -17,7 +17,8 @@ public static class SystemConfig
 
     // Messages: the factor from the server's integers to world units, and the budgets of one frame
     [Scripted] public static float FloatIntRate = 0.01f;
-    [Scripted] public static float MaxTimeForNetPerFrame = 0.05f;
+    // Seconds. Well under a frame at 30 a second, so that a flood of messages cannot hold the frames below that.
+    [Scripted] public static float MaxTimeForNetPerFrame = 0.02f;
     [Scripted] public static float MaxTimeForMsgSyncPerFrame = 0.05f;
 
     // How much room a mesh gains when it outgrows its buffers

@@ -66,7 +66,9 @@ public static partial class ConfigManager
     {
         if (GetSkinConfig(skinID)?.listBlock is not { Count: > 0 } sprites)
         {
-            Log.Error($"ConfigManager.GetSkinSpriteName: skinID:{skinID} blockSize:{blockSize} 配置错误");
+            const string Site = "ConfigManager.GetSkinSpriteName";
+            if (MessageFaults.IsFirst(Site))
+                MessageFaults.Error(Site, $"ConfigManager.GetSkinSpriteName: skinID:{skinID} blockSize:{blockSize} 配置错误");
             return null;
         }
 

@@ -15,7 +15,9 @@ public sealed partial class ModelManager
         if (GetModel(entityID) is { } model)
             return model.CalcPosition(posX, posY, startVelocityX, startVelocityY, velocityX, velocityY, serverTime);
 
-        Log.Warning($"ModelManager.CalcPosition : entityID {entityID} not exsit");
+        const string Site = "ModelManager.CalcPosition";
+        if (MessageFaults.IsFirst(Site))
+            MessageFaults.Warning(Site, $"ModelManager.CalcPosition : entityID {entityID} not exsit");
         return new Vector3(posX, posY, 0f);
     }
 
@@ -88,10 +90,11 @@ public sealed partial class ModelManager
 
     public void AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
     {
+        const string Site = "ModelManager.AddAndDeleteBlocks";
         if (GetModelUnit(entityID) is { } unit)
             unit.AddAndDeleteBlocks(listAdd, listRemove);
-        else
-            Log.Error($"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
+        else if (MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
     }
 
     public void UpdateCoreBlockInfoFromServer(uint entityID, Vector2 pos, int size) =>
@@ -106,7 +109,9 @@ public sealed partial class ModelManager
         if (GetModelUnit(entityID) is { } unit)
             return unit.m_SkinID;
 
-        Log.Error($"ModelManager.GetSkinID: entity id {entityID} 获取皮肤ID 失败");
+        const string Site = "ModelManager.GetSkinID";
+        if (MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"ModelManager.GetSkinID: entity id {entityID} 获取皮肤ID 失败");
         return 0;
     }
 

@@ -9,6 +9,7 @@ namespace Ostrel;
 public sealed partial class ModelManager : Singleton<ModelManager>
 {
     private readonly Dictionary<uint, ModelUnit> m_DictModelUnit = [];
+    private readonly BlockTotal m_BlockTotal = new();
 
     // The battle asks for a player's name, and may tell of its cool-down, as soon as it registers the player, which is
     // before the view has come.
@@ -17,6 +18,12 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     /// <summary>The body that is steered on this device; 0 when there is none.</summary>
     public uint MainPlayerEntityID { get; set; }
+
+    /// <summary>The registered entities, those still loading and those to be destroyed when their load ends included.</summary>
+    public int ModelUnitCount => m_DictModelUnit.Count;
+
+    /// <summary>The blocks of all registered entities.</summary>
+    public long BlockCount => m_BlockTotal.Count;
 
     public ModelUnit? GetModelUnit(uint entityID) => m_DictModelUnit.GetValueOrDefault(entityID);
 
@@ -82,8 +89,9 @@ public sealed partial class ModelManager : Singleton<ModelManager>
     {
         if (GetModelUnit(entityID) is not { } unit)
         {
-            if (!FoodBatchManager.Instance.DestroyEntity(entityID))
-                Log.Error($"ModelManager.DestroyModel:删除实体ID {entityID}错误");
+            const string Site = "ModelManager.DestroyModel";
+            if (!FoodBatchManager.Instance.DestroyEntity(entityID) && MessageFaults.IsFirst(Site))
+                MessageFaults.Error(Site, $"ModelManager.DestroyModel:删除实体ID {entityID}错误");
         }
         else if (IsLoading(unit))
         {
@@ -123,11 +131,12 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         if (GetModelUnit(entityID) is { state: ModelState.DestroyWhenLoading } abandoned)
             Remove(abandoned);
 
-        var unit = new ModelUnit { m_EntityID = entityID, m_EntityType = type };
+        var unit = new ModelUnit { m_EntityID = entityID, m_EntityType = type, Total = m_BlockTotal };
         if (m_DictModelUnit.TryAdd(entityID, unit))
             return unit;
 
-        Log.Error($"{failureText} {entityID} 创建模型失败, 重复");
+        if (MessageFaults.IsFirst(failureText))
+            MessageFaults.Error(failureText, $"{failureText} {entityID} 创建模型失败, 重复");
         return null;
     }
 
@@ -178,6 +187,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
         unit.state = ModelState.WaitForDestroy;
         m_DictModelUnit.Remove(unit.m_EntityID);
+        m_BlockTotal.Count -= unit.BlockNum;
+        unit.Total = null;
         m_DictNameAwaitingView.Remove(unit.m_EntityID);
         m_DictCoolDownAwaitingView.Remove(unit.m_EntityID);
         if (!unit.m_Model.IsAlive())

@@ -50,6 +50,9 @@ public sealed class ModelUnit
 
     public int BlockNum => ListPosition.Count;
 
+    /// <summary>The registry's count of all blocks, which this unit's changes go into while it is registered.</summary>
+    internal BlockTotal? Total { get; set; }
+
     /// <summary>Whether the blocks or the server's core square have changed since the view last combined them.</summary>
     public bool IsDataDirty { get; set; }
 
@@ -80,8 +83,10 @@ public sealed class ModelUnit
         if (list is null)
             return;
 
+        int before = BlockNum;
         foreach (Vector2 offset in list)
             ListPosition.Remove(GetPositionID(offset));
+        CountChange(before);
         IsDataDirty = true;
     }
 
@@ -94,7 +99,9 @@ public sealed class ModelUnit
 
     public void ReplaceBlocks(List<Vector2> list)
     {
+        int before = BlockNum;
         ListPosition.Clear();
+        CountChange(before);
         Store(list, "ModelUnit.ReplaceBlocks");
     }
 
@@ -116,22 +123,31 @@ public sealed class ModelUnit
     }
 
     /// <param name="source">The operation that the log names.</param>
+    /// <remarks>A list's repeats are counted as one fault, and as part of the message that the list came in.</remarks>
     private void Store(List<Vector2> offsets, string source)
     {
-        int repeated = 0;
-        foreach (Vector2 offset in offsets)
+        int before = BlockNum;
+        MessageFaults.Begin();
+        try
         {
-            long id = GetPositionID(offset);
-            if (ListPosition.TryAdd(id, offset))
-                continue;
+            foreach (Vector2 offset in offsets)
+            {
+                long id = GetPositionID(offset);
+                if (ListPosition.TryAdd(id, offset))
+                    continue;
 
-            if (repeated++ == 0)
-                Log.Error($"{source}:entityID {m_EntityID}, block {offset.ToText()} 重复");
-            ListPosition[id] = offset;
+                if (MessageFaults.IsFirst(source))
+                    MessageFaults.Error(source, $"{source}:entityID {m_EntityID}, block {offset.ToText()} 重复");
+                ListPosition[id] = offset;
+            }
         }
-        // A list comes from one message, which may repeat thousands of blocks, and every error costs a stack trace.
-        if (repeated > 1)
-            Log.Error($"{source}:entityID {m_EntityID}, {repeated - 1} more blocks of the same list were there already");
+        finally
+        {
+            MessageFaults.End();
+        }
+        CountChange(before);
         IsDataDirty = true;
     }
+
+    private void CountChange(int before) => Total?.Count += BlockNum - before;
 }

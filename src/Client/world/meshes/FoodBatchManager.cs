@@ -37,9 +37,6 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     /// </summary>
     private readonly Dictionary<Region, float> m_DictRegionPosZ = [];
 
-    /// <summary>Foods bound twice since <see cref="BeginMessage"/>, or -1 outside a message, where each is logged.</summary>
-    private int m_RepeatedBinds = -1;
-
     /// <summary>A new batch for foods of an atlas around a place, in world units.</summary>
     public MultiSpriteFoodBatch GetNewFoodBatch(string? abPath, Vector2 place)
     {
@@ -84,26 +81,17 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     public MultiSpriteFoodBatch GetDynamicFoodBatch(int skinID, Vector2 target) =>
         GetDynamicFoodBatch(ConfigManager.GetSkinResPath(skinID), target);
 
-    /// <summary>
-    /// Until <see cref="EndMessage"/>, logs only the first food that is bound twice and counts the others. One message
-    /// can repeat a quarter of a million ids, and every error costs a stack trace.
-    /// </summary>
-    public void BeginMessage() => m_RepeatedBinds = 0;
-
-    public void EndMessage()
-    {
-        if (m_RepeatedBinds > 1)
-            Log.Error($"ModelManager.BindFoodBatch: {m_RepeatedBinds - 1} more foods of the same message were there already");
-        m_RepeatedBinds = -1;
-    }
+    /// <summary>The foods in all batches.</summary>
+    public int Count => m_DictEntityIDFoodBatchID.Count;
 
     public void BindFoodBatch(uint entityID, int batchID)
     {
         if (m_DictEntityIDFoodBatchID.TryAdd(entityID, batchID))
             return;
 
-        if (m_RepeatedBinds < 0 || m_RepeatedBinds++ == 0)
-            Log.Error($"ModelManager.BindFoodBatch:entityID {entityID} batchID {batchID} 重复");
+        const string Site = "ModelManager.BindFoodBatch";
+        if (MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"ModelManager.BindFoodBatch:entityID {entityID} batchID {batchID} 重复");
 
         // Nothing could reach the quad in its former batch any more, and it would lie there for the rest of the match.
         int formerID = m_DictEntityIDFoodBatchID[entityID];
@@ -119,7 +107,9 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         if (m_DictEntityIDFoodBatchID.Remove(entityID, out int batchID) && TryRemoveFrom(batchID, entityID))
             return true;
 
-        Log.Error($"FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID {entityID}错误");
+        const string Site = "FoodBatchManager.DestroyEntity";
+        if (MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID {entityID}错误");
         return false;
     }
 

@@ -91,8 +91,9 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>Adds a food that flies straight to its place in so many seconds, and rests there.</summary>
     public void AddTweenBlock(uint entityID, Vector3 startPos, float angle, Vector3 targetPos, float tweenTime, int skinID)
     {
-        if (skinID == 0)
-            Log.Error($"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
+        const string Site = "MultiSpriteFoodBatch.AddTweenBlock";
+        if (skinID == 0 && MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
         AddBlock(entityID, startPos, angle, skinID);
         m_DictTweenPositionMeshInfo[entityID] = new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime);
     }

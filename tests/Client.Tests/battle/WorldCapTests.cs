@@ -1,0 +1,206 @@
+using Ostrel.BattleMSG;
+using Ostrel.MSG;
+using Ostrel.PracticeServer.Wire;
+using static Ostrel.Tests.ScriptedMatch;
+
+namespace Ostrel.Tests;
+
+public sealed class WorldCapTests : BattleFixture
+{
+    private const uint FirstFood = 10_000;
+
+    public enum Overflow
+    {
+        FlushedFoods,
+        RecordedFoods,
+        DroppedFoods,
+        Bodies,
+        BodyCells,
+        GainedCells,
+        ItemCells,
+    }
+
+    /// <summary>Fills the world to just below a cap, then sends one message that would pass it.</summary>
+    [Theory]
+    [InlineData(Overflow.FlushedFoods, "foods", Limits.MaxFoods)]
+    [InlineData(Overflow.RecordedFoods, "foods", Limits.MaxFoods)]
+    [InlineData(Overflow.DroppedFoods, "foods", Limits.MaxFoods)]
+    [InlineData(Overflow.Bodies, "bodies", Limits.MaxBodies)]
+    [InlineData(Overflow.BodyCells, "cells", Limits.MaxCells)]
+    [InlineData(Overflow.GainedCells, "cells", Limits.MaxCells)]
+    [InlineData(Overflow.ItemCells, "cells", Limits.MaxCells)]
+    public void A_message_that_would_pass_a_cap_is_refused_whole_with_one_error_and_the_match_goes_on(Overflow overflow, string what, int cap)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        (Message[] filling, Message passing) = Messages(overflow);
+        Game.Deliver(filling);
+        Assert.Empty(Game.Log.TakeErrors());
+        (int foods, int bodies, long cells) before = Totals();
+
+        Game.Deliver(passing);
+
+        LogEntry refusal = Assert.Single(Game.Log.TakeErrors());
+        Assert.Contains($"is refused: the world holds at most {cap}", refusal.Message, StringComparison.Ordinal);
+        Assert.Contains(what, refusal.Message, StringComparison.Ordinal);
+        Assert.Equal(before, Totals());
+
+        // Up to the cap, but not past it.
+        Game.Deliver(Records.CellsGained(Player, [new EntityBlock(-9, -9)]));
+        Assert.Equal(before with { cells = before.cells + 1 }, Totals());
+        Assert.Empty(Game.Log.TakeErrors());
+    }
+
+    [Theory]
+    [InlineData(false, 2047, -2047, true)]
+    [InlineData(false, 2048, 0, false)]
+    [InlineData(true, 0, -2048, false)]
+    [InlineData(true, -2047, 2047, true)]
+    public void A_cell_too_far_from_its_core_for_the_cover_refuses_its_message(bool asNewBody, short x, short y, bool taken)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        EntityBlock[] cells = [new(5, 5), new(x, y)];
+        Entity rival = Body(Rival, "Rival", RivalPlace, edge: 1);
+        rival.blocks = cells;
+
+        Game.Deliver(asNewBody ? Records.Bodies(rival) : Records.CellsGained(Player, cells));
+
+        Assert.Equal(taken ? 9 + 2 : 9, Models.BlockCount);
+        if (!taken)
+            Assert.Contains("is refused: a body reaches at most 2047 cells from its core", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Refusals_that_follow_each_other_are_counted_into_one_line_every_ten_seconds()
+    {
+        Game.Deliver(Start(Now), Flush(FirstFood, Limits.MaxFoods), Flush(FirstFood + Limits.MaxFoods, 1));
+        Assert.Single(Game.Log.TakeErrors());
+
+        for (int i = 0; i < 5; i++)
+            Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1));
+        Assert.Empty(Game.Log.TakeErrors());
+
+        Game.StepSeconds(WorldCaps.ReportInterval);
+        Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1));
+        Assert.EndsWith("(5 more such messages were refused before it)", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+
+        // The last refusals are told of once a message fits again.
+        Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1), Flush(FirstFood + Limits.MaxFoods, 1), Records.Removed(FirstFood));
+        Assert.Empty(Game.Log.TakeErrors());
+        Game.Deliver(Flush(FirstFood + Limits.MaxFoods, 1));
+        Assert.Contains("2 more messages were refused before this one fitted", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Cells_and_bodies_that_go_make_room_again()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3), Body(Rival, "Rival", RivalPlace, edge: 4)));
+        Game.Deliver(
+            Records.Items(new GearInfo { entityId = Item, size = 2 }),
+            Records.CellsGained(Rival, [new EntityBlock(5, 5), new EntityBlock(0, 0)]),
+            Records.CellsLost(new EntityUpdate { entityId = Player, delList = [new GeneratedBlock(-1, -1, 2)], startEntityId = FirstFood, seed = 1, foodRate = 50 }));
+        Game.Log.TakeError("ModelUnit.AddBlocks:entityID 2, block (0.0, 0.0) 重复");
+        Assert.Equal((2, 3, 9L - 4 + 16 + 1 + 4), Totals());
+
+        // Bodies that are still loading stay until their load has ended.
+        Game.Deliver(Records.Removed(Rival, Item));
+        Game.StepSeconds(1);
+        Assert.Equal((2, 1, 5L), Totals());
+
+        Battle.Clear();
+        Assert.Equal((0, 0, 0L), Totals());
+    }
+
+    [Theory]
+    [InlineData(Repeat.Cells, "ModelUnit.AddBlocks:entityID 1, block")]
+    [InlineData(Repeat.CellsOfNobody, "ModelManager.AddAndDeleteBlocks:entity id 500")]
+    [InlineData(Repeat.Removals, "ModelManager.DestroyModel:删除实体ID 500")]
+    [InlineData(Repeat.Bodies, "ModelManager.CreateEntityModelUnit:entityID 1 ")]
+    public void A_fault_that_a_message_repeats_for_each_item_is_logged_once_with_its_count(Repeat repeat, string first)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.Log.TakeErrors();
+
+        Game.Deliver(repeat switch
+        {
+            Repeat.Cells => Records.CellsGained(Player, [.. Enumerable.Repeat(new EntityBlock(0, 0), 1000)]),
+            Repeat.CellsOfNobody => new Message(ID.SC_FRAME_ENTITY_ADD, NobodysCells(500, 1000)),
+            Repeat.Removals => Records.Removed([.. Enumerable.Range(500, 1000).Select(id => (uint)id)]),
+            _ => Records.Bodies([.. Enumerable.Repeat(Body(Player, "Me", PlayerPlace, edge: 1), 1000)]),
+        });
+
+        // A removal of an unknown id is a fault of the food batches as well.
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.Equal(repeat == Repeat.Removals ? 2 : 1, errors.Count);
+        Assert.Contains(errors, error => error.Message.StartsWith(first, StringComparison.Ordinal));
+        Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
+    }
+
+    public enum Repeat
+    {
+        Cells,
+        CellsOfNobody,
+        Removals,
+        Bodies,
+    }
+
+    private static (int Foods, int Bodies, long Cells) Totals() =>
+        (FoodBatchManager.Instance.Count, Models.ModelUnitCount, Models.BlockCount);
+
+    private static Message Flush(uint first, int count) =>
+        new(ID.SC_FLUSH_FOOD, new SC_Flush_Food { startEntityId = first, count = (uint)count, seed = 3 });
+
+    /// <summary>What fills the world to one below the cap, and a message that then adds two.</summary>
+    private static (Message[] Filling, Message Passing) Messages(Overflow overflow)
+    {
+        const int PlayerCells = 9;
+        Message[] foods = [Flush(FirstFood, Limits.MaxFoods - 1)];
+        Message[] cells = [.. Rows(PlayerCells, Limits.MaxCells - PlayerCells - 1)];
+        switch (overflow)
+        {
+            case Overflow.FlushedFoods:
+                return (foods, Flush(FirstFood + Limits.MaxFoods, 2));
+            case Overflow.RecordedFoods:
+                return (foods, Records.Foods(
+                    new FoodInfo { entityId = 1, skinId = 101 }, new FoodInfo { entityId = 2, skinId = 101 }));
+            case Overflow.DroppedFoods:
+                // Two cells of the player's nine fall as food.
+                return (foods, Records.CellsLost(new EntityUpdate
+                {
+                    entityId = Player,
+                    delList = [new GeneratedBlock(-1, -1, 1), new GeneratedBlock(0, 0, 1)],
+                    startEntityId = 1,
+                    seed = 1,
+                    foodRate = 100,
+                }));
+            case Overflow.Bodies:
+                Entity[] many = [.. Enumerable.Range(100, Limits.MaxBodies - 2).Select(id => Body((uint)id, "", PlayerPlace, edge: 1))];
+                return ([Records.Bodies(many)], Records.Bodies(Body(5000, "", PlayerPlace, edge: 1), Body(5001, "", PlayerPlace, edge: 1)));
+            case Overflow.BodyCells:
+                return (cells, Records.Bodies(Body(5000, "", PlayerPlace, edge: 1), Body(5001, "", PlayerPlace, edge: 1)));
+            case Overflow.GainedCells:
+                return (cells, Records.CellsGained(Player, [new EntityBlock(0, 1500), new EntityBlock(1, 1500)]));
+            default:
+                return (cells, Records.Items(new GearInfo { entityId = Item, size = 2 }));
+        }
+    }
+
+    /// <summary>Messages of cells that are new to the player's body, in rows of 1,000 above it.</summary>
+    private static IEnumerable<Message> Rows(int first, int count)
+    {
+        const int PerMessage = 50_000;
+        for (int start = first; start < first + count; start += PerMessage)
+        {
+            yield return Records.CellsGained(Player, [.. Enumerable.Range(start, Math.Min(PerMessage, first + count - start))
+                .Select(i => new EntityBlock((short)(i % 1000), (short)(10 + i / 1000)))]);
+        }
+    }
+
+    /// <summary>A cell-gain message with a record of no cells for each of so many ids that no entity has.</summary>
+    private static byte[] NobodysCells(int firstId, int count)
+    {
+        var bytes = new List<byte> { (byte)(count >> 8), (byte)count };
+        for (int id = firstId; id < firstId + count; id++)
+            bytes.AddRange([(byte)(id >> 8), (byte)id, 0, 0]);
+        return [.. bytes];
+    }
+}
