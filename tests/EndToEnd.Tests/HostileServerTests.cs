@@ -120,7 +120,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.True(peak.Bytes < MostBytes, $"The program took {peak.Bytes >> 20} MB.\n{game}");
         // A refusal is counted into few lines, and a repeated fault into one a message, never one an item.
         Assert.InRange(errors.Length, 1, flood == Flood.RepeatedCells ? messages.Length : 5);
-        Assert.Contains(errors, line => line.Contains(flood == Flood.RepeatedCells ? "more like it in the same message" : "the world holds at most"));
+        Assert.Contains(errors, line => line.Contains(flood == Flood.RepeatedCells ? " more like it)" : "the world holds at most"));
     }
 
     private static double Rate(string line)

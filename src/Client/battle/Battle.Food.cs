@@ -126,10 +126,10 @@ public sealed partial class Battle
     private void RemoveEntityBlocks(in EntityUpdate update)
     {
         Trace?.WriteLog($"开始玩家掉落:随机数种子{update.seed} 开始实体ID:{update.startEntityId}");
-        if (update.seed == 0 && MessageFaults.IsFirst(NoSeed))
-            MessageFaults.Error(NoSeed, NoSeed);
-        if (update.startEntityId == 0 && MessageFaults.IsFirst(NoStartId))
-            MessageFaults.Error(NoStartId, NoStartId);
+        if (update.seed == 0 && FaultTally.IsFirst(NoSeed))
+            FaultTally.Error(NoSeed, NoSeed);
+        if (update.startEntityId == 0 && FaultTally.IsFirst(NoStartId))
+            FaultTally.Error(NoStartId, NoStartId);
 
         LCGRandom random = Reseed(update.seed);
         uint nextId = DropFoods(update, random);
@@ -148,8 +148,8 @@ public sealed partial class Battle
     {
         int foodCount = FoodGenerator.CountDropped(update.delList.Count, update.foodRate);
         const string Site = "Battle.RemoveEntityBlocks:刷出狗粮数量为0";
-        if (foodCount == 0 && MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"Battle.RemoveEntityBlocks:刷出狗粮数量为0，比例为{update.foodRate * 0.01f}");
+        if (foodCount == 0 && FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"Battle.RemoveEntityBlocks:刷出狗粮数量为0，比例为{update.foodRate * 0.01f}");
 
         int skin = Models.GetSkinID(update.entityId) is not 0 and var own ? own : m_FoodSkinStartID;
         string? atlasPath = ConfigManager.GetSkinResPath(skin);

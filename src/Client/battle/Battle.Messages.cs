@@ -69,7 +69,7 @@ public sealed partial class Battle
     /// <remarks>A record's repeated faults are counted as those of any other message.</remarks>
     private static Action<BytesStream> Guarded(Action<BytesStream> handler) => stream =>
     {
-        MessageFaults.Begin();
+        FaultTally.Begin();
         try
         {
             handler(stream);
@@ -80,21 +80,21 @@ public sealed partial class Battle
         }
         finally
         {
-            MessageFaults.End();
+            FaultTally.End();
         }
     };
 
     /// <summary>Runs a handler with its repeated faults counted, so that each is logged once for the whole message.</summary>
     private static void HandleOne(Action<byte[]> handler, byte[] bytes)
     {
-        MessageFaults.Begin();
+        FaultTally.Begin();
         try
         {
             handler(bytes);
         }
         finally
         {
-            MessageFaults.End();
+            FaultTally.End();
         }
     }
 

@@ -93,7 +93,7 @@ public sealed partial class Battle
 
         Models.SetFixRotateState(entityID);
         float predicted = Models.GetModelRotationVelocity(entityID);
-        if ((predicted == 0f) != (serverRotate == 0) && MessageFaults.IsFirst(failureText))
-            MessageFaults.Error(failureText, string.Create(CultureInfo.InvariantCulture, $"{failureText} {Scaled(serverRotate)}, Client {predicted}"));
+        if ((predicted == 0f) != (serverRotate == 0) && FaultTally.IsFirst(failureText))
+            FaultTally.Error(failureText, string.Create(CultureInfo.InvariantCulture, $"{failureText} {Scaled(serverRotate)}, Client {predicted}"));
     }
 }

@@ -96,8 +96,8 @@ public sealed partial class Battle
         if (!m_DictRankItem.TryAdd(entityID, item))
         {
             const string Site = "Battle.AddRankItem";
-            if (MessageFaults.IsFirst(Site))
-                MessageFaults.Error(Site, $"Battle.AddRankItem:EntityID {entityID} 重复");
+            if (FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, $"Battle.AddRankItem:EntityID {entityID} 重复");
             return;
         }
         m_IsRankListDirty = true;

@@ -71,7 +71,7 @@ public sealed class BattleTests : BattleFixture
 
         // Each sample of the main player disagrees with what the one before it left.
         Game.Deliver(Records.Turns(turning, turning with { rotate = 0 }, turning, turning with { entityId = Rival, rotate = 0 }));
-        Game.Log.TakeError("Battle.OnOnMsgEntityRotate:Server 40, Client 0 (2 more like it in the same message)");
+        Game.Log.TakeError("Battle.OnOnMsgEntityRotate:Server 40, Client 0 (2 more like it)");
 
         Game.Deliver(new Message(ID.SC_UPDATE_CENTER, new SC_Update_Center { entityId = Player, rotate = 0, stime = 4 }));
         Game.Log.TakeError("Battle.OnMsgEntityUpdateRotateCenter:Server 0, Client 40");
@@ -207,7 +207,7 @@ public sealed class BattleTests : BattleFixture
         IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
         Assert.Contains(errors, error => error.Message.StartsWith("ModelManager.BindFoodBatch:", StringComparison.Ordinal)
             && error.Message.Contains("重复 (", StringComparison.Ordinal)
-            && error.Message.EndsWith("more like it in the same message)", StringComparison.Ordinal));
+            && error.Message.EndsWith(" more like it)", StringComparison.Ordinal));
         Assert.InRange(errors.Count, 1, 3);
     }
 
@@ -224,7 +224,7 @@ public sealed class BattleTests : BattleFixture
 
         // Each of the few that fly looks its skin up, and those that rest share one look: one line counts them all.
         LogEntry missing = Assert.Single(Game.Log.TakeErrors(), error => error.Message.Contains("skinID:512", StringComparison.Ordinal));
-        Assert.EndsWith($"({SystemConfig.FoodsThresholdForTween} more like it in the same message)", missing.Message, StringComparison.Ordinal);
+        Assert.EndsWith($"({SystemConfig.FoodsThresholdForTween} more like it)", missing.Message, StringComparison.Ordinal);
         Assert.Equal(1600, Scenes.FindComponents<MultiSpriteFoodBatch>().Sum(batch => batch.Count));
     }
 

@@ -132,7 +132,7 @@ public sealed class WorldCapTests : BattleFixture
         IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
         Assert.Equal(repeat == Repeat.Removals ? 2 : 1, errors.Count);
         Assert.Contains(errors, error => error.Message.StartsWith(first, StringComparison.Ordinal));
-        Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
+        Assert.All(errors, error => Assert.EndsWith("(999 more like it)", error.Message, StringComparison.Ordinal));
     }
 
     public enum Repeat

@@ -69,11 +69,11 @@ public sealed class TableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("macros", "can not find macro m0", "CsvParser.Parse: macro error, can not find macro")]
-    [InlineData("rows", "empty row in row NO.1 of t", "XMLParser: empty row")]
-    [InlineData("fields", "PropertyName:price Value:x0", "GameDataLoader: a field that could not be set")]
-    [InlineData("maps", "KeyValuePair are not match: a0,", "KeyValuePair are not match")]    // one reading, cell by cell
-    public void A_damaged_table_logs_the_first_of_a_fault_and_the_count_of_the_rest(string damage, string first, string fault)
+    [InlineData("macros", "can not find macro m0")]
+    [InlineData("rows", "empty row in row NO.1 of t")]
+    [InlineData("fields", "PropertyName:price Value:x0")]
+    [InlineData("maps", "KeyValuePair are not match: a0,")]    // one reading, cell by cell
+    public void A_damaged_table_logs_the_first_of_a_fault_and_the_count_of_the_rest(string damage, string first)
     {
         string Rows(Func<int, string> row) => string.Concat(Enumerable.Range(0, 1000).Select(row));
         CSVParser.ParseMacroFileData("#define RED = 1");
@@ -93,9 +93,9 @@ public sealed class TableTests : IDisposable
 
         LogEntry[] logged = [.. _game.Log.Entries.Where(entry => entry.Type != LogType.Log)];
         _game.Log.TakeErrors();
-        Assert.InRange(logged.Length, 2, 3);    // a field that fails logs its exception too
-        Assert.Contains(first, logged[^2].Message);
-        Assert.Equal($"{fault}: 999 more like the first", logged[^1].Message);
+        Assert.Equal(damage == "fields" ? 2 : 1, logged.Length);    // a field that fails logs its exception too
+        Assert.Contains(first, logged[^1].Message);
+        Assert.EndsWith(" (999 more like it)", logged[^1].Message, StringComparison.Ordinal);
     }
 
     private sealed class Skin : GameData<Skin>

@@ -45,7 +45,7 @@ public sealed class ModelUnitTests
         };
         store(list);
 
-        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, block (1.0, 1.0) 重复 (2 more like it in the same message)");
+        game.Log.TakeError($"ModelUnit.{operation}:entityID 7, block (1.0, 1.0) 重复 (2 more like it)");
         Assert.Equal(2, unit.ListPosition.Count);
     }
 }

@@ -3,58 +3,118 @@ using System.Globalization;
 namespace Ostrel;
 
 /// <summary>
-/// The faults found in one reading of outside data, such as a table or a file: the first fault of each kind is logged in
-/// full, and the rest of that kind as one count when the reading ends, so that a damaged file of many bad items costs a
-/// few entries and not one for each. A reading that begins inside another on the same thread is part of it, and only the
-/// outermost logs the counts.
+/// Keeps a fault that one reading of outside data repeats for each of its items to one log line with a count. A reading
+/// is a server message, a table or a file: a message can carry a quarter of a million items, a damaged file as many bad
+/// rows, and every logged entry costs far more than the item itself. Each thread has readings of its own, so that a
+/// table read on a worker and a message handled on the main thread are counted apart.
 /// </summary>
-internal sealed class FaultTally : IDisposable
+/// <remarks>
+/// A site checks <see cref="IsFirst"/> before it builds its text, so that the repeats cost a lookup and nothing else:
+/// <code>if (FaultTally.IsFirst(Site)) FaultTally.Error(Site, $"...");</code>
+/// The first fault of each site is logged when the outermost reading ends, with the number of the others. Outside a
+/// reading every fault is logged at once.
+/// </remarks>
+public static class FaultTally
 {
-    /// <summary>Kept for the thread's next reading.</summary>
+    /// <summary>The thread's readings; kept once made, so that a reading without faults allocates nothing.</summary>
     [ThreadStatic]
-    private static FaultTally? t_reading;
+    private static Readings? t_readings;
 
-    private readonly List<(string Kind, LogType Type, int Count)> _kinds = [];
-    private int _depth;
-
-    /// <summary>Begins a reading on this thread, or joins the one that is under way. A reading without faults allocates nothing.</summary>
-    public static FaultTally Begin()
+    /// <summary>
+    /// Opens a reading on this thread, or joins the one that is under way. Either pair it with <see cref="End"/> in a
+    /// finally block, or dispose what it returns: <c>using FaultTally.Reading reading = FaultTally.Begin();</c>
+    /// </summary>
+    public static Reading Begin()
     {
-        FaultTally reading = t_reading ??= new FaultTally();
-        reading._depth++;
-        return reading;
+        (t_readings ??= new Readings()).Depth++;
+        return default;
     }
 
-    /// <summary>Counts a fault. True for the first of its kind in the reading, which the caller then logs in full.</summary>
-    /// <param name="kind">What the count is logged under: the fixed start of the fault's own message.</param>
-    /// <param name="type">The type of the fault's own entry, which its count takes too.</param>
-    public bool IsFirst(string kind, LogType type)
+    /// <summary>Closes a reading. The outermost logs the first fault of each site, with the number of the others.</summary>
+    public static void End()
     {
-        for (int i = 0; i < _kinds.Count; i++)
+        if (t_readings is not { Depth: > 0 } readings || --readings.Depth > 0 || readings.Tallies.Count == 0)
+            return;
+
+        // A listener of the log may open a reading of its own.
+        Tally[] tallies = [.. readings.Tallies];
+        readings.Tallies.Clear();
+        foreach (Tally tally in tallies)
         {
-            if (_kinds[i].Kind == kind && _kinds[i].Type == type)
-            {
-                _kinds[i] = _kinds[i] with { Count = _kinds[i].Count + 1 };
-                return false;
-            }
+            if (tally.Text is not null)
+                Log.Write(tally.Type, tally.Count == 1 ? tally.Text : string.Create(CultureInfo.InvariantCulture, $"{tally.Text} ({tally.Count - 1} more like it)"));
         }
-        _kinds.Add((kind, type, 1));
+    }
+
+    /// <summary>Counts a fault of a site, and says whether it is the first of the open reading, whose text is wanted.</summary>
+    /// <param name="site">A constant text that names where the fault is found, such as "ModelUnit.AddBlocks".</param>
+    public static bool IsFirst(string site)
+    {
+        if (t_readings is not { Depth: > 0 } readings)
+            return true;
+
+        List<Tally> tallies = readings.Tallies;
+        for (int i = 0; i < tallies.Count; i++)
+        {
+            if (!string.Equals(tallies[i].Site, site, StringComparison.Ordinal))
+                continue;
+            tallies[i] = tallies[i] with { Count = tallies[i].Count + 1 };
+            return false;
+        }
+        tallies.Add(new Tally(site, null, LogType.Error, 1));
         return true;
     }
 
-    /// <summary>Ends this part of the reading. The outermost logs the faults that were not logged one by one.</summary>
-    public void Dispose()
-    {
-        if (--_depth > 0 || _kinds.Count == 0)
-            return;
+    /// <summary>Logs the first fault of a site: at once outside a reading, else when the reading ends, with its count.</summary>
+    public static void Error(string site, string text) => Write(LogType.Error, site, text);
 
-        // A listener of the log may begin a reading of its own.
-        (string Kind, LogType Type, int Count)[] kinds = [.. _kinds];
-        _kinds.Clear();
-        foreach ((string kind, LogType type, int count) in kinds)
+    /// <inheritdoc cref="Error"/>
+    public static void Warning(string site, string text) => Write(LogType.Warning, site, text);
+
+    private static void Write(LogType type, string site, string text)
+    {
+        if (t_readings is not { Depth: > 0 } readings)
         {
-            if (count > 1)
-                Log.Write(type, string.Create(CultureInfo.InvariantCulture, $"{kind}: {count - 1} more like the first"));
+            Log.Write(type, text);
+            return;
         }
+
+        List<Tally> tallies = readings.Tallies;
+        for (int i = 0; i < tallies.Count; i++)
+        {
+            if (string.Equals(tallies[i].Site, site, StringComparison.Ordinal))
+            {
+                tallies[i] = tallies[i] with { Text = text, Type = type };
+                return;
+            }
+        }
+        tallies.Add(new Tally(site, text, type, 1));
     }
+
+    /// <summary>Drops what a test left open. The harness calls it on the test's own thread, whose readings these are.</summary>
+    [StaticReset]
+    private static void ResetStatics()
+    {
+        if (t_readings is not { } readings)
+            return;
+        readings.Tallies.Clear();
+        readings.Depth = 0;
+    }
+
+    /// <summary>Ends a reading when it is disposed; it holds nothing, so that a <c>using</c> of it allocates nothing.</summary>
+    public readonly struct Reading : IDisposable
+    {
+        public void Dispose() => End();
+    }
+
+    private sealed class Readings
+    {
+        /// <summary>The sites that have failed in the open reading, in the order of their first fault.</summary>
+        public readonly List<Tally> Tallies = [];
+
+        /// <summary>How many readings are open; a handler may hand an item to another that opens one of its own.</summary>
+        public int Depth;
+    }
+
+    private readonly record struct Tally(string Site, string? Text, LogType Type, int Count);
 }

@@ -20,7 +20,7 @@ public sealed partial class CSVParser
 
     private static bool ParseMacroDataImp(byte[] data)
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         using StreamReader reader = OpenText(data);
         while (reader.ReadLine() is { } line)
         {
@@ -30,19 +30,21 @@ public sealed partial class CSVParser
             string definition = line.Replace(DefineMark, "");
             if (definition.Split('=', StringSplitOptions.TrimEntries) is not [string name, string value])
             {
-                if (faults.IsFirst("CsvParser.ParseMacroDataImp: MacroData error", LogType.Error))
-                    Log.Error($"CsvParser.ParseMacroDataImp: MacroData {Log.Quote(definition)} error");
+                const string Site = "CsvParser.ParseMacroDataImp: MacroData error";
+                if (FaultTally.IsFirst(Site))
+                    FaultTally.Error(Site, $"CsvParser.ParseMacroDataImp: MacroData {Log.Quote(definition)} error");
             }
             else if (!s_DictMacro.TryAdd(name, value))
             {
-                if (faults.IsFirst("CsvParser.ParseMacroDataImp: defined twice", LogType.Error))
-                    Log.Error($"CsvParser.ParseMacroDataImp: {Log.Quote(name)} is defined twice");
+                const string Site = "CsvParser.ParseMacroDataImp: defined twice";
+                if (FaultTally.IsFirst(Site))
+                    FaultTally.Error(Site, $"CsvParser.ParseMacroDataImp: {Log.Quote(name)} is defined twice");
             }
         }
         return true;
     }
 
-    private void SubstituteMacros(FaultTally faults)
+    private void SubstituteMacros()
     {
         if (s_DictMacro.Count == 0 || m_TypeArray is null)
             return;
@@ -54,18 +56,19 @@ public sealed partial class CSVParser
         for (int column = 0; column < columns; column++)
         {
             if (m_TypeArray[column].Equals(m_MacroStr, StringComparison.OrdinalIgnoreCase))
-                SubstituteColumn(column, faults);
+                SubstituteColumn(column);
         }
     }
 
-    private void SubstituteColumn(int column, FaultTally faults)
+    private void SubstituteColumn(int column)
     {
+        const string Site = "CsvParser.Parse: macro error, can not find macro";
         foreach (string[] row in m_ListFileContent.Where(row => row[column].Length > 0))
         {
             if (s_DictMacro.TryGetValue(row[column], out string? value))
                 row[column] = value;
-            else if (faults.IsFirst("CsvParser.Parse: macro error, can not find macro", LogType.Error))
-                Log.Error($"CsvParser.Parse: macro error, can not find macro {Log.Quote(row[column])}");
+            else if (FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, $"CsvParser.Parse: macro error, can not find macro {Log.Quote(row[column])}");
         }
     }
 

@@ -60,7 +60,7 @@ public sealed partial class CSVParser
 
     private void ParseImp(TextReader reader, bool defaultCSVFormat)
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         if (defaultCSVFormat)
             ReadHead(reader);
 
@@ -69,7 +69,7 @@ public sealed partial class CSVParser
             if (line.Length > 0)
                 m_ListFileContent.Add(line.Split(SplitChar));
         }
-        SubstituteMacros(faults);
+        SubstituteMacros();
     }
 
     private void ReadHead(TextReader reader)

@@ -17,7 +17,7 @@ public static class GameDataLoader
 
     private static IDictionary? LoadXMLDataImp(Dictionary<int, Dictionary<string, string>> map, Type dicType, Type type)
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         IDictionary? records = null;
         try
         {
@@ -27,7 +27,7 @@ public static class GameDataLoader
             {
                 object record = Activator.CreateInstance(type)!;
                 foreach (PropertyInfo property in properties)
-                    Fill(record, property, id, fields.GetValueOrDefault(property.Name), faults);
+                    Fill(record, property, id, fields.GetValueOrDefault(property.Name));
                 records.Add(id, record);
             }
         }
@@ -38,7 +38,7 @@ public static class GameDataLoader
         return records;
     }
 
-    private static void Fill(object record, PropertyInfo property, int id, string? text, FaultTally faults)
+    private static void Fill(object record, PropertyInfo property, int id, string? text)
     {
         try
         {
@@ -50,11 +50,12 @@ public static class GameDataLoader
         catch (Exception failure)
         {
             // A damaged table may hold one in every row.
-            if (!faults.IsFirst("GameDataLoader: a field that could not be set", LogType.Error))
+            const string Site = "GameDataLoader: a field that could not be set";
+            if (!FaultTally.IsFirst(Site))
                 return;
 
             Log.Exception(failure);
-            Log.Error($"PropertyName:{property.Name} Value:{Log.Quote(text)}");
+            FaultTally.Error(Site, $"PropertyName:{property.Name} Value:{Log.Quote(text)}");
         }
     }
 }

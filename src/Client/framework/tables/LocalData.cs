@@ -90,7 +90,7 @@ public sealed class LocalData
         if (!File.Exists(mLocalDataFileName))
             return;
 
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         try
         {
             // The head is read as two rows: with column types, a value's commas would fail the check of the rows' widths.
@@ -100,8 +100,9 @@ public sealed class LocalData
             {
                 string key = table.GetString(row, 0);
                 bool isNew = mDictLocalData.TryAdd(key, table.GetRestOfRow(row, 1));
-                if (!isNew && faults.IsFirst("LocalData.Read: a key that is there already", LogType.Error))
-                    Log.Error($"LocalData.Read:Key {Log.Quote(key)} 已经存在");
+                const string Site = "LocalData.Read: a key that is there already";
+                if (!isNew && FaultTally.IsFirst(Site))
+                    FaultTally.Error(Site, $"LocalData.Read:Key {Log.Quote(key)} 已经存在");
             }
         }
         catch (Exception failure)

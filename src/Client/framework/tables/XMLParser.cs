@@ -13,6 +13,11 @@ namespace Ostrel;
 /// </summary>
 public static class XMLParser
 {
+    // The sites under which a reading counts its faults.
+    private const string EmptyRow = "XMLParser: empty row";
+    private const string RepeatedRow = "XMLParser: a repeated row id";
+    private const string RepeatedField = "XMLParser: a repeated field";
+
     /// <param name="fileName">Relative to the configuration folders.</param>
     public static bool LoadXmlFile(string fileName, [NotNullWhen(true)] out RowTable? map) =>
         LoadText(MyFileUtil.ReadConfigData(fileName), fileName, out map);
@@ -46,19 +51,19 @@ public static class XMLParser
 
     private static RowTable LoadXmlImp(XElement xml, string fileName)
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         RowTable rows = [];
         foreach ((int index, XElement row) in xml.Elements().Index())
         {
             if (row.HasElements)
-                AddRow(rows, row, fileName, faults);
-            else if (faults.IsFirst("XMLParser: empty row", LogType.Warning))
-                Log.Warning($"empty row in row NO.{index + 1} of {fileName}");
+                AddRow(rows, row, fileName);
+            else if (FaultTally.IsFirst(EmptyRow))
+                FaultTally.Warning(EmptyRow, $"empty row in row NO.{index + 1} of {fileName}");
         }
         return rows;
     }
 
-    private static void AddRow(RowTable rows, XElement row, string fileName, FaultTally faults)
+    private static void AddRow(RowTable rows, XElement row, string fileName)
     {
         Dictionary<string, string> fields = [];
         foreach ((int index, XElement field) in row.Elements().Index())
@@ -70,12 +75,12 @@ public static class XMLParser
             if (name == GameData.ID)
             {
                 int key = int.Parse(text, CultureInfo.InvariantCulture);
-                if (!rows.TryAdd(key, fields) && faults.IsFirst("XMLParser: a repeated row id", LogType.Warning))
-                    Log.Warning($"Key {key} already exist in {fileName}");
+                if (!rows.TryAdd(key, fields) && FaultTally.IsFirst(RepeatedRow))
+                    FaultTally.Warning(RepeatedRow, $"Key {key} already exist in {fileName}");
             }
-            else if (!fields.TryAdd(name, text) && faults.IsFirst("XMLParser: a repeated field", LogType.Warning))
+            else if (!fields.TryAdd(name, text) && FaultTally.IsFirst(RepeatedField))
             {
-                Log.Warning($"Key {Log.Quote(tag)} already exist, index {index} of {Log.Quote(field.ToString())}.");
+                FaultTally.Warning(RepeatedField, $"Key {Log.Quote(tag)} already exist, index {index} of {Log.Quote(field.ToString())}.");
             }
         }
     }

@@ -11,11 +11,16 @@ public static partial class XMLUtils
 
     private delegate bool TryParser<T>(string text, out T value);
 
+    // The sites under which a reading counts its faults.
+    private const string UnmatchedPair = "KeyValuePair are not match";
+    private const string RepeatedKey = "XMLUtils.ParseMap: a repeated key";
+    private const string ParseFailure = "Parse failure";
+
     /// <summary>Nothing is trimmed, and a repeated key keeps its first value.</summary>
     public static Dictionary<string, string> ParseMap(
         string? strMap, char keyValueSpriter = KEY_VALUE_SPRITER, char mapSpriter = MAP_SPRITER)
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         Dictionary<string, string> map = [];
         string[] pieces = strMap?.Split(mapSpriter) ?? [];
         for (int i = 0; i < pieces.Length; i++)
@@ -25,12 +30,12 @@ public static partial class XMLUtils
 
             if (pieces[i].Split(keyValueSpriter) is not [string key, string value])
             {
-                if (faults.IsFirst("KeyValuePair are not match", LogType.Warning))
-                    Log.Warning($"KeyValuePair are not match: {Log.Quote(pieces[i])}, index {i} of {Log.Quote(strMap)}.");
+                if (FaultTally.IsFirst(UnmatchedPair))
+                    FaultTally.Warning(UnmatchedPair, $"KeyValuePair are not match: {Log.Quote(pieces[i])}, index {i} of {Log.Quote(strMap)}.");
             }
-            else if (!map.TryAdd(key, value) && faults.IsFirst("XMLUtils.ParseMap: a repeated key", LogType.Warning))
+            else if (!map.TryAdd(key, value) && FaultTally.IsFirst(RepeatedKey))
             {
-                Log.Warning($"Key {Log.Quote(key)} already exist, index {i} of {Log.Quote(strMap)}.");
+                FaultTally.Warning(RepeatedKey, $"Key {Log.Quote(key)} already exist, index {i} of {Log.Quote(strMap)}.");
             }
         }
         return map;
@@ -60,7 +65,7 @@ public static partial class XMLUtils
         string? strMap, char keyValueSpriter = KEY_VALUE_SPRITER, char mapSpriter = MAP_SPRITER)
         where T : notnull
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         Dictionary<T, U> map = [];
         foreach ((string key, string value) in ParseMap(strMap, keyValueSpriter, mapSpriter))
         {
@@ -70,8 +75,8 @@ public static partial class XMLUtils
             }
             catch (Exception)
             {
-                if (faults.IsFirst("Parse failure", LogType.Warning))
-                    Log.Warning($"Parse failure: {Log.Quote(key)}, {Log.Quote(value)}");
+                if (FaultTally.IsFirst(ParseFailure))
+                    FaultTally.Warning(ParseFailure, $"Parse failure: {Log.Quote(key)}, {Log.Quote(value)}");
             }
         }
         return map;
@@ -98,14 +103,14 @@ public static partial class XMLUtils
         Dictionary<string, string> texts, TryParser<T> parseKey, TryParser<U> parseValue, string culprit)
         where T : notnull
     {
-        using FaultTally faults = FaultTally.Begin();
+        using FaultTally.Reading reading = FaultTally.Begin();
         Dictionary<T, U> map = [];
         foreach ((string keyText, string valueText) in texts)
         {
             if (parseKey(keyText, out T key) && parseValue(valueText, out U value))
                 map.Add(key, value);
-            else if (faults.IsFirst("Parse failure", LogType.Warning))
-                MyLogger.LogWarningFormat("Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText));
+            else if (FaultTally.IsFirst(ParseFailure))
+                FaultTally.Warning(ParseFailure, string.Format(CultureInfo.InvariantCulture, "Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText)));
         }
         return map;
     }

@@ -67,8 +67,8 @@ public static partial class ConfigManager
         if (GetSkinConfig(skinID)?.listBlock is not { Count: > 0 } sprites)
         {
             const string Site = "ConfigManager.GetSkinSpriteName";
-            if (MessageFaults.IsFirst(Site))
-                MessageFaults.Error(Site, $"ConfigManager.GetSkinSpriteName: skinID:{skinID} blockSize:{blockSize} 配置错误");
+            if (FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, $"ConfigManager.GetSkinSpriteName: skinID:{skinID} blockSize:{blockSize} 配置错误");
             return null;
         }
 

@@ -16,8 +16,8 @@ public sealed partial class ModelManager
             return model.CalcPosition(posX, posY, startVelocityX, startVelocityY, velocityX, velocityY, serverTime);
 
         const string Site = "ModelManager.CalcPosition";
-        if (MessageFaults.IsFirst(Site))
-            MessageFaults.Warning(Site, $"ModelManager.CalcPosition : entityID {entityID} not exsit");
+        if (FaultTally.IsFirst(Site))
+            FaultTally.Warning(Site, $"ModelManager.CalcPosition : entityID {entityID} not exsit");
         return new Vector3(posX, posY, 0f);
     }
 
@@ -93,8 +93,8 @@ public sealed partial class ModelManager
         const string Site = "ModelManager.AddAndDeleteBlocks";
         if (GetModelUnit(entityID) is { } unit)
             unit.AddAndDeleteBlocks(listAdd, listRemove);
-        else if (MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
+        else if (FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
     }
 
     public void UpdateCoreBlockInfoFromServer(uint entityID, Vector2 pos, int size) =>
@@ -110,8 +110,8 @@ public sealed partial class ModelManager
             return unit.m_SkinID;
 
         const string Site = "ModelManager.GetSkinID";
-        if (MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"ModelManager.GetSkinID: entity id {entityID} 获取皮肤ID 失败");
+        if (FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"ModelManager.GetSkinID: entity id {entityID} 获取皮肤ID 失败");
         return 0;
     }
 

@@ -90,8 +90,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         if (GetModelUnit(entityID) is not { } unit)
         {
             const string Site = "ModelManager.DestroyModel";
-            if (!FoodBatchManager.Instance.DestroyEntity(entityID) && MessageFaults.IsFirst(Site))
-                MessageFaults.Error(Site, $"ModelManager.DestroyModel:删除实体ID {entityID}错误");
+            if (!FoodBatchManager.Instance.DestroyEntity(entityID) && FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, $"ModelManager.DestroyModel:删除实体ID {entityID}错误");
         }
         else if (IsLoading(unit))
         {
@@ -135,8 +135,8 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         if (m_DictModelUnit.TryAdd(entityID, unit))
             return unit;
 
-        if (MessageFaults.IsFirst(failureText))
-            MessageFaults.Error(failureText, $"{failureText} {entityID} 创建模型失败, 重复");
+        if (FaultTally.IsFirst(failureText))
+            FaultTally.Error(failureText, $"{failureText} {entityID} 创建模型失败, 重复");
         return null;
     }
 

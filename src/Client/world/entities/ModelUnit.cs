@@ -127,7 +127,7 @@ public sealed class ModelUnit
     private void Store(List<Vector2> offsets, string source)
     {
         int before = BlockNum;
-        MessageFaults.Begin();
+        FaultTally.Begin();
         try
         {
             foreach (Vector2 offset in offsets)
@@ -136,14 +136,14 @@ public sealed class ModelUnit
                 if (ListPosition.TryAdd(id, offset))
                     continue;
 
-                if (MessageFaults.IsFirst(source))
-                    MessageFaults.Error(source, $"{source}:entityID {m_EntityID}, block {offset.ToText()} 重复");
+                if (FaultTally.IsFirst(source))
+                    FaultTally.Error(source, $"{source}:entityID {m_EntityID}, block {offset.ToText()} 重复");
                 ListPosition[id] = offset;
             }
         }
         finally
         {
-            MessageFaults.End();
+            FaultTally.End();
         }
         CountChange(before);
         IsDataDirty = true;

@@ -90,8 +90,8 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
             return;
 
         const string Site = "ModelManager.BindFoodBatch";
-        if (MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"ModelManager.BindFoodBatch:entityID {entityID} batchID {batchID} 重复");
+        if (FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"ModelManager.BindFoodBatch:entityID {entityID} batchID {batchID} 重复");
 
         // Nothing could reach the quad in its former batch any more, and it would lie there for the rest of the match.
         int formerID = m_DictEntityIDFoodBatchID[entityID];
@@ -108,8 +108,8 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
             return true;
 
         const string Site = "FoodBatchManager.DestroyEntity";
-        if (MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID {entityID}错误");
+        if (FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"FoodBatchManager.DestroyEntity:在批次渲染中 删除实体ID {entityID}错误");
         return false;
     }
 

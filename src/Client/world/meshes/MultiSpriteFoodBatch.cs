@@ -92,8 +92,8 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     public void AddTweenBlock(uint entityID, Vector3 startPos, float angle, Vector3 targetPos, float tweenTime, int skinID)
     {
         const string Site = "MultiSpriteFoodBatch.AddTweenBlock";
-        if (skinID == 0 && MessageFaults.IsFirst(Site))
-            MessageFaults.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
+        if (skinID == 0 && FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
         AddBlock(entityID, startPos, angle, skinID);
         m_DictTweenPositionMeshInfo[entityID] = new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime);
     }
