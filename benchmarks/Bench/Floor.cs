@@ -7,21 +7,26 @@ namespace Ostrel.Bench;
 /// <summary>
 /// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
 /// buffer filled once, with their textures laid side by side in one of its own, drawn with one call after a clear.
+/// Each corner carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the
+/// match; the shader only samples and multiplies, and the one blend function serves covering and adding alike.
 /// It uses none of the game's drawing code, only the window's context, and changes only state that the game's backend
 /// sets again at the start of its frame or before each draw.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
 {
-    private const int FloatsPerCorner = 4;
+    private const int FloatsPerCorner = 8;
 
     private const string VertexStage = """
         #version 330 core
         layout(location = 0) in vec2 place;
         layout(location = 1) in vec2 uv;
+        layout(location = 2) in vec4 paint;
         out vec2 sampled;
+        out vec4 painted;
         void main()
         {
             sampled = uv;
+            painted = paint;
             gl_Position = vec4(place, 0.0, 1.0);
         }
         """;
@@ -31,11 +36,12 @@ internal sealed unsafe class Floor : IDisposable
         #version 330 core
         uniform sampler2D picture;
         in vec2 sampled;
+        in vec4 painted;
         out vec4 colour;
         void main()
         {
             vec4 texel = texture(picture, sampled);
-            colour = vec4(texel.rgb * texel.a, texel.a);
+            colour = vec4(texel.rgb * texel.a, texel.a) * painted;
         }
         """;
 
@@ -57,9 +63,11 @@ internal sealed unsafe class Floor : IDisposable
         for (int i = 0; i < shown.Corners.Count; i++)
         {
             ShownQuads.Corner corner = shown.Corners[i];
-            Rect area = areas[shown.TextureOfQuad[i / 6]];
+            Rect area = areas[shown.TextureOfTriangle[i / 3]];
             Vector2 uv = area.Min + corner.UV * area.Size;
-            (corners[i * 4], corners[i * 4 + 1], corners[i * 4 + 2], corners[i * 4 + 3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
+            Span<float> at = corners.AsSpan(i * FloatsPerCorner, FloatsPerCorner);
+            (at[0], at[1], at[2], at[3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
+            (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
         }
         _cornerCount = (uint)shown.Corners.Count;
 
@@ -73,11 +81,13 @@ internal sealed unsafe class Floor : IDisposable
         gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
         gl.EnableVertexAttribArray(1);
         gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, Stride, (void*)(2 * sizeof(float)));
+        gl.EnableVertexAttribArray(2);
+        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, Stride, (void*)(4 * sizeof(float)));
         gl.BindVertexArray(0);
         Check("building the floor");
     }
 
-    public int QuadCount => (int)_cornerCount / 6;
+    public int TriangleCount => (int)_cornerCount / 3;
 
     /// <summary>Clears the window and draws the quads, ready for the swap.</summary>
     public void Draw()
