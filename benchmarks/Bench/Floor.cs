@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ostrel.Engine.Graphics;
 using Silk.NET.OpenGL;
 using Texture = Ostrel.Engine.Graphics.Texture;
@@ -113,15 +114,30 @@ internal sealed unsafe class Floor : IDisposable
         _gl.DeleteProgram(_program);
     }
 
-    /// <summary>Lays the textures side by side in rows no wider than the device allows, and returns where each went, in 0 to 1.</summary>
+    /// <summary>
+    /// Lays the textures in rows, the tallest first, in a texture about as wide as it is high so that it wastes little
+    /// room, and returns where each went, in 0 to 1. The pixels are put together outside the managed heap and freed at
+    /// once, so that the floor does not weigh on the memory that the window's run reports.
+    /// </summary>
     private (uint Texture, Rect[] Areas) Pack(List<Texture> textures)
     {
         int widest = Math.Min(_gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize);
+        long area = 0;
+        int widestTexture = 1;
+        foreach (Texture texture in textures)
+            (area, widestTexture) = (area + (long)texture.Width * texture.Height, Math.Max(widestTexture, texture.Width));
+        int rowWidth = Math.Clamp((int)Math.Ceiling(Math.Sqrt(area)), widestTexture, widest);
+
+        int[] order = new int[textures.Count];
+        for (int i = 0; i < order.Length; i++)
+            order[i] = i;
+        Array.Sort(order, (a, b) => textures[b].Height.CompareTo(textures[a].Height));
+
         var places = new (int X, int Y)[textures.Count];
         int x = 0, y = 0, rowHeight = 0, width = 1;
-        for (int i = 0; i < textures.Count; i++)
+        foreach (int i in order)
         {
-            if (x + textures[i].Width > widest)
+            if (x + textures[i].Width > rowWidth)
                 (x, y, rowHeight) = (0, y + rowHeight, 0);
             places[i] = (x, y);
             x += textures[i].Width;
@@ -130,15 +146,25 @@ internal sealed unsafe class Floor : IDisposable
         }
         int height = Math.Max(1, y + rowHeight);
 
-        byte[] pixels = new byte[width * height * 4];
-        for (int i = 0; i < textures.Count; i++)
-            Copy(textures[i], pixels, width, places[i]);
+        nuint size = (nuint)width * (nuint)height * 4;
+        byte* pixels = (byte*)NativeMemory.AllocZeroed(size);
+        uint id;
+        try
+        {
+            var all = new Span<byte>(pixels, checked((int)size));
+            for (int i = 0; i < textures.Count; i++)
+                Copy(textures[i], all, width, places[i]);
 
-        uint texture = _gl.GenTexture();
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, texture);
-        _gl.TexImage2D<byte>(
-            TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+            id = _gl.GenTexture();
+            _gl.ActiveTexture(TextureUnit.Texture0);
+            _gl.BindTexture(TextureTarget.Texture2D, id);
+            _gl.TexImage2D(
+                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
@@ -147,18 +173,18 @@ internal sealed unsafe class Floor : IDisposable
         var areas = new Rect[textures.Count];
         for (int i = 0; i < textures.Count; i++)
         {
-            Vector2 size = new(width, height);
-            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / size, textures[i].Size / size);
+            Vector2 whole = new(width, height);
+            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, textures[i].Size / whole);
         }
-        return (texture, areas);
+        return (id, areas);
     }
 
-    private static void Copy(Texture texture, byte[] pixels, int width, (int X, int Y) place)
+    private static void Copy(Texture texture, Span<byte> pixels, int width, (int X, int Y) place)
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
         for (int row = 0; row < texture.Height; row++)
         {
-            Span<byte> target = pixels.AsSpan(((place.Y + row) * width + place.X) * 4, texture.Width * 4);
+            Span<byte> target = pixels.Slice(((place.Y + row) * width + place.X) * 4, texture.Width * 4);
             if (texture.Format != TextureFormat.Alpha8)
             {
                 source.Slice(row * texture.Width * 4, texture.Width * 4).CopyTo(target);
