@@ -58,14 +58,17 @@ internal sealed unsafe class Floor : IDisposable
     {
         (_gl, _background) = (gl, background);
         _program = Link(Compile(ShaderType.VertexShader, VertexStage), Compile(ShaderType.FragmentShader, FragmentStage));
-        (_texture, Rect[] areas) = Pack(shown.Textures);
+        PixelRect[] parts = SampledParts(shown);
+        (_texture, Rect[] areas) = Pack(shown.Textures, parts);
 
         float[] corners = new float[shown.Corners.Count * FloatsPerCorner];
         for (int i = 0; i < shown.Corners.Count; i++)
         {
             ShownQuads.Corner corner = shown.Corners[i];
-            Rect area = areas[shown.TextureOfTriangle[i / 3]];
-            Vector2 uv = area.Min + corner.UV * area.Size;
+            int texture = shown.TextureOfTriangle[i / 3];
+            (Rect area, PixelRect part) = (areas[texture], parts[texture]);
+            Vector2 inPart = (corner.UV * shown.Textures[texture].Size - new Vector2(part.X, part.Y)) / new Vector2(part.Width, part.Height);
+            Vector2 uv = area.Min + inPart * area.Size;
             Span<float> at = corners.AsSpan(i * FloatsPerCorner, FloatsPerCorner);
             (at[0], at[1], at[2], at[3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
             (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
@@ -114,35 +117,67 @@ internal sealed unsafe class Floor : IDisposable
         _gl.DeleteProgram(_program);
     }
 
+    /// <summary>The part of each texture that the triangles sample, with a texel to spare for filtering.</summary>
+    private static PixelRect[] SampledParts(ShownQuads shown)
+    {
+        var min = new Vector2[shown.Textures.Count];
+        var max = new Vector2[shown.Textures.Count];
+        Array.Fill(min, new Vector2(float.MaxValue));
+        Array.Fill(max, new Vector2(float.MinValue));
+        for (int i = 0; i < shown.Corners.Count; i++)
+        {
+            int texture = shown.TextureOfTriangle[i / 3];
+            Vector2 texel = shown.Corners[i].UV * shown.Textures[texture].Size;
+            (min[texture], max[texture]) = (Vector2.Min(min[texture], texel), Vector2.Max(max[texture], texel));
+        }
+
+        var parts = new PixelRect[shown.Textures.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Texture texture = shown.Textures[i];
+            if (min[i].X > max[i].X)
+            {
+                parts[i] = new PixelRect(0, 0, 1, 1);
+                continue;
+            }
+            int left = Math.Clamp((int)MathF.Floor(min[i].X) - 1, 0, texture.Width - 1);
+            int bottom = Math.Clamp((int)MathF.Floor(min[i].Y) - 1, 0, texture.Height - 1);
+            int right = Math.Clamp((int)MathF.Ceiling(max[i].X) + 1, left + 1, texture.Width);
+            int top = Math.Clamp((int)MathF.Ceiling(max[i].Y) + 1, bottom + 1, texture.Height);
+            parts[i] = new PixelRect(left, bottom, right - left, top - bottom);
+        }
+        return parts;
+    }
+
     /// <summary>
-    /// Lays the textures in rows, the tallest first, in a texture about as wide as it is high so that it wastes little
+    /// Lays the sampled parts of the textures in rows, the tallest first, in a texture about as wide as it is high so that it wastes little
     /// room, and returns where each went, in 0 to 1. The pixels are put together outside the managed heap and freed at
     /// once, so that the floor does not weigh on the memory that the window's run reports.
     /// </summary>
-    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures)
+    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures, PixelRect[] parts)
     {
         int widest = Math.Min(_gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize);
         long area = 0;
         int widestTexture = 1;
-        foreach (Texture texture in textures)
-            (area, widestTexture) = (area + (long)texture.Width * texture.Height, Math.Max(widestTexture, texture.Width));
+        foreach (PixelRect part in parts)
+            (area, widestTexture) = (area + (long)part.Width * part.Height, Math.Max(widestTexture, part.Width));
         int rowWidth = Math.Clamp((int)Math.Ceiling(Math.Sqrt(area)), widestTexture, widest);
 
         int[] order = new int[textures.Count];
         for (int i = 0; i < order.Length; i++)
             order[i] = i;
-        Array.Sort(order, (a, b) => textures[b].Height.CompareTo(textures[a].Height));
+        Array.Sort(order, (a, b) => parts[b].Height.CompareTo(parts[a].Height));
 
         var places = new (int X, int Y)[textures.Count];
         int x = 0, y = 0, rowHeight = 0, width = 1;
         foreach (int i in order)
         {
-            if (x + textures[i].Width > rowWidth)
+            if (x + parts[i].Width > rowWidth)
                 (x, y, rowHeight) = (0, y + rowHeight, 0);
             places[i] = (x, y);
-            x += textures[i].Width;
+            x += parts[i].Width;
             width = Math.Max(width, x);
-            rowHeight = Math.Max(rowHeight, textures[i].Height);
+            rowHeight = Math.Max(rowHeight, parts[i].Height);
         }
         int height = Math.Max(1, y + rowHeight);
 
@@ -153,7 +188,7 @@ internal sealed unsafe class Floor : IDisposable
         {
             var all = new Span<byte>(pixels, checked((int)size));
             for (int i = 0; i < textures.Count; i++)
-                Copy(textures[i], all, width, places[i]);
+                Copy(textures[i], parts[i], all, width, places[i]);
 
             id = _gl.GenTexture();
             _gl.ActiveTexture(TextureUnit.Texture0);
@@ -174,24 +209,25 @@ internal sealed unsafe class Floor : IDisposable
         for (int i = 0; i < textures.Count; i++)
         {
             Vector2 whole = new(width, height);
-            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, textures[i].Size / whole);
+            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, new Vector2(parts[i].Width, parts[i].Height) / whole);
         }
         return (id, areas);
     }
 
-    private static void Copy(Texture texture, Span<byte> pixels, int width, (int X, int Y) place)
+    private static void Copy(Texture texture, PixelRect part, Span<byte> pixels, int width, (int X, int Y) place)
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
-        for (int row = 0; row < texture.Height; row++)
+        for (int row = 0; row < part.Height; row++)
         {
-            Span<byte> target = pixels.Slice(((place.Y + row) * width + place.X) * 4, texture.Width * 4);
+            Span<byte> target = pixels.Slice(((place.Y + row) * width + place.X) * 4, part.Width * 4);
+            int first = (part.Y + row) * texture.Width + part.X;
             if (texture.Format != TextureFormat.Alpha8)
             {
-                source.Slice(row * texture.Width * 4, texture.Width * 4).CopyTo(target);
+                source.Slice(first * 4, part.Width * 4).CopyTo(target);
                 continue;
             }
-            for (int column = 0; column < texture.Width; column++)
-                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[row * texture.Width + column]);
+            for (int column = 0; column < part.Width; column++)
+                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[first + column]);
         }
     }
 
