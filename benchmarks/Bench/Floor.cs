@@ -51,7 +51,8 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _layout;
     private readonly uint _buffer;
     private readonly uint _texture;
-    private readonly uint _cornerCount;
+    private readonly uint _indices;
+    private readonly uint _indexCount;
     private readonly Color _background;
 
     public Floor(GL gl, ShownQuads shown, Color background)
@@ -65,7 +66,7 @@ internal sealed unsafe class Floor : IDisposable
         for (int i = 0; i < shown.Corners.Count; i++)
         {
             ShownQuads.Corner corner = shown.Corners[i];
-            int texture = shown.TextureOfTriangle[i / 3];
+            int texture = shown.TextureOfCorner[i];
             (Rect area, PixelRect part) = (areas[texture], parts[texture]);
             Vector2 inPart = (corner.UV * shown.Textures[texture].Size - new Vector2(part.X, part.Y)) / new Vector2(part.Width, part.Height);
             Vector2 uv = area.Min + inPart * area.Size;
@@ -73,13 +74,16 @@ internal sealed unsafe class Floor : IDisposable
             (at[0], at[1], at[2], at[3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
             (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
         }
-        _cornerCount = (uint)shown.Corners.Count;
+        _indexCount = (uint)shown.Indices.Count;
 
         _layout = gl.GenVertexArray();
         gl.BindVertexArray(_layout);
         _buffer = gl.GenBuffer();
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
         gl.BufferData<float>(BufferTargetARB.ArrayBuffer, corners, BufferUsageARB.StaticDraw);
+        _indices = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
+        gl.BufferData<int>(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(shown.Indices), BufferUsageARB.StaticDraw);
         const uint Stride = FloatsPerCorner * sizeof(float);
         gl.EnableVertexAttribArray(0);
         gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
@@ -91,7 +95,7 @@ internal sealed unsafe class Floor : IDisposable
         Check("building the floor");
     }
 
-    public int TriangleCount => (int)_cornerCount / 3;
+    public int TriangleCount => (int)_indexCount / 3;
 
     /// <summary>Clears the window and draws the quads, ready for the swap.</summary>
     public void Draw()
@@ -105,13 +109,14 @@ internal sealed unsafe class Floor : IDisposable
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, _texture);
         _gl.BindVertexArray(_layout);
-        _gl.DrawArrays(PrimitiveType.Triangles, 0, _cornerCount);
+        _gl.DrawElements(PrimitiveType.Triangles, _indexCount, DrawElementsType.UnsignedInt, (void*)0);
         _gl.BindVertexArray(0);
     }
 
     public void Dispose()
     {
         _gl.DeleteBuffer(_buffer);
+        _gl.DeleteBuffer(_indices);
         _gl.DeleteVertexArray(_layout);
         _gl.DeleteTexture(_texture);
         _gl.DeleteProgram(_program);
@@ -126,7 +131,7 @@ internal sealed unsafe class Floor : IDisposable
         Array.Fill(max, new Vector2(float.MinValue));
         for (int i = 0; i < shown.Corners.Count; i++)
         {
-            int texture = shown.TextureOfTriangle[i / 3];
+            int texture = shown.TextureOfCorner[i];
             Vector2 texel = shown.Corners[i].UV * shown.Textures[texture].Size;
             (min[texture], max[texture]) = (Vector2.Min(min[texture], texel), Vector2.Max(max[texture], texel));
         }

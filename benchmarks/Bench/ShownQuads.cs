@@ -28,14 +28,17 @@ internal sealed class ShownQuads
         Textures.Add(Texture2D.White);
     }
 
-    /// <summary>Corners three to a triangle, each with its place, texture coordinate and colour.</summary>
+    /// <summary>Each with its place, texture coordinate and colour; a corner that the mesh shares between triangles is here once.</summary>
     public List<Corner> Corners { get; } = [];
+
+    /// <summary>Into <see cref="Corners"/>, three to a triangle.</summary>
+    public List<int> Indices { get; } = [];
 
     /// <summary>The textures that the triangles sample, each at most once. The first is white, for outlines.</summary>
     public List<Texture> Textures { get; } = [];
 
-    /// <summary>Which of <see cref="Textures"/> each triangle samples.</summary>
-    public List<int> TextureOfTriangle { get; } = [];
+    /// <summary>Which of <see cref="Textures"/> each corner samples.</summary>
+    public List<int> TextureOfCorner { get; } = [];
 
     public int FoodQuads { get; private set; }
 
@@ -98,6 +101,8 @@ internal sealed class ShownQuads
         float width = isOutline ? command.Material.GetFloat("_OutlineWidth") : 0f;
         Color outline = isOutline ? command.Material.GetColor("_OutlineColor") : default;
         Rect visible = VisibleArea(command.Clip);
+        int[] shared = new int[vertices.Length];
+        Array.Fill(shared, -1);
 
         int added = 0;
         Span<Corner> triangle = stackalloc Corner[3];
@@ -119,9 +124,13 @@ internal sealed class ShownQuads
             }
             if (!Reaches(triangle, visible))
                 continue;
-            foreach (Corner corner in triangle)
-                Corners.Add(corner);
-            TextureOfTriangle.Add(texture);
+            for (int i = 0; i < 3; i++)
+            {
+                ref int at = ref shared[indices[first + i]];
+                if (at < 0)
+                    at = AddCorner(triangle[i], texture);
+                Indices.Add(at);
+            }
             added++;
         }
         return added;
@@ -166,10 +175,11 @@ internal sealed class ShownQuads
                     }
                     if (!Reaches(quad, visible))
                         continue;
+                    int lowerLeft = Corners.Count;
+                    foreach (Corner corner in quad)
+                        AddCorner(corner, texture);
                     foreach (int i in (ReadOnlySpan<int>)[0, 1, 2, 2, 3, 0])
-                        Corners.Add(quad[i]);
-                    TextureOfTriangle.Add(texture);
-                    TextureOfTriangle.Add(texture);
+                        Indices.Add(lowerLeft + i);
                     added++;
                 }
             }
@@ -179,6 +189,13 @@ internal sealed class ShownQuads
 
     private static (int Columns, int Rows) Repeats(Vector2 span, Vector2 rectangle) =>
         (Math.Max(1, (int)MathF.Round(MathF.Abs(span.X / rectangle.X))), Math.Max(1, (int)MathF.Round(MathF.Abs(span.Y / rectangle.Y))));
+
+    private int AddCorner(Corner corner, int texture)
+    {
+        Corners.Add(corner);
+        TextureOfCorner.Add(texture);
+        return Corners.Count - 1;
+    }
 
     private int TextureIndex(Texture texture)
     {
