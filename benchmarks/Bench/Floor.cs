@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ostrel.Engine.Graphics;
 using Silk.NET.OpenGL;
 using Texture = Ostrel.Engine.Graphics.Texture;
@@ -7,21 +8,26 @@ namespace Ostrel.Bench;
 /// <summary>
 /// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
 /// buffer filled once, with their textures laid side by side in one of its own, drawn with one call after a clear.
+/// Each corner carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the
+/// match; the shader only samples and multiplies, and the one blend function serves covering and adding alike.
 /// It uses none of the game's drawing code, only the window's context, and changes only state that the game's backend
 /// sets again at the start of its frame or before each draw.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
 {
-    private const int FloatsPerCorner = 4;
+    private const int FloatsPerCorner = 8;
 
     private const string VertexStage = """
         #version 330 core
         layout(location = 0) in vec2 place;
         layout(location = 1) in vec2 uv;
+        layout(location = 2) in vec4 paint;
         out vec2 sampled;
+        out vec4 painted;
         void main()
         {
             sampled = uv;
+            painted = paint;
             gl_Position = vec4(place, 0.0, 1.0);
         }
         """;
@@ -31,11 +37,12 @@ internal sealed unsafe class Floor : IDisposable
         #version 330 core
         uniform sampler2D picture;
         in vec2 sampled;
+        in vec4 painted;
         out vec4 colour;
         void main()
         {
             vec4 texel = texture(picture, sampled);
-            colour = vec4(texel.rgb * texel.a, texel.a);
+            colour = vec4(texel.rgb * texel.a, texel.a) * painted;
         }
         """;
 
@@ -44,40 +51,51 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _layout;
     private readonly uint _buffer;
     private readonly uint _texture;
-    private readonly uint _cornerCount;
+    private readonly uint _indices;
+    private readonly uint _indexCount;
     private readonly Color _background;
 
     public Floor(GL gl, ShownQuads shown, Color background)
     {
         (_gl, _background) = (gl, background);
         _program = Link(Compile(ShaderType.VertexShader, VertexStage), Compile(ShaderType.FragmentShader, FragmentStage));
-        (_texture, Rect[] areas) = Pack(shown.Textures);
+        PixelRect[] parts = SampledParts(shown);
+        (_texture, Rect[] areas) = Pack(shown.Textures, parts);
 
         float[] corners = new float[shown.Corners.Count * FloatsPerCorner];
         for (int i = 0; i < shown.Corners.Count; i++)
         {
             ShownQuads.Corner corner = shown.Corners[i];
-            Rect area = areas[shown.TextureOfQuad[i / 6]];
-            Vector2 uv = area.Min + corner.UV * area.Size;
-            (corners[i * 4], corners[i * 4 + 1], corners[i * 4 + 2], corners[i * 4 + 3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
+            int texture = shown.TextureOfCorner[i];
+            (Rect area, PixelRect part) = (areas[texture], parts[texture]);
+            Vector2 inPart = (corner.UV * shown.Textures[texture].Size - new Vector2(part.X, part.Y)) / new Vector2(part.Width, part.Height);
+            Vector2 uv = area.Min + inPart * area.Size;
+            Span<float> at = corners.AsSpan(i * FloatsPerCorner, FloatsPerCorner);
+            (at[0], at[1], at[2], at[3]) = (corner.Place.X, corner.Place.Y, uv.X, uv.Y);
+            (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
         }
-        _cornerCount = (uint)shown.Corners.Count;
+        _indexCount = (uint)shown.Indices.Count;
 
         _layout = gl.GenVertexArray();
         gl.BindVertexArray(_layout);
         _buffer = gl.GenBuffer();
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
         gl.BufferData<float>(BufferTargetARB.ArrayBuffer, corners, BufferUsageARB.StaticDraw);
+        _indices = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
+        gl.BufferData<int>(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(shown.Indices), BufferUsageARB.StaticDraw);
         const uint Stride = FloatsPerCorner * sizeof(float);
         gl.EnableVertexAttribArray(0);
         gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
         gl.EnableVertexAttribArray(1);
         gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, Stride, (void*)(2 * sizeof(float)));
+        gl.EnableVertexAttribArray(2);
+        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, Stride, (void*)(4 * sizeof(float)));
         gl.BindVertexArray(0);
         Check("building the floor");
     }
 
-    public int QuadCount => (int)_cornerCount / 6;
+    public int TriangleCount => (int)_indexCount / 3;
 
     /// <summary>Clears the window and draws the quads, ready for the swap.</summary>
     public void Draw()
@@ -91,44 +109,102 @@ internal sealed unsafe class Floor : IDisposable
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, _texture);
         _gl.BindVertexArray(_layout);
-        _gl.DrawArrays(PrimitiveType.Triangles, 0, _cornerCount);
+        _gl.DrawElements(PrimitiveType.Triangles, _indexCount, DrawElementsType.UnsignedInt, (void*)0);
         _gl.BindVertexArray(0);
     }
 
     public void Dispose()
     {
         _gl.DeleteBuffer(_buffer);
+        _gl.DeleteBuffer(_indices);
         _gl.DeleteVertexArray(_layout);
         _gl.DeleteTexture(_texture);
         _gl.DeleteProgram(_program);
     }
 
-    /// <summary>Lays the textures side by side in rows no wider than the device allows, and returns where each went, in 0 to 1.</summary>
-    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures)
+    /// <summary>The part of each texture that the triangles sample, with a texel to spare for filtering.</summary>
+    private static PixelRect[] SampledParts(ShownQuads shown)
+    {
+        var min = new Vector2[shown.Textures.Count];
+        var max = new Vector2[shown.Textures.Count];
+        Array.Fill(min, new Vector2(float.MaxValue));
+        Array.Fill(max, new Vector2(float.MinValue));
+        for (int i = 0; i < shown.Corners.Count; i++)
+        {
+            int texture = shown.TextureOfCorner[i];
+            Vector2 texel = shown.Corners[i].UV * shown.Textures[texture].Size;
+            (min[texture], max[texture]) = (Vector2.Min(min[texture], texel), Vector2.Max(max[texture], texel));
+        }
+
+        var parts = new PixelRect[shown.Textures.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Texture texture = shown.Textures[i];
+            if (min[i].X > max[i].X)
+            {
+                parts[i] = new PixelRect(0, 0, 1, 1);
+                continue;
+            }
+            int left = Math.Clamp((int)MathF.Floor(min[i].X) - 1, 0, texture.Width - 1);
+            int bottom = Math.Clamp((int)MathF.Floor(min[i].Y) - 1, 0, texture.Height - 1);
+            int right = Math.Clamp((int)MathF.Ceiling(max[i].X) + 1, left + 1, texture.Width);
+            int top = Math.Clamp((int)MathF.Ceiling(max[i].Y) + 1, bottom + 1, texture.Height);
+            parts[i] = new PixelRect(left, bottom, right - left, top - bottom);
+        }
+        return parts;
+    }
+
+    /// <summary>
+    /// Lays the sampled parts of the textures in rows, the tallest first, in a texture about as wide as it is high so that it wastes little
+    /// room, and returns where each went, in 0 to 1. The pixels are put together outside the managed heap and freed at
+    /// once, so that the floor does not weigh on the memory that the window's run reports.
+    /// </summary>
+    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures, PixelRect[] parts)
     {
         int widest = Math.Min(_gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize);
+        long area = 0;
+        int widestTexture = 1;
+        foreach (PixelRect part in parts)
+            (area, widestTexture) = (area + (long)part.Width * part.Height, Math.Max(widestTexture, part.Width));
+        int rowWidth = Math.Clamp((int)Math.Ceiling(Math.Sqrt(area)), widestTexture, widest);
+
+        int[] order = new int[textures.Count];
+        for (int i = 0; i < order.Length; i++)
+            order[i] = i;
+        Array.Sort(order, (a, b) => parts[b].Height.CompareTo(parts[a].Height));
+
         var places = new (int X, int Y)[textures.Count];
         int x = 0, y = 0, rowHeight = 0, width = 1;
-        for (int i = 0; i < textures.Count; i++)
+        foreach (int i in order)
         {
-            if (x + textures[i].Width > widest)
+            if (x + parts[i].Width > rowWidth)
                 (x, y, rowHeight) = (0, y + rowHeight, 0);
             places[i] = (x, y);
-            x += textures[i].Width;
+            x += parts[i].Width;
             width = Math.Max(width, x);
-            rowHeight = Math.Max(rowHeight, textures[i].Height);
+            rowHeight = Math.Max(rowHeight, parts[i].Height);
         }
         int height = Math.Max(1, y + rowHeight);
 
-        byte[] pixels = new byte[width * height * 4];
-        for (int i = 0; i < textures.Count; i++)
-            Copy(textures[i], pixels, width, places[i]);
+        nuint size = (nuint)width * (nuint)height * 4;
+        byte* pixels = (byte*)NativeMemory.AllocZeroed(size);
+        uint id;
+        try
+        {
+            var all = new Span<byte>(pixels, checked((int)size));
+            for (int i = 0; i < textures.Count; i++)
+                Copy(textures[i], parts[i], all, width, places[i]);
 
-        uint texture = _gl.GenTexture();
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, texture);
-        _gl.TexImage2D<byte>(
-            TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+            id = _gl.GenTexture();
+            _gl.ActiveTexture(TextureUnit.Texture0);
+            _gl.BindTexture(TextureTarget.Texture2D, id);
+            _gl.TexImage2D(
+                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
@@ -137,25 +213,26 @@ internal sealed unsafe class Floor : IDisposable
         var areas = new Rect[textures.Count];
         for (int i = 0; i < textures.Count; i++)
         {
-            Vector2 size = new(width, height);
-            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / size, textures[i].Size / size);
+            Vector2 whole = new(width, height);
+            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, new Vector2(parts[i].Width, parts[i].Height) / whole);
         }
-        return (texture, areas);
+        return (id, areas);
     }
 
-    private static void Copy(Texture texture, byte[] pixels, int width, (int X, int Y) place)
+    private static void Copy(Texture texture, PixelRect part, Span<byte> pixels, int width, (int X, int Y) place)
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
-        for (int row = 0; row < texture.Height; row++)
+        for (int row = 0; row < part.Height; row++)
         {
-            Span<byte> target = pixels.AsSpan(((place.Y + row) * width + place.X) * 4, texture.Width * 4);
+            Span<byte> target = pixels.Slice(((place.Y + row) * width + place.X) * 4, part.Width * 4);
+            int first = (part.Y + row) * texture.Width + part.X;
             if (texture.Format != TextureFormat.Alpha8)
             {
-                source.Slice(row * texture.Width * 4, texture.Width * 4).CopyTo(target);
+                source.Slice(first * 4, part.Width * 4).CopyTo(target);
                 continue;
             }
-            for (int column = 0; column < texture.Width; column++)
-                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[row * texture.Width + column]);
+            for (int column = 0; column < part.Width; column++)
+                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[first + column]);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Ostrel.Bench;
 /// <summary>
 /// The crowded match in a real window at 1280 x 720, in a process of its own so that its memory is its own. A frame is
 /// everything from the window's events to the swap, with the traffic and the changes of shape of a match; the floor is
-/// the quads that such a frame shows, drawn by the bench's own few lines of OpenGL in the same window.
+/// everything that such a frame shows, drawn by the bench's own few lines of OpenGL in the same window.
 /// </summary>
 internal static class WindowFigures
 {
@@ -111,8 +111,8 @@ internal static class WindowFigures
     private static Floor BuildFloor()
     {
         ShownQuads shown = ShownQuads.OfLastFrame();
-        if (shown.FoodQuads == 0 || shown.CellQuads == 0)
-            throw new InvalidOperationException($"The floor found {shown.FoodQuads} foods and {shown.CellQuads} cells in the draw list.");
+        if (shown.FoodQuads == 0 || shown.BodyQuads == 0)
+            throw new InvalidOperationException($"The floor found {shown.FoodQuads} foods and {shown.BodyQuads} squares of bodies in the draw list.");
         return new Floor(GL.GetApi(name => SDL_GL_GetProcAddress(name)), shown, Rendering.List.Background);
     }
 

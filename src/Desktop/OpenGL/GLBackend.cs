@@ -46,6 +46,8 @@ internal sealed class GLBackend : IGraphicsBackend
     public void BeginFrame(Color background)
     {
         (_program, _material) = (null, null);
+        GLTexture.ForgetBindings();
+        GLMesh.SetAbsentColor(_gl);
         SetClip(null);
         _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
         _gl.ClearColor(background.R, background.G, background.B, 1f);

@@ -12,7 +12,6 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     private readonly uint _indices = gl.GenBuffer();
     private int _vertexCount;
     private int _indexCount;
-    private bool _hasColors;
 
     /// <summary>The locations in mesh.vert.</summary>
     private enum Location : uint
@@ -27,7 +26,6 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     public void Upload(Mesh mesh)
     {
         (_vertexCount, _indexCount, _) = mesh.Extent;
-        _hasColors = SizeOf(mesh.Colors) > 0;
         BufferUsageARB usage = mesh.IsDynamic ? BufferUsageARB.DynamicDraw : BufferUsageARB.StaticDraw;
         gl.BindVertexArray(_layout);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
@@ -46,11 +44,12 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         Write(Location.Normal, mesh.Normals, 3, VertexAttribPointerType.Float, ref offset);
     }
 
+    /// <summary>Sets the colour that a mesh without colours is drawn with. It is the context's, not the mesh's.</summary>
+    public static void SetAbsentColor(GL gl) => gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
+
     public void Draw()
     {
         gl.BindVertexArray(_layout);
-        if (!_hasColors)
-            gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
         gl.DrawRangeElements(
             PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
     }

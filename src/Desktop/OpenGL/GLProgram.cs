@@ -16,6 +16,11 @@ internal sealed class GLProgram
     private readonly int _offset;
     private readonly Dictionary<Shader, int[]> _propertyLocations = [];
 
+    // What the uniforms hold: they are the program's, and the draws of one batch of foods share them.
+    private Matrix4x4 _placedView;
+    private Color _placedTint;
+    private bool _isPlaced;
+
     public GLProgram(GL gl, ShaderFeatures features)
     {
         _gl = gl;
@@ -39,9 +44,14 @@ internal sealed class GLProgram
 
     public void SetPlacement(in Matrix4x4 toView, Color tint)
     {
-        _gl.Uniform4(_viewX, toView.M11, toView.M21, toView.M31, toView.M41);
-        _gl.Uniform4(_viewY, toView.M12, toView.M22, toView.M32, toView.M42);
-        _gl.Uniform4(_tint, tint.R, tint.G, tint.B, tint.A);
+        if (!_isPlaced || toView != _placedView)
+        {
+            _gl.Uniform4(_viewX, toView.M11, toView.M21, toView.M31, toView.M41);
+            _gl.Uniform4(_viewY, toView.M12, toView.M22, toView.M32, toView.M42);
+        }
+        if (!_isPlaced || tint != _placedTint)
+            _gl.Uniform4(_tint, tint.R, tint.G, tint.B, tint.A);
+        (_placedView, _placedTint, _isPlaced) = (toView, tint, true);
     }
 
     public void SetMaterial(Material material)

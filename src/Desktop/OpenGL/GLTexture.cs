@@ -16,8 +16,19 @@ internal sealed unsafe class GLTexture(GL gl) : IDeviceTexture
     // Pixels are converted a strip of rows at a time, so that a large picture needs no second copy. Main thread only.
     private static readonly Color32[] s_strip = new Color32[Texture.MaxSize * 16];
 
+    // What the context holds, so that a draw that keeps its texture binds nothing. Main thread only.
+    private static readonly uint[] s_bound = new uint[2];
+    private static TextureUnit? s_active;
+
     private readonly uint _id = gl.GenTexture();
     private Vector2 _size;
+
+    /// <summary>Forgets what the units hold, for code outside the backend that may have bound its own.</summary>
+    public static void ForgetBindings()
+    {
+        Array.Clear(s_bound);
+        s_active = null;
+    }
 
     public void Upload(Texture texture, PixelRect area)
     {
@@ -34,11 +45,26 @@ internal sealed unsafe class GLTexture(GL gl) : IDeviceTexture
 
     public void Bind(TextureUnit unit)
     {
-        gl.ActiveTexture(unit);
+        int slot = unit - TextureUnit.Texture0;
+        if (s_bound[slot] == _id)
+            return;
+
+        if (s_active != unit)
+            gl.ActiveTexture(unit);
         gl.BindTexture(Target, _id);
+        (s_bound[slot], s_active) = (_id, unit);
     }
 
-    public void Delete() => gl.DeleteTexture(_id);
+    public void Delete()
+    {
+        // A name that is deleted may be given out again, to a texture that is not bound.
+        for (int slot = 0; slot < s_bound.Length; slot++)
+        {
+            if (s_bound[slot] == _id)
+                s_bound[slot] = 0;
+        }
+        gl.DeleteTexture(_id);
+    }
 
     private void Allocate(Texture texture)
     {
