@@ -36,11 +36,11 @@ public sealed partial class Battle
         }
         catch (Exception failure)
         {
-            // The records before the broken one are whole, and count.
+            // The records before the broken one are whole, and count, unless the message is too large as a whole.
             fault = ExceptionDispatchInfo.Capture(failure);
         }
 
-        if (AllowsBodies(gears.Count, cells, "Battle.OnMsgFrameGear"))
+        if (fault?.SourceException is not TooManyCellsException && AllowsBodies(gears.Count, cells, "Battle.OnMsgFrameGear"))
         {
             foreach (GearInfo gear in gears)
                 CreateGear(gear);

@@ -69,6 +69,43 @@ public sealed class WorldCapTests : BattleFixture
             Assert.Contains("is refused: a body reaches at most 2047 cells from its core", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_message_that_expands_to_too_many_cells_is_refused_whole(bool asDrops)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.Log.TakeErrors();
+        (int foods, int bodies, long cells) before = Totals();
+
+        // A sound record first, then one whose squares take the message past its bound.
+        GeneratedBlock[] huge = [.. Enumerable.Repeat(new GeneratedBlock(0, 0, 255), 17)];
+        Game.Deliver(asDrops
+            ? Records.CellsLost(
+                new EntityUpdate { entityId = Player, delList = [new GeneratedBlock(-1, -1, 1)], startEntityId = FirstFood, seed = 1, foodRate = 100 },
+                new EntityUpdate { entityId = Player, delList = [.. huge], startEntityId = FirstFood + 1, seed = 1, foodRate = 100 })
+            : Records.Items(new GearInfo { entityId = Item, size = 2 }, new GearInfo { entityId = Item + 1, size = 1024 }));
+
+        Assert.Contains($"more than {Limits.MaxCellsPerMessage} cells and is refused", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+        Assert.Equal(before, Totals());
+    }
+
+    [Fact]
+    public void A_server_cover_of_more_squares_than_its_body_has_cells_is_refused()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.StepSeconds(1);
+        Game.WaitForCovers();
+        Game.Log.TakeErrors();
+
+        // Squares of no cells cost nothing on the wire but would stay with the body until its next cover.
+        Game.Deliver(new Message(ID.SC_AOI_GENERATE_BLOCK_INFO16, Cover(Player, [.. Enumerable.Repeat((short)5, 10)])));
+        Game.WaitForCovers();
+
+        LogEntry refusal = Assert.Single(Game.Log.TakeErrors());
+        Assert.Contains("a cover of 10 squares for a body of 9 cells is refused", refusal.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Refusals_that_follow_each_other_are_counted_into_one_line_every_ten_seconds()
     {
@@ -193,6 +230,15 @@ public sealed class WorldCapTests : BattleFixture
             yield return Records.CellsGained(Player, [.. Enumerable.Range(start, Math.Min(PerMessage, first + count - start))
                 .Select(i => new EntityBlock((short)(i % 1000), (short)(10 + i / 1000)))]);
         }
+    }
+
+    /// <summary>A cover of squares of no cells, one at each x given, for message 77.</summary>
+    private static byte[] Cover(uint id, short[] xs)
+    {
+        var bytes = new List<byte> { (byte)(id >> 8), (byte)id, (byte)(xs.Length >> 8), (byte)xs.Length };
+        foreach (short x in xs)
+            bytes.AddRange([(byte)(x >> 8), (byte)x, 0, 0, 0]);
+        return [.. bytes];
     }
 
     /// <summary>A cell-gain message with a record of no cells for each of so many ids that no entity has.</summary>
