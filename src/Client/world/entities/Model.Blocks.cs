@@ -90,7 +90,7 @@ public sealed partial class Model
     public void UpdateCachePosition()
     {
         if (SystemConfig.IsCombineBlockCalculatorUseNewestData)
-            TryWithdrawTasks();
+            WithdrawWaitingTasks();
 
         m_CachePosition.Clear();
         m_CachePosition.AddRange(m_ModelUnit.ListPosition.Values);
@@ -198,19 +198,11 @@ public sealed partial class Model
         SetBlockPositionAndSize(result);
     }
 
-    /// <summary>Takes this entity's tasks out of the queue, unless the worker is at one of them.</summary>
-    private bool TryWithdrawTasks()
-    {
-        CombineBlockCalculator calculator = CombineBlockCalculator.Instance;
-        lock (calculator)
-        {
-            if (calculator.IsTaskRunning(m_EntityID))
-                return false;
-
-            calculator.RemoveTask(m_EntityID);
-            return true;
-        }
-    }
+    /// <summary>
+    /// Takes this entity's waiting tasks out of the queue, also while the worker is at one of them: that one holds its
+    /// own copy of the cells, and a stream of messages for one body must not pile up a copy of it for each.
+    /// </summary>
+    private void WithdrawWaitingTasks() => CombineBlockCalculator.Instance.RemoveTask(m_EntityID);
 
     private bool IsServerCore(BlockUnitInfo square) =>
         square.scale.X == m_ServerCoreBlockInfo.scale.X
