@@ -107,6 +107,24 @@ public sealed class WorldCapTests : BattleFixture
     }
 
     [Fact]
+    public void The_names_of_bodies_that_have_gone_are_forgotten_once_too_many_are_kept()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 1)));
+        const int PerRound = 1000;
+        for (uint first = 100; first < 100 + 3 * PerRound; first += PerRound)
+        {
+            uint[] ids = [.. Enumerable.Range((int)first, PerRound).Select(id => (uint)id)];
+            Game.Deliver(Records.Bodies([.. ids.Select(id => Body(id, $"B{id}", PlayerPlace, edge: 1))]));
+            Game.StepSeconds(1);
+            Game.Deliver(Records.Removed(ids));
+            Game.StepSeconds(1);
+        }
+
+        // The cache filled up in the third round, when the first two had gone.
+        Assert.Equal(("Me", "", "B2100", "B3099"), (Battle.GetEntityName(Player), Battle.GetEntityName(100), Battle.GetEntityName(2100), Battle.GetEntityName(3099)));
+    }
+
+    [Fact]
     public void Refusals_that_follow_each_other_are_counted_into_one_line_every_ten_seconds()
     {
         Game.Deliver(Start(Now), Flush(FirstFood, Limits.MaxFoods), Flush(FirstFood + Limits.MaxFoods, 1));
