@@ -190,6 +190,20 @@ public sealed class WorldCapTests : BattleFixture
         Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_item_count_that_a_message_repeats_without_a_sprite_is_logged_once_with_its_count()
+    {
+        Game.Deliver(Start(Now), Records.Items(new GearInfo { entityId = Item, size = 2, skinId = 201, protectCount = 3 }));
+        Game.StepSeconds(1);
+        Game.Log.TakeErrors();
+
+        Game.Deliver(Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, -5), 1000)]));
+
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.Contains(errors, error => error.Message.StartsWith("ConfigManager.GetGearSpriteName:skinID:201", StringComparison.Ordinal));
+        Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
+    }
+
     public enum Repeat
     {
         Cells,

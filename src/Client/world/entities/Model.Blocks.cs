@@ -140,8 +140,9 @@ public sealed partial class Model
         if (!m_IsInCameraView)
             return;
 
-        if (listBlockInfo is [{ sprite: null }, ..])
-            Log.Error($"Model.PostRender:entityID {m_EntityID}, SkinID:{m_SkinID} 配置错误");
+        const string Site = "Model.PostRender";
+        if (listBlockInfo is [{ sprite: null }, ..] && MessageFaults.IsFirst(Site))
+            MessageFaults.Error(Site, $"Model.PostRender:entityID {m_EntityID}, SkinID:{m_SkinID} 配置错误");
         m_MyMeshRender.SetMeshInfo(listBlockInfo, IsShowPrepareAccelerationEffect());
     }
 
