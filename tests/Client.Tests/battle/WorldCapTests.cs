@@ -204,6 +204,22 @@ public sealed class WorldCapTests : BattleFixture
         Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_item_that_breaks_again_and_again_shows_one_break_at_a_time()
+    {
+        Game.Deliver(Start(Now), Records.Items(new GearInfo { entityId = Item, size = 2, skinId = 201, protectCount = 3 }));
+        Game.Deliver(Records.ItemHits(new GearUpdate(Item, 0)));
+        Game.StepSeconds(2);
+        int before = Engine.Scene.Scenes.Roots.Count;
+
+        // Once the first break is over, the next shows, but only one of a thousand.
+        Game.Deliver(Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, 0), 1000)]));
+        Game.StepSeconds(0.5);
+
+        // One break with what comes along with it, not a thousand.
+        Assert.InRange(Engine.Scene.Scenes.Roots.Count - before, 1, 5);
+    }
+
     public enum Repeat
     {
         Cells,

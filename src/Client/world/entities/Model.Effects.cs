@@ -20,6 +20,9 @@ public sealed partial class Model
     private SceneObject? m_CurrentGearEffectInstance;
     private Rect m_GearEffectRect;
 
+    /// <summary>Real seconds at which the effect of the item's last break is over.</summary>
+    private double m_GearBrokenEffectEnd = double.NegativeInfinity;
+
     /// <summary>The spawn protection, as the server numbers it.</summary>
     public enum FlagBornProtect
     {
@@ -124,11 +127,18 @@ public sealed partial class Model
         });
     }
 
-    /// <summary>Shows an item's new protect count; at 0 it breaks.</summary>
+    /// <summary>
+    /// Shows an item's new protect count; at 0 it breaks. The break is shown once at a time: a server that sends it
+    /// again and again, thousands of times in one message, would otherwise fill the scene with effects.
+    /// </summary>
     public void PlayerGearEffect(int protectCount)
     {
-        if (protectCount == 0 && ConfigManager.GetEffectConfig(SystemConfig.GearBrokenEffectID) is not null)
+        double now = Time.RealtimeSinceStartup;
+        if (protectCount == 0 && now > m_GearBrokenEffectEnd && ConfigManager.GetEffectConfig(SystemConfig.GearBrokenEffectID) is { } effect)
+        {
+            m_GearBrokenEffectEnd = now + effect.delayTime + effect.duration;
             EffectMgr.Instance.PlayEffect(SystemConfig.GearBrokenEffectID, null, Transform.Position, null);
+        }
         UpdateGearBlockSprite(protectCount);
     }
 
