@@ -204,19 +204,29 @@ public sealed class WorldCapTests : BattleFixture
         Assert.All(errors, error => Assert.EndsWith("(999 more like it in the same message)", error.Message, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void An_item_that_breaks_again_and_again_shows_one_break_at_a_time()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_item_that_breaks_or_a_body_that_dies_again_and_again_shows_it_once_at_a_time(bool deaths)
     {
         Game.Deliver(Start(Now), Records.Items(new GearInfo { entityId = Item, size = 2, skinId = 201, protectCount = 3 }));
-        Game.Deliver(Records.ItemHits(new GearUpdate(Item, 0)));
+        Game.Deliver(Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3), Body(Rival, "Rival", RivalPlace, edge: 3)));
+        Game.StepSeconds(1);
+        Game.Deliver(Sighting(Rival, RivalPlace));
+        Message Once() => deaths
+            ? new Message(ID.SC_KILL_NTF, new SC_kill_ntf { killerEid = Player, deadEid = Rival })
+            : Records.ItemHits(new GearUpdate(Item, 0));
+        Game.Deliver(Once());
         Game.StepSeconds(2);
         int before = Engine.Scene.Scenes.Roots.Count;
 
-        // Once the first break is over, the next shows, but only one of a thousand.
-        Game.Deliver(Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, 0), 1000)]));
+        // Once the first is over, the next shows, but only one of a thousand.
+        Game.Deliver(deaths
+            ? [.. Enumerable.Range(0, 1000).Select(_ => Once())]
+            : [Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, 0), 1000)])]);
         Game.StepSeconds(0.5);
 
-        // One break with what comes along with it, not a thousand.
+        // One with what comes along with it, not a thousand.
         Assert.InRange(Engine.Scene.Scenes.Roots.Count - before, 1, 5);
     }
 
