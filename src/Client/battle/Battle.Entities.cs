@@ -13,7 +13,8 @@ public sealed partial class Battle
     [Scripted]
     public int m_GearSkinID;
 
-    // Entries are never removed, so that a kill notice can still name a body that has gone.
+    // Entries outlive their bodies, so that a kill notice can still name a body that has gone, until there are
+    // Limits.MaxNamesKept of them: then the names of the bodies that have gone are forgotten together.
     private readonly Dictionary<uint, EntityNameSkinID> m_DictEntityNameSkinID = [];
 
     private void OnMsgFrameGear(byte[] bytes)
@@ -36,11 +37,11 @@ public sealed partial class Battle
         }
         catch (Exception failure)
         {
-            // The records before the broken one are whole, and count.
+            // The records before the broken one are whole, and count, unless the message is too large as a whole.
             fault = ExceptionDispatchInfo.Capture(failure);
         }
 
-        if (AllowsBodies(gears.Count, cells, "Battle.OnMsgFrameGear"))
+        if (fault?.SourceException is not TooManyCellsException && AllowsBodies(gears.Count, cells, "Battle.OnMsgFrameGear"))
         {
             foreach (GearInfo gear in gears)
                 CreateGear(gear);
@@ -174,8 +175,22 @@ public sealed partial class Battle
         RemoveRankItem(entityID);
     }
 
-    private void CacheEntityInfo(uint entityID, string? entityName, int skinID) =>
+    private void CacheEntityInfo(uint entityID, string? entityName, int skinID)
+    {
+        if (m_DictEntityNameSkinID.Count >= Limits.MaxNamesKept && !m_DictEntityNameSkinID.ContainsKey(entityID))
+            ForgetDepartedNames();
         m_DictEntityNameSkinID[entityID] = new EntityNameSkinID(entityName, skinID);
+    }
+
+    /// <summary>Keeps the names of the entities that are there. A server that sends ever new ids would grow them without end.</summary>
+    private void ForgetDepartedNames()
+    {
+        foreach (uint entityID in m_DictEntityNameSkinID.Keys)
+        {
+            if (!Models.IsModelUnitExsit(entityID))
+                m_DictEntityNameSkinID.Remove(entityID);
+        }
+    }
 
     private static void OnMsgEnterCameraView(byte[] bytes)
     {

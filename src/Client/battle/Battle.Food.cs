@@ -105,11 +105,11 @@ public sealed partial class Battle
         }
         catch (Exception failure)
         {
-            // The records before the broken one are whole, and fall.
+            // The records before the broken one are whole, and fall, unless the message is too large as a whole.
             fault = ExceptionDispatchInfo.Capture(failure);
         }
 
-        if (WorldCaps.AllowFoods(foods, "Battle.OnMsgFrameEntityDel"))
+        if (fault?.SourceException is not TooManyCellsException && WorldCaps.AllowFoods(foods, "Battle.OnMsgFrameEntityDel"))
         {
             foreach (EntityUpdate update in updates)
                 RemoveEntityBlocks(update);

@@ -57,11 +57,19 @@ public sealed partial class Battle
         return cells;
     }
 
-    private static void OnMsgEntityBlockInfo8(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: false));
+    private static void OnMsgEntityBlockInfo8(byte[] bytes) =>
+        AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: false), "Battle.OnMsgEntityBlockInfo8");
 
-    private static void OnMsgEntityBlockInfo16(byte[] bytes) => AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: true));
+    private static void OnMsgEntityBlockInfo16(byte[] bytes) =>
+        AdoptCover(ServerCover.Read(new BytesStream(bytes), wide: true), "Battle.OnMsgEntityBlockInfo16");
 
-    private static void AdoptCover(ServerCover cover) => Models.CombineBlockByServer(cover.EntityId, cover.Cells, cover.Squares);
+    /// <summary>A body keeps the last cover it was given until the next, so each is held to the body's own size.</summary>
+    private static void AdoptCover(ServerCover cover, string handler)
+    {
+        if (Models.GetModelUnit(cover.EntityId) is { } unit && !WorldCaps.AllowCover(cover.Squares.Count, unit.BlockNum, handler))
+            return;
+        Models.CombineBlockByServer(cover.EntityId, cover.Cells, cover.Squares);
+    }
 
     private static void OnMsgFrameGearUpdate(byte[] bytes)
     {

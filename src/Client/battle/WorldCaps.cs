@@ -18,6 +18,7 @@ public static class WorldCaps
     private static readonly Refusals s_Bodies = new();
     private static readonly Refusals s_Cells = new();
     private static readonly Refusals s_OutOfReach = new();
+    private static readonly Refusals s_Covers = new();
 
     /// <summary>Whether a message may add this many foods.</summary>
     /// <param name="handler">Names the handler in the log, as in "Battle.GenerateFoods".</param>
@@ -51,6 +52,23 @@ public static class WorldCaps
         }
     }
 
+    /// <summary>
+    /// Whether the server's cover of a body may be taken. Each square of a cover lies on cells of its own, so a cover
+    /// holds no more squares than its body has cells, and the covers of all bodies together no more than the cells.
+    /// </summary>
+    public static bool AllowCover(int squares, int cells, string handler)
+    {
+        if (squares <= cells)
+            return true;
+
+        if (s_Covers.Count(out int before))
+        {
+            Log.Error(FormattableString.Invariant(
+                $"{handler}: a cover of {squares} squares for a body of {cells} cells is refused: a cover holds at most a square for each cell{More(before)}"));
+        }
+        return false;
+    }
+
     private static bool Allow(Refusals refusals, string what, int cap, long present, long added, string handler)
     {
         if (present + added <= cap)
@@ -81,6 +99,7 @@ public static class WorldCaps
         s_Bodies.Reset();
         s_Cells.Reset();
         s_OutOfReach.Reset();
+        s_Covers.Reset();
     }
 
     /// <summary>The refusals of one kind that were held back from the log since the last that was logged.</summary>

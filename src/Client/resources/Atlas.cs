@@ -20,7 +20,10 @@ public sealed class Atlas : Component
         if (!string.IsNullOrEmpty(name))
             return _runtimeHashMap.GetValueOrDefault(name);
 
-        Log.Error("Framework.Atlas.Get: name is null");
+        // A message may redraw an item once for each of its records.
+        const string Site = "Framework.Atlas.Get: name is null";
+        if (FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, Site);
         return null;
     }
 

@@ -69,6 +69,6 @@ public sealed class FoodGeneratorTests
         Assert.Equal([new(3, 4), new(3, 5), new(4, 4), new(4, 5)], cover.Cells);
         Assert.Equal([(new(3.5f, 4.5f, 0), new(2, 2, 1)), (new(8.5f, 8.5f, 0), new(0, 0, 1))], cover.Squares.Select(s => (s.position, s.scale)));
 
-        Assert.Throws<InvalidDataException>(() => ServerCover.Read(Bytes("0005 0011" + string.Concat(Enumerable.Repeat("0000FF", 17))), false));
+        Assert.Throws<TooManyCellsException>(() => ServerCover.Read(Bytes("0005 0011" + string.Concat(Enumerable.Repeat("0000FF", 17))), false));
     }
 }

@@ -69,6 +69,61 @@ public sealed class WorldCapTests : BattleFixture
             Assert.Contains("is refused: a body reaches at most 2047 cells from its core", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_message_that_expands_to_too_many_cells_is_refused_whole(bool asDrops)
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.Log.TakeErrors();
+        (int foods, int bodies, long cells) before = Totals();
+
+        // A sound record first, then one whose squares take the message past its bound.
+        GeneratedBlock[] huge = [.. Enumerable.Repeat(new GeneratedBlock(0, 0, 255), 17)];
+        Game.Deliver(asDrops
+            ? Records.CellsLost(
+                new EntityUpdate { entityId = Player, delList = [new GeneratedBlock(-1, -1, 1)], startEntityId = FirstFood, seed = 1, foodRate = 100 },
+                new EntityUpdate { entityId = Player, delList = [.. huge], startEntityId = FirstFood + 1, seed = 1, foodRate = 100 })
+            : Records.Items(new GearInfo { entityId = Item, size = 2 }, new GearInfo { entityId = Item + 1, size = 1024 }));
+
+        Assert.Contains($"more than {Limits.MaxCellsPerMessage} cells and is refused", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+        Assert.Equal(before, Totals());
+    }
+
+    [Fact]
+    public void A_server_cover_of_more_squares_than_its_body_has_cells_is_refused()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.StepSeconds(1);
+        Game.WaitForCovers();
+        Game.Log.TakeErrors();
+
+        // Squares of no cells cost nothing on the wire but would stay with the body until its next cover.
+        Game.Deliver(new Message(ID.SC_AOI_GENERATE_BLOCK_INFO16, Cover(Player, [.. Enumerable.Repeat((short)5, 10)])));
+        Game.WaitForCovers();
+
+        LogEntry refusal = Assert.Single(Game.Log.TakeErrors());
+        Assert.Contains("a cover of 10 squares for a body of 9 cells is refused", refusal.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_names_of_bodies_that_have_gone_are_forgotten_once_too_many_are_kept()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 1)));
+        const int PerRound = 1000;
+        for (uint first = 100; first < 100 + 3 * PerRound; first += PerRound)
+        {
+            uint[] ids = [.. Enumerable.Range((int)first, PerRound).Select(id => (uint)id)];
+            Game.Deliver(Records.Bodies([.. ids.Select(id => Body(id, $"B{id}", PlayerPlace, edge: 1))]));
+            Game.StepSeconds(1);
+            Game.Deliver(Records.Removed(ids));
+            Game.StepSeconds(1);
+        }
+
+        // The cache filled up in the third round, when the first two had gone.
+        Assert.Equal(("Me", "", "B2100", "B3099"), (Battle.GetEntityName(Player), Battle.GetEntityName(100), Battle.GetEntityName(2100), Battle.GetEntityName(3099)));
+    }
+
     [Fact]
     public void Refusals_that_follow_each_other_are_counted_into_one_line_every_ten_seconds()
     {
@@ -135,6 +190,46 @@ public sealed class WorldCapTests : BattleFixture
         Assert.All(errors, error => Assert.EndsWith("(999 more like it)", error.Message, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_item_count_that_a_message_repeats_without_a_sprite_is_logged_once_with_its_count()
+    {
+        Game.Deliver(Start(Now), Records.Items(new GearInfo { entityId = Item, size = 2, skinId = 201, protectCount = 3 }));
+        Game.StepSeconds(1);
+        Game.Log.TakeErrors();
+
+        Game.Deliver(Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, -5), 1000)]));
+
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.Contains(errors, error => error.Message.StartsWith("ConfigManager.GetGearSpriteName:skinID:201", StringComparison.Ordinal));
+        Assert.All(errors, error => Assert.EndsWith("(999 more like it)", error.Message, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_item_that_breaks_or_a_body_that_dies_again_and_again_shows_it_once_at_a_time(bool deaths)
+    {
+        Game.Deliver(Start(Now), Records.Items(new GearInfo { entityId = Item, size = 2, skinId = 201, protectCount = 3 }));
+        Game.Deliver(Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3), Body(Rival, "Rival", RivalPlace, edge: 3)));
+        Game.StepSeconds(1);
+        Game.Deliver(Sighting(Rival, RivalPlace));
+        Message Once() => deaths
+            ? new Message(ID.SC_KILL_NTF, new SC_kill_ntf { killerEid = Player, deadEid = Rival })
+            : Records.ItemHits(new GearUpdate(Item, 0));
+        Game.Deliver(Once());
+        Game.StepSeconds(2);
+        int before = Engine.Scene.Scenes.Roots.Count;
+
+        // Once the first is over, the next shows, but only one of a thousand.
+        Game.Deliver(deaths
+            ? [.. Enumerable.Range(0, 1000).Select(_ => Once())]
+            : [Records.ItemHits([.. Enumerable.Repeat(new GearUpdate(Item, 0), 1000)])]);
+        Game.StepSeconds(0.5);
+
+        // One with what comes along with it, not a thousand.
+        Assert.InRange(Engine.Scene.Scenes.Roots.Count - before, 1, 5);
+    }
+
     public enum Repeat
     {
         Cells,
@@ -193,6 +288,15 @@ public sealed class WorldCapTests : BattleFixture
             yield return Records.CellsGained(Player, [.. Enumerable.Range(start, Math.Min(PerMessage, first + count - start))
                 .Select(i => new EntityBlock((short)(i % 1000), (short)(10 + i / 1000)))]);
         }
+    }
+
+    /// <summary>A cover of squares of no cells, one at each x given, for message 77.</summary>
+    private static byte[] Cover(uint id, short[] xs)
+    {
+        var bytes = new List<byte> { (byte)(id >> 8), (byte)id, (byte)(xs.Length >> 8), (byte)xs.Length };
+        foreach (short x in xs)
+            bytes.AddRange([(byte)(x >> 8), (byte)x, 0, 0, 0]);
+        return [.. bytes];
     }
 
     /// <summary>A cell-gain message with a record of no cells for each of so many ids that no entity has.</summary>

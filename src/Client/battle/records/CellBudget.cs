@@ -14,7 +14,7 @@ public struct CellBudget
     {
         _spent += (long)edge * edge;
         if (_spent > Limits.MaxCellsPerMessage)
-            throw new InvalidDataException($"The message expands to more than {Limits.MaxCellsPerMessage} cells and is refused.");
+            throw new TooManyCellsException($"The message expands to more than {Limits.MaxCellsPerMessage} cells and is refused.");
     }
 
     /// <summary>Counts the cells of the squares that come next, and leaves the stream where it was.</summary>

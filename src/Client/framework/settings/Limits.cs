@@ -29,6 +29,12 @@ public static class Limits
     /// <summary>Cells in all bodies and items together.</summary>
     public const int MaxCells = 1 << 18;
 
+    /// <summary>
+    /// Names and skins that the battle keeps, for the bodies there are and those that have gone. At this many, those of
+    /// the bodies that have gone are forgotten.
+    /// </summary>
+    public const int MaxNamesKept = 2 * MaxBodies;
+
     // Web replies and patches
 
     /// <summary>Bytes of a reply that a script gets whole, as text, bytes or a picture. Larger files are downloaded to disk.</summary>

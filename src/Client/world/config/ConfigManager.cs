@@ -91,8 +91,13 @@ public static partial class ConfigManager
         if (index >= 0)
             return sprites[index].spriteName;
 
-        Log.Error($"ConfigManager.GetGearSpriteName:skinID:{skinID}, protectCount {protectCount}, index:{index}, "
-            + $"config list count:{sprites.Count}");
+        // An item-protection message asks once for each of its records.
+        const string Site = "ConfigManager.GetGearSpriteName";
+        if (FaultTally.IsFirst(Site))
+        {
+            FaultTally.Error(Site, $"ConfigManager.GetGearSpriteName:skinID:{skinID}, protectCount {protectCount}, index:{index}, "
+                + $"config list count:{sprites.Count}");
+        }
         return null;
     }
 

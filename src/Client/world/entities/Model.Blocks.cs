@@ -90,7 +90,7 @@ public sealed partial class Model
     public void UpdateCachePosition()
     {
         if (SystemConfig.IsCombineBlockCalculatorUseNewestData)
-            TryWithdrawTasks();
+            WithdrawWaitingTasks();
 
         m_CachePosition.Clear();
         m_CachePosition.AddRange(m_ModelUnit.ListPosition.Values);
@@ -140,8 +140,9 @@ public sealed partial class Model
         if (!m_IsInCameraView)
             return;
 
-        if (listBlockInfo is [{ sprite: null }, ..])
-            Log.Error($"Model.PostRender:entityID {m_EntityID}, SkinID:{m_SkinID} 配置错误");
+        const string Site = "Model.PostRender";
+        if (listBlockInfo is [{ sprite: null }, ..] && FaultTally.IsFirst(Site))
+            FaultTally.Error(Site, $"Model.PostRender:entityID {m_EntityID}, SkinID:{m_SkinID} 配置错误");
         m_MyMeshRender.SetMeshInfo(listBlockInfo, IsShowPrepareAccelerationEffect());
     }
 
@@ -198,19 +199,11 @@ public sealed partial class Model
         SetBlockPositionAndSize(result);
     }
 
-    /// <summary>Takes this entity's tasks out of the queue, unless the worker is at one of them.</summary>
-    private bool TryWithdrawTasks()
-    {
-        CombineBlockCalculator calculator = CombineBlockCalculator.Instance;
-        lock (calculator)
-        {
-            if (calculator.IsTaskRunning(m_EntityID))
-                return false;
-
-            calculator.RemoveTask(m_EntityID);
-            return true;
-        }
-    }
+    /// <summary>
+    /// Takes this entity's waiting tasks out of the queue, also while the worker is at one of them: that one holds its
+    /// own copy of the cells, and a stream of messages for one body must not pile up a copy of it for each.
+    /// </summary>
+    private void WithdrawWaitingTasks() => CombineBlockCalculator.Instance.RemoveTask(m_EntityID);
 
     private bool IsServerCore(BlockUnitInfo square) =>
         square.scale.X == m_ServerCoreBlockInfo.scale.X

@@ -20,6 +20,10 @@ public sealed partial class Model
     private SceneObject? m_CurrentGearEffectInstance;
     private Rect m_GearEffectRect;
 
+    // Real seconds at which the effect of the item's last break, and of the body's last death, is over.
+    private double m_GearBrokenEffectEnd = double.NegativeInfinity;
+    private double m_DeathEffectEnd = double.NegativeInfinity;
+
     /// <summary>The spawn protection, as the server numbers it.</summary>
     public enum FlagBornProtect
     {
@@ -109,11 +113,18 @@ public sealed partial class Model
         m_MoveEffect.Switch(m_ModelUnit.m_MoveEffectID, CanPlayMoveEffect());
     }
 
-    /// <summary>Plays an effect on the core square. It belongs to the scene, since the body is about to go.</summary>
+    /// <summary>
+    /// Plays an effect on the core square. It belongs to the scene, since the body is about to go. A body dies once, so
+    /// a stream of kill notices for it shows one death at a time.
+    /// </summary>
     public void PlayDeathEffect(int effectID)
     {
-        if (!m_ModelUnit.IsPlayer || !m_IsInCameraView)
+        double now = Time.RealtimeSinceStartup;
+        if (!m_ModelUnit.IsPlayer || !m_IsInCameraView || now <= m_DeathEffectEnd)
             return;
+
+        if (ConfigManager.GetEffectConfig(effectID) is { } row)
+            m_DeathEffectEnd = now + row.delayTime + row.duration;
 
         Vector3 place = m_RenderRoot.TransformPoint(m_ServerCoreBlockInfo.position);
         var scale = new Vector3(EffectSize * SystemConfig.DeathEffectScaleCoefficient);
@@ -124,11 +135,18 @@ public sealed partial class Model
         });
     }
 
-    /// <summary>Shows an item's new protect count; at 0 it breaks.</summary>
+    /// <summary>
+    /// Shows an item's new protect count; at 0 it breaks. The break is shown once at a time: a server that sends it
+    /// again and again, thousands of times in one message, would otherwise fill the scene with effects.
+    /// </summary>
     public void PlayerGearEffect(int protectCount)
     {
-        if (protectCount == 0 && ConfigManager.GetEffectConfig(SystemConfig.GearBrokenEffectID) is not null)
+        double now = Time.RealtimeSinceStartup;
+        if (protectCount == 0 && now > m_GearBrokenEffectEnd && ConfigManager.GetEffectConfig(SystemConfig.GearBrokenEffectID) is { } effect)
+        {
+            m_GearBrokenEffectEnd = now + effect.delayTime + effect.duration;
             EffectMgr.Instance.PlayEffect(SystemConfig.GearBrokenEffectID, null, Transform.Position, null);
+        }
         UpdateGearBlockSprite(protectCount);
     }
 

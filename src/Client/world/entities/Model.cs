@@ -114,16 +114,20 @@ public sealed partial class Model : ResourceLoader
     /// <summary>The skin's sprite for a square of this edge.</summary>
     public Sprite? GetSprite(int blockSize)
     {
+        // A drop message asks once for each of its records, so a skin without its atlas is one fault of the message.
+        const string NoAtlas = "Model.GetSprite: Atlas is null";
         if (!m_Atlas.IsAlive())
         {
-            Log.Error($"Model.GetSprite: entity id {m_EntityID}, skinID {m_SkinID}, Atlas is null");
+            if (FaultTally.IsFirst(NoAtlas))
+                FaultTally.Error(NoAtlas, $"Model.GetSprite: entity id {m_EntityID}, skinID {m_SkinID}, Atlas is null");
             return null;
         }
 
         string? name = ConfigManager.GetSkinSpriteName(m_SkinID, blockSize);
         Sprite? sprite = m_Atlas.Get(name);
-        if (sprite is null)
-            Log.Error($"Model.GetSprite:SkinID {m_SkinID} blockSize {blockSize} SpriteName {name} 错误");
+        const string NoSprite = "Model.GetSprite: no sprite";
+        if (sprite is null && FaultTally.IsFirst(NoSprite))
+            FaultTally.Error(NoSprite, $"Model.GetSprite:SkinID {m_SkinID} blockSize {blockSize} SpriteName {name} 错误");
         return sprite;
     }
 

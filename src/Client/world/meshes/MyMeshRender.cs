@@ -48,13 +48,16 @@ public sealed class MyMeshRender : Component
             UpdateMeshData(square, sprite, corners, uvs);
         }
         _quads.ApplyTo(Filter);
-        if (leftOut > 0)
-            Log.Error($"MyMeshRender.SetMeshInfo: {leftOut} of {blockInfoList.Count} squares have no sprite");
+        // An item-protection message redraws an item once for each of its records.
+        const string NoSprite = "MyMeshRender.SetMeshInfo: no sprite";
+        if (leftOut > 0 && FaultTally.IsFirst(NoSprite))
+            FaultTally.Error(NoSprite, $"MyMeshRender.SetMeshInfo: {leftOut} of {blockInfoList.Count} squares have no sprite");
 
         // Taken anew each time, because a pooled view comes back with another skin.
         m_Texture = texture ?? m_Texture;
-        if (!TryApplyMaterial(canAcceleration))
-            Log.Error($"MyMeshRender.SetMeshInfo: mat is null, canAcceleration:{canAcceleration}");
+        const string NoMaterial = "MyMeshRender.SetMeshInfo: mat is null";
+        if (!TryApplyMaterial(canAcceleration) && FaultTally.IsFirst(NoMaterial))
+            FaultTally.Error(NoMaterial, $"MyMeshRender.SetMeshInfo: mat is null, canAcceleration:{canAcceleration}");
         Transform.LocalPosition = Transform.LocalPosition with { Z = MaterialManager.GetPositionZ(Render.SharedMaterial) };
     }
 
