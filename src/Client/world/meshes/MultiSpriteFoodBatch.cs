@@ -5,9 +5,9 @@ using Ostrel.Framework;
 namespace Ostrel;
 
 /// <summary>
-/// Draws some hundred foods of one atlas and one place of the map as one mesh. Each food keeps a slot of the mesh
-/// arrays for its life, and a change writes only its own slot, so a food costs no object of its own and a rebuild only
-/// hands the arrays over.
+/// Draws some hundred foods of one atlas and one place of the map as one mesh. Each food keeps a slot of the mesh for
+/// its life, and a change writes only its own slot, so a food costs no object of its own and a frame costs what changed
+/// in it.
 /// </summary>
 public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 {
@@ -46,6 +46,9 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
     /// <summary>Whether flying foods may still join: up to twice as many as fill the batch with resting ones.</summary>
     public bool LessThanHalf() => Count * 0.5 <= SystemConfig.FoodsBatchMaxNum;
+
+    /// <summary>The atlas that <see cref="LoadMaterial"/> was given.</summary>
+    public string? AtlasPath => m_AtlasPath;
 
     public void LoadMaterial(string? atlasPath)
     {
@@ -142,12 +145,34 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         m_IsDirty = true;
     }
 
-    /// <summary>Rebuilds the mesh.</summary>
+    /// <summary>
+    /// Hides an empty batch and keeps its room for foods to come, so that the next batch of its atlas that a place needs
+    /// costs neither a new object nor new arrays. <see cref="Revive"/> brings it back.
+    /// </summary>
+    public void Retire()
+    {
+        m_DictTweenPositionMeshInfo.Clear();
+        m_DictMeshInfo.Clear();
+        _unresolved = 0;
+        _slots.Reset();
+        m_IsDirty = false;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Brings a retired batch back, empty, as a new one.</summary>
+    public void Revive()
+    {
+        m_UpdateCount = SystemConfig.MultiSpriteFoodBatchUpdateFrameCount;
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Shows what changed in the mesh.</summary>
     public void PostRender()
     {
         if (_unresolved > 0 && m_Atlas is not null)
             ResolveSprites(m_Atlas);
-        _slots.ApplyTo(Filter);
+        if (Filter.SharedMesh != _slots.Mesh)
+            Filter.Mesh = _slots.Mesh;
 
         Render.SharedMaterial = m_Material;
         m_IsDirty = false;
