@@ -8,7 +8,7 @@ public sealed class FoodBatchTests
     private static FoodBatchManager Foods => FoodBatchManager.Instance;
 
     [Fact]
-    public void Foods_fill_the_oldest_batch_with_room_and_an_emptied_batch_goes()
+    public void Foods_fill_the_oldest_batch_with_room_and_an_emptied_batch_is_hidden_until_it_is_needed_again()
     {
         using var game = TestGame.InBattle();
         SystemConfig.FoodsBatchMaxNum = 2;
@@ -23,11 +23,19 @@ public sealed class FoodBatchTests
         game.AddFood(new Vector2(9, 0));
         game.Step();
 
-        Assert.False(batches[1].IsAlive());
+        Assert.False(batches[1].SceneObject.ActiveSelf);
+        Assert.Equal([batches[0]], Scenes.FindComponents<MultiSpriteFoodBatch>());
         Assert.Equal([1f, 9f], batches[0].Filter.Quads().Select(quad => quad.Area.Center.X).Order());
         int version = batches[0].Filter.SharedMesh!.Version;
         game.Step(3);
         Assert.Equal(version, batches[0].Filter.SharedMesh!.Version);
+
+        // It comes back as a new batch, with nothing left of its former foods.
+        game.AddFood(new Vector2(5, 0));
+        game.Step();
+        Assert.True(batches[1].SceneObject.ActiveSelf);
+        Assert.Same(batches[1], Foods.GetFoodBatch(TestGame.FoodSkin, Vector2.Zero));
+        Assert.Equal([5f], batches[1].Filter.Quads().Select(quad => quad.Area.Center.X));
     }
 
     [Fact]
