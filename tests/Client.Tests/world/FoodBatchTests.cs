@@ -130,7 +130,7 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
-    public void Eating_replacing_and_flying_foods_after_warm_up_allocates_nothing()
+    public void Eating_replacing_and_flying_foods_and_emptying_batches_after_warm_up_allocates_nothing()
     {
         using var game = TestGame.InBattle();
         uint[] resting = [.. Enumerable.Range(0, 200).Select(i => game.AddFood(new Vector2(i % 20, i / 20)))];
@@ -155,6 +155,14 @@ public sealed class FoodBatchTests
             into = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, place);
             into.AddTweenBlock(flying, Vector3.Zero, 0f, place.WithZ(), 0.05f, TestGame.FoodSkin);
             Foods.BindFoodBatch(flying, into.ID);
+
+            // One that lands alone far away takes a batch of its own, and empties it again when it is eaten.
+            Vector2 far = place + new Vector2(10 * FoodBatchManager.RegionSize, 0f);
+            into = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, far);
+            into.AddTweenBlock(next, far.WithZ(), 0f, far.WithZ(), 0.05f, TestGame.FoodSkin);
+            Foods.BindFoodBatch(next, into.ID);
+            Assert.NotSame(batch, into);
+            Assert.True(Foods.DestroyEntity(next++));
 
             batch.TweenPosition();
             batch.PostRender();

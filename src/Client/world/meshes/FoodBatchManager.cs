@@ -27,7 +27,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     /// <summary>Every live batch, by its id.</summary>
     private readonly Dictionary<int, BatchInfo> m_DictBatch = [];
 
-    /// <summary>The batches of an atlas in a region, in the order of creation.</summary>
+    /// <summary>The batches of an atlas in a region, in the order in which they came.</summary>
     private readonly Dictionary<BatchPlace, List<MultiSpriteFoodBatch>> m_DictPlaceBatches = [];
 
     /// <summary>
@@ -206,10 +206,8 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
             info.batch.Retire();
             m_SpareBatches.Add(info.batch);
             m_DictBatch.Remove(batchID);
-            List<MultiSpriteFoodBatch> others = BatchesAt(info.place);
-            others.Remove(info.batch);
-            if (others.Count == 0)
-                m_DictPlaceBatches.Remove(info.place);
+            // The place keeps its list, empty or not, for the foods that come back to it.
+            BatchesAt(info.place).Remove(info.batch);
         }
         return true;
     }
