@@ -37,8 +37,9 @@ public sealed partial class MultiSpriteFoodBatch
             if (_free.TryPop(out int slot))
                 return slot;
 
+            // Room for a full batch at first; only flying foods take a batch beyond that.
             if (_used == _capacity)
-                Grow(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate));
+                Grow(Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), SystemConfig.FoodsBatchMaxNum));
             return _used++;
         }
 

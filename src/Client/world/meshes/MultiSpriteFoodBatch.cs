@@ -17,7 +17,8 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary><see cref="Count"/> as of the last frame, for inspection.</summary>
     public int m_Count;
 
-    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = [];
+    /// <summary>Made with room for a full batch, as its mesh is, so that a batch that fills up allocates nothing on the way.</summary>
+    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = new(SystemConfig.FoodsBatchMaxNum);
 
     /// <summary>The foods that are still on their way. Each has its quad in <see cref="m_DictMeshInfo"/> too.</summary>
     private readonly Dictionary<uint, TweenPositionMeshInfo> m_DictTweenPositionMeshInfo = [];
