@@ -39,6 +39,31 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
+    public void A_spare_batch_taken_for_another_atlas_draws_nothing_until_that_atlas_has_come()
+    {
+        using var game = TestGame.InBattle();
+        uint food = game.AddFood(Vector2.Zero);
+        MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
+        game.StepUntil(() => batch.m_Material is not null);
+        Material former = batch.m_Material!;
+        ModelManager.Instance.DestroyModel(food);
+
+        string? bodyAtlas = ConfigManager.GetSkinResPath(TestGame.BodySkin);
+        Assert.NotEqual(batch.AtlasPath, bodyAtlas);
+        MultiSpriteFoodBatch again = Foods.GetFoodBatch(bodyAtlas, Vector2.Zero);
+        Assert.Same(batch, again);
+        again.AddBlock(1000, Vector3.Zero, 0f, ConfigManager.GetSkinSpriteName(TestGame.BodySkin, 1));
+        Foods.BindFoodBatch(1000, again.ID);
+        Assert.Null(again.Render.SharedMaterial);
+
+        game.StepUntil(() => again.m_Material is not null);
+        game.Step();
+        Assert.NotSame(former, again.m_Material);
+        Assert.Same(again.m_Material, again.Render.SharedMaterial);
+        Assert.Equal(Vector2.Zero, Assert.Single(again.Filter.Quads()).Area.Center);
+    }
+
+    [Fact]
     public void Flying_foods_share_a_batch_up_to_twice_its_limit()
     {
         using var game = TestGame.InBattle();

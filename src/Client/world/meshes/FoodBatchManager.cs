@@ -31,10 +31,12 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     private readonly Dictionary<BatchPlace, List<MultiSpriteFoodBatch>> m_DictPlaceBatches = [];
 
     /// <summary>
-    /// Emptied batches, hidden, that keep their room for the next batch of their atlas. Foods that fly and land, and
+    /// Emptied batches, hidden, that keep their room for the next batch that a place needs. Foods that fly and land, and
     /// foods that are eaten, empty and fill batches all the time, and each new batch would grow its mesh again.
     /// </summary>
     private readonly List<MultiSpriteFoodBatch> m_SpareBatches = [];
+
+    private static readonly Predicate<MultiSpriteFoodBatch> s_isGone = batch => !batch.IsAlive();
 
     /// <summary>
     /// The world z for the next new batch of a region. Each region steps on from <see cref="SystemConfig.PositionZFood"/>
@@ -156,24 +158,26 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         return batch;
     }
 
-    /// <summary>The spare batch of an atlas that was emptied last, brought back a little behind the last one of a region.</summary>
+    /// <summary>
+    /// The spare batch that was emptied last, brought back a little behind the last one of a region: one of the atlas
+    /// if there is one, which is ready to draw, or else another that loads the atlas.
+    /// </summary>
     private MultiSpriteFoodBatch? TakeSpare(string? abPath, Region region)
     {
-        for (int i = m_SpareBatches.Count - 1; i >= 0; i--)
-        {
-            MultiSpriteFoodBatch spare = m_SpareBatches[i];
-            if (!string.Equals(spare.AtlasPath, abPath, StringComparison.Ordinal))
-                continue;
+        m_SpareBatches.RemoveAll(s_isGone);
+        int taken = m_SpareBatches.Count - 1;
+        while (taken >= 0 && !string.Equals(m_SpareBatches[taken].AtlasPath, abPath, StringComparison.Ordinal))
+            taken--;
+        if (taken < 0 && m_SpareBatches.Count == 0)
+            return null;
 
-            m_SpareBatches.RemoveAt(i);
-            if (!spare.IsAlive())
-                continue;
-
-            spare.Transform.Position = new Vector3(0f, 0f, NextDepth(region));
-            spare.Revive();
-            return spare;
-        }
-        return null;
+        MultiSpriteFoodBatch spare = m_SpareBatches[taken < 0 ? ^1 : taken];
+        m_SpareBatches.RemoveAt(taken < 0 ? m_SpareBatches.Count - 1 : taken);
+        spare.Transform.Position = new Vector3(0f, 0f, NextDepth(region));
+        spare.Revive();
+        if (taken < 0)
+            spare.LoadMaterial(abPath);
+        return spare;
     }
 
     /// <summary>The depth of a region's next batch, which steps the one after it back.</summary>

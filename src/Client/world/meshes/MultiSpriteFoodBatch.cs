@@ -51,11 +51,21 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>The atlas that <see cref="LoadMaterial"/> was given.</summary>
     public string? AtlasPath => m_AtlasPath;
 
+    /// <summary>Loads the batch's atlas. A batch that had another draws nothing until the new one has come.</summary>
     public void LoadMaterial(string? atlasPath)
     {
+        if (m_Atlas is not null || m_Material is not null)
+        {
+            (m_Atlas, m_Material) = (null, null);
+            Render.SharedMaterial = null;
+        }
         m_AtlasPath = atlasPath;
         LoadResource<Atlas>(atlasPath ?? "", atlas =>
         {
+            // One that comes after the batch has gone on to another atlas is not this batch's any more.
+            if (!string.Equals(m_AtlasPath, atlasPath, StringComparison.Ordinal))
+                return;
+
             m_Atlas = atlas;
             m_Material = MaterialManager.GetMaterial(atlas?.texture);
         });
