@@ -61,6 +61,17 @@ public sealed class FoodBatchTests
         Assert.NotSame(former, again.m_Material);
         Assert.Same(again.m_Material, again.Render.SharedMaterial);
         Assert.Equal(Vector2.Zero, Assert.Single(again.Filter.Quads()).Area.Center);
+
+        // One emptied before its atlas came, whose load stopped as it was hidden, loads it again.
+        ModelManager.Instance.DestroyModel(1000);
+        uint early = game.AddFood(Vector2.One);
+        Assert.Same(batch, Foods.GetFoodBatch(TestGame.FoodSkin, Vector2.One));
+        ModelManager.Instance.DestroyModel(early);
+        game.Step();
+        game.AddFood(Vector2.One);
+        game.StepSeconds(0.2);
+        Assert.Same(former, batch.m_Material);
+        Assert.Equal(Vector2.One, Assert.Single(batch.Filter.Quads()).Area.Center);
     }
 
     [Fact]
@@ -160,7 +171,9 @@ public sealed class FoodBatchTests
         using var game = TestGame.InBattle();
         uint[] resting = [.. Enumerable.Range(0, 200).Select(i => game.AddFood(new Vector2(i % 20, i / 20)))];
         MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
-        game.StepUntil(() => batch.m_Material is not null);
+        uint alone = game.AddFood(new Vector2(10 * FoodBatchManager.RegionSize, 0f));
+        game.StepUntil(() => Scenes.FindComponents<MultiSpriteFoodBatch>().TrueForAll(each => each.m_Material is not null));
+        Assert.True(Foods.DestroyEntity(alone));
 
         long allocated = 0;
         uint next = 10_000, flying = 0;

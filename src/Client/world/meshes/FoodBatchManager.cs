@@ -160,7 +160,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
 
     /// <summary>
     /// The spare batch that was emptied last, brought back a little behind the last one of a region: one of the atlas
-    /// if there is one, which is ready to draw, or else another that loads the atlas.
+    /// if there is one, which is ready to draw once its atlas has come, or else another that loads the atlas.
     /// </summary>
     private MultiSpriteFoodBatch? TakeSpare(string? abPath, Region region)
     {
@@ -175,7 +175,8 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         m_SpareBatches.RemoveAt(taken < 0 ? m_SpareBatches.Count - 1 : taken);
         spare.Transform.Position = new Vector3(0f, 0f, NextDepth(region));
         spare.Revive();
-        if (taken < 0)
+        // A batch that empties while its atlas is loading stops the load when it is hidden.
+        if (taken < 0 || spare.m_Material is null)
             spare.LoadMaterial(abPath);
         return spare;
     }
