@@ -120,17 +120,20 @@ public sealed class Mesh : EngineObject
         _indexVersion++;
     }
 
-    /// <summary>Lends the vertices for writing in place, after setting their number. The mesh counts as changed.</summary>
-    internal Span<Vector3> EditVertices(int count) => Edit(_vertices, count);
+    /// <summary>
+    /// Lends the vertices for writing in place, after setting their number. The mesh counts as changed. For a mesh that
+    /// changes a little at a time, whose owner keeps it as its only copy rather than setting it whole again.
+    /// </summary>
+    public Span<Vector3> EditVertices(int count) => Edit(_vertices, count);
 
     /// <inheritdoc cref="EditVertices"/>
-    internal Span<Vector2> EditUVs(int count) => Edit(_uvs, count);
+    public Span<Vector2> EditUVs(int count) => Edit(_uvs, count);
 
     /// <inheritdoc cref="EditVertices"/>
-    internal Span<Color32> EditColors(int count) => Edit(_colors, count);
+    public Span<Color32> EditColors(int count) => Edit(_colors, count);
 
     /// <inheritdoc cref="EditVertices"/>
-    internal Span<int> EditIndices(int count)
+    public Span<int> EditIndices(int count)
     {
         _indexVersion++;
         return Edit(_indices, count);

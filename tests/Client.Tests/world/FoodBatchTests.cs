@@ -8,7 +8,7 @@ public sealed class FoodBatchTests
     private static FoodBatchManager Foods => FoodBatchManager.Instance;
 
     [Fact]
-    public void Foods_fill_the_oldest_batch_with_room_and_an_emptied_batch_goes()
+    public void Foods_fill_the_oldest_batch_with_room_and_an_emptied_batch_is_hidden_until_it_is_needed_again()
     {
         using var game = TestGame.InBattle();
         SystemConfig.FoodsBatchMaxNum = 2;
@@ -23,11 +23,55 @@ public sealed class FoodBatchTests
         game.AddFood(new Vector2(9, 0));
         game.Step();
 
-        Assert.False(batches[1].IsAlive());
+        Assert.False(batches[1].SceneObject.ActiveSelf);
+        Assert.Equal([batches[0]], Scenes.FindComponents<MultiSpriteFoodBatch>());
         Assert.Equal([1f, 9f], batches[0].Filter.Quads().Select(quad => quad.Area.Center.X).Order());
         int version = batches[0].Filter.SharedMesh!.Version;
         game.Step(3);
         Assert.Equal(version, batches[0].Filter.SharedMesh!.Version);
+
+        // It comes back as a new batch, with nothing left of its former foods.
+        game.AddFood(new Vector2(5, 0));
+        game.Step();
+        Assert.True(batches[1].SceneObject.ActiveSelf);
+        Assert.Same(batches[1], Foods.GetFoodBatch(TestGame.FoodSkin, Vector2.Zero));
+        Assert.Equal([5f], batches[1].Filter.Quads().Select(quad => quad.Area.Center.X));
+    }
+
+    [Fact]
+    public void A_spare_batch_taken_for_another_atlas_draws_nothing_until_that_atlas_has_come()
+    {
+        using var game = TestGame.InBattle();
+        uint food = game.AddFood(Vector2.Zero);
+        MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
+        game.StepUntil(() => batch.m_Material is not null);
+        Material former = batch.m_Material!;
+        ModelManager.Instance.DestroyModel(food);
+
+        string? bodyAtlas = ConfigManager.GetSkinResPath(TestGame.BodySkin);
+        Assert.NotEqual(batch.AtlasPath, bodyAtlas);
+        MultiSpriteFoodBatch again = Foods.GetFoodBatch(bodyAtlas, Vector2.Zero);
+        Assert.Same(batch, again);
+        again.AddBlock(1000, Vector3.Zero, 0f, ConfigManager.GetSkinSpriteName(TestGame.BodySkin, 1));
+        Foods.BindFoodBatch(1000, again.ID);
+        Assert.Null(again.Render.SharedMaterial);
+
+        game.StepUntil(() => again.m_Material is not null);
+        game.Step();
+        Assert.NotSame(former, again.m_Material);
+        Assert.Same(again.m_Material, again.Render.SharedMaterial);
+        Assert.Equal(Vector2.Zero, Assert.Single(again.Filter.Quads()).Area.Center);
+
+        // One emptied before its atlas came, whose load stopped as it was hidden, loads it again.
+        ModelManager.Instance.DestroyModel(1000);
+        uint early = game.AddFood(Vector2.One);
+        Assert.Same(batch, Foods.GetFoodBatch(TestGame.FoodSkin, Vector2.One));
+        ModelManager.Instance.DestroyModel(early);
+        game.Step();
+        game.AddFood(Vector2.One);
+        game.StepSeconds(0.2);
+        Assert.Same(former, batch.m_Material);
+        Assert.Equal(Vector2.One, Assert.Single(batch.Filter.Quads()).Area.Center);
     }
 
     [Fact]
@@ -122,12 +166,14 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
-    public void Eating_replacing_and_flying_foods_after_warm_up_allocates_nothing()
+    public void Eating_replacing_and_flying_foods_and_emptying_batches_after_warm_up_allocates_nothing()
     {
         using var game = TestGame.InBattle();
         uint[] resting = [.. Enumerable.Range(0, 200).Select(i => game.AddFood(new Vector2(i % 20, i / 20)))];
         MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
-        game.StepUntil(() => batch.m_Material is not null);
+        uint alone = game.AddFood(new Vector2(10 * FoodBatchManager.RegionSize, 0f));
+        game.StepUntil(() => Scenes.FindComponents<MultiSpriteFoodBatch>().TrueForAll(each => each.m_Material is not null));
+        Assert.True(Foods.DestroyEntity(alone));
 
         long allocated = 0;
         uint next = 10_000, flying = 0;
@@ -147,6 +193,14 @@ public sealed class FoodBatchTests
             into = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, place);
             into.AddTweenBlock(flying, Vector3.Zero, 0f, place.WithZ(), 0.05f, TestGame.FoodSkin);
             Foods.BindFoodBatch(flying, into.ID);
+
+            // One that lands alone far away takes a batch of its own, and empties it again when it is eaten.
+            Vector2 far = place + new Vector2(10 * FoodBatchManager.RegionSize, 0f);
+            into = Foods.GetDynamicFoodBatch(TestGame.FoodSkin, far);
+            into.AddTweenBlock(next, far.WithZ(), 0f, far.WithZ(), 0.05f, TestGame.FoodSkin);
+            Foods.BindFoodBatch(next, into.ID);
+            Assert.NotSame(batch, into);
+            Assert.True(Foods.DestroyEntity(next++));
 
             batch.TweenPosition();
             batch.PostRender();

@@ -27,8 +27,16 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     /// <summary>Every live batch, by its id.</summary>
     private readonly Dictionary<int, BatchInfo> m_DictBatch = [];
 
-    /// <summary>The batches of an atlas in a region, in the order of creation.</summary>
+    /// <summary>The batches of an atlas in a region, in the order in which they came.</summary>
     private readonly Dictionary<BatchPlace, List<MultiSpriteFoodBatch>> m_DictPlaceBatches = [];
+
+    /// <summary>
+    /// Emptied batches, hidden, that keep their room for the next batch that a place needs. Foods that fly and land, and
+    /// foods that are eaten, empty and fill batches all the time, and each new batch would grow its mesh again.
+    /// </summary>
+    private readonly List<MultiSpriteFoodBatch> m_SpareBatches = [];
+
+    private static readonly Predicate<MultiSpriteFoodBatch> s_isGone = batch => !batch.IsAlive();
 
     /// <summary>
     /// The world z for the next new batch of a region. Each region steps on from <see cref="SystemConfig.PositionZFood"/>
@@ -41,8 +49,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     public MultiSpriteFoodBatch GetNewFoodBatch(string? abPath, Vector2 place)
     {
         var at = new BatchPlace(abPath, Region.Of(place));
-        MultiSpriteFoodBatch batch = CreateFoodBatch(at.region);
-        batch.LoadMaterial(abPath);
+        MultiSpriteFoodBatch batch = TakeSpare(abPath, at.region) ?? CreateFoodBatch(abPath, at.region);
         m_DictBatch.Add(batch.ID, new BatchInfo(at, batch));
         BatchesAt(at).Add(batch);
         return batch;
@@ -100,7 +107,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         m_DictEntityIDFoodBatchID[entityID] = batchID;
     }
 
-    /// <summary>Removes a food, and its batch with it if that was the last.</summary>
+    /// <summary>Removes a food, and retires its batch if that was the last.</summary>
     /// <returns>False if no batch holds the food.</returns>
     public bool DestroyEntity(uint entityID)
     {
@@ -117,30 +124,64 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     {
         foreach (BatchInfo info in m_DictBatch.Values)
             EngineObject.Destroy(info.batch.SceneObject);
+        foreach (MultiSpriteFoodBatch spare in m_SpareBatches)
+            EngineObject.Destroy(spare.SceneObject);
+        m_SpareBatches.Clear();
         m_DictBatch.Clear();
         m_DictPlaceBatches.Clear();
         m_DictRegionPosZ.Clear();
         m_DictEntityIDFoodBatchID.Clear();
     }
 
-    /// <summary>Makes an empty batch, a little behind the last one of its region. It has no atlas, and the manager does not keep it.</summary>
-    private MultiSpriteFoodBatch CreateFoodBatch(Region region)
+    /// <summary>Makes an empty batch of an atlas, a little behind the last one of its region. The manager does not keep it yet.</summary>
+    private MultiSpriteFoodBatch CreateFoodBatch(string? abPath, Region region)
     {
-        // Read when a region's first batch comes, so that a depth that the scripts set takes effect after a clear.
-        ref float depth = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictRegionPosZ, region, out bool isKnown);
-        if (!isKnown)
-            depth = SystemConfig.PositionZFood;
-
         var holder = new SceneObject("FoodBatch");
-        holder.Transform.Position = new Vector3(0f, 0f, depth);
-        depth += GameRandom.Range(LeastDepthStep, MostDepthStep);
+        holder.Transform.Position = new Vector3(0f, 0f, NextDepth(region));
         var batch = holder.AddComponent<MultiSpriteFoodBatch>();
         if (SystemConfig.IsRenameGameObject)
         {
             holder.Name = $"FoodBatch_{batch.ID}";
             MySceneTool.SetParent(holder.Transform, MySceneManager.Instance.FoodBatchRoot, false);
         }
+        batch.LoadMaterial(abPath);
         return batch;
+    }
+
+    /// <summary>
+    /// The spare batch that was emptied last, brought back a little behind the last one of a region: one of the atlas
+    /// if there is one, which is ready to draw once its atlas has come, or else another that loads the atlas.
+    /// </summary>
+    private MultiSpriteFoodBatch? TakeSpare(string? abPath, Region region)
+    {
+        m_SpareBatches.RemoveAll(s_isGone);
+        int taken = m_SpareBatches.Count - 1;
+        while (taken >= 0 && !string.Equals(m_SpareBatches[taken].AtlasPath, abPath, StringComparison.Ordinal))
+            taken--;
+        if (taken < 0 && m_SpareBatches.Count == 0)
+            return null;
+
+        MultiSpriteFoodBatch spare = m_SpareBatches[taken < 0 ? ^1 : taken];
+        m_SpareBatches.RemoveAt(taken < 0 ? m_SpareBatches.Count - 1 : taken);
+        spare.Transform.Position = new Vector3(0f, 0f, NextDepth(region));
+        spare.Revive();
+        // A batch that empties while its atlas is loading stops the load when it is hidden.
+        if (taken < 0 || spare.m_Material is null)
+            spare.LoadMaterial(abPath);
+        return spare;
+    }
+
+    /// <summary>The depth of a region's next batch, which steps the one after it back.</summary>
+    private float NextDepth(Region region)
+    {
+        // Read when a region's first batch comes, so that a depth that the scripts set takes effect after a clear.
+        ref float depth = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictRegionPosZ, region, out bool isKnown);
+        if (!isKnown)
+            depth = SystemConfig.PositionZFood;
+
+        float next = depth;
+        depth += GameRandom.Range(LeastDepthStep, MostDepthStep);
+        return next;
     }
 
     private List<MultiSpriteFoodBatch> BatchesAt(BatchPlace at)
@@ -157,12 +198,11 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         info.batch.RemoveBlock(entityID);
         if (info.batch.IsEmpty())
         {
-            EngineObject.Destroy(info.batch.SceneObject);
+            info.batch.Retire();
+            m_SpareBatches.Add(info.batch);
             m_DictBatch.Remove(batchID);
-            List<MultiSpriteFoodBatch> others = BatchesAt(info.place);
-            others.Remove(info.batch);
-            if (others.Count == 0)
-                m_DictPlaceBatches.Remove(info.place);
+            // The place keeps its list, empty or not, for the foods that come back to it.
+            BatchesAt(info.place).Remove(info.batch);
         }
         return true;
     }

@@ -5,9 +5,9 @@ using Ostrel.Framework;
 namespace Ostrel;
 
 /// <summary>
-/// Draws some hundred foods of one atlas and one place of the map as one mesh. Each food keeps a slot of the mesh
-/// arrays for its life, and a change writes only its own slot, so a food costs no object of its own and a rebuild only
-/// hands the arrays over.
+/// Draws some hundred foods of one atlas and one place of the map as one mesh. Each food keeps a slot of the mesh for
+/// its life, and a change writes only its own slot, so a food costs no object of its own and a frame costs what changed
+/// in it.
 /// </summary>
 public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 {
@@ -17,7 +17,8 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary><see cref="Count"/> as of the last frame, for inspection.</summary>
     public int m_Count;
 
-    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = [];
+    /// <summary>Made with room for a full batch, as its mesh is, so that a batch that fills up allocates nothing on the way.</summary>
+    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = new(SystemConfig.FoodsBatchMaxNum);
 
     /// <summary>The foods that are still on their way. Each has its quad in <see cref="m_DictMeshInfo"/> too.</summary>
     private readonly Dictionary<uint, TweenPositionMeshInfo> m_DictTweenPositionMeshInfo = [];
@@ -47,11 +48,24 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>Whether flying foods may still join: up to twice as many as fill the batch with resting ones.</summary>
     public bool LessThanHalf() => Count * 0.5 <= SystemConfig.FoodsBatchMaxNum;
 
+    /// <summary>The atlas that <see cref="LoadMaterial"/> was given.</summary>
+    public string? AtlasPath => m_AtlasPath;
+
+    /// <summary>Loads the batch's atlas. A batch that had another draws nothing until the new one has come.</summary>
     public void LoadMaterial(string? atlasPath)
     {
+        if (m_Atlas is not null || m_Material is not null)
+        {
+            (m_Atlas, m_Material) = (null, null);
+            Render.SharedMaterial = null;
+        }
         m_AtlasPath = atlasPath;
         LoadResource<Atlas>(atlasPath ?? "", atlas =>
         {
+            // One that comes after the batch has gone on to another atlas is not this batch's any more.
+            if (!string.Equals(m_AtlasPath, atlasPath, StringComparison.Ordinal))
+                return;
+
             m_Atlas = atlas;
             m_Material = MaterialManager.GetMaterial(atlas?.texture);
         });
@@ -143,12 +157,34 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         m_IsDirty = true;
     }
 
-    /// <summary>Rebuilds the mesh.</summary>
+    /// <summary>
+    /// Hides an empty batch and keeps its room for foods to come, so that the next batch of its atlas that a place needs
+    /// costs neither a new object nor new arrays. <see cref="Revive"/> brings it back.
+    /// </summary>
+    public void Retire()
+    {
+        m_DictTweenPositionMeshInfo.Clear();
+        m_DictMeshInfo.Clear();
+        _unresolved = 0;
+        _slots.Reset();
+        m_IsDirty = false;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Brings a retired batch back, empty, as a new one.</summary>
+    public void Revive()
+    {
+        m_UpdateCount = SystemConfig.MultiSpriteFoodBatchUpdateFrameCount;
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Shows what changed in the mesh.</summary>
     public void PostRender()
     {
         if (_unresolved > 0 && m_Atlas is not null)
             ResolveSprites(m_Atlas);
-        _slots.ApplyTo(Filter);
+        if (Filter.SharedMesh != _slots.Mesh)
+            Filter.Mesh = _slots.Mesh;
 
         Render.SharedMaterial = m_Material;
         m_IsDirty = false;
