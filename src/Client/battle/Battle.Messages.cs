@@ -66,10 +66,8 @@ public sealed partial class Battle
     };
 
     /// <inheritdoc cref="Guarded(Action{byte[]})"/>
-    /// <remarks>A record's repeated faults are counted as those of any other message.</remarks>
     private static Action<BytesStream> Guarded(Action<BytesStream> handler) => stream =>
     {
-        FaultTally.Begin();
         try
         {
             handler(stream);
@@ -78,19 +76,15 @@ public sealed partial class Battle
         {
             Log.Exception(failure);
         }
-        finally
-        {
-            FaultTally.End();
-        }
     };
 
     /// <summary>Runs a handler with its repeated faults counted, so that each is logged once for the whole message.</summary>
-    private static void HandleOne(Action<byte[]> handler, byte[] bytes)
+    private static void HandleOne<TMessage>(Action<TMessage> handler, TMessage message)
     {
         FaultTally.Begin();
         try
         {
-            handler(bytes);
+            handler(message);
         }
         finally
         {
@@ -104,7 +98,7 @@ public sealed partial class Battle
         foreach ((ID id, Action<byte[]> handler, bool isBlock) in Listeners)
             NetManager.AddListener((int)id, bytes => HandleOne(handler, bytes ?? []), isBlock);
         foreach ((ID id, Action<BytesStream> handler) in RecordListeners)
-            NetManager.AddRecordListener((int)id, handler, isBlock: true);
+            NetManager.AddRecordListener((int)id, stream => HandleOne(handler, stream), isBlock: true);
 
         // These two measure time, so they must not wait in the queue for the next frame.
         connection.AddImmediatelyHandle((int)ID.SC_PING, OnMsgPing, isBlock: false);
