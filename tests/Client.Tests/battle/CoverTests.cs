@@ -123,8 +123,7 @@ public sealed class CoverTests : IDisposable
         };
         Assert.Equal("0,0x2 2,1x2 3,0x1 -1,0x1 2,0x1", Describe(Calculator.Compute(chosen)));
         _game.Log.TakeError("CombineBlockCalculator.ChooseBlock: entityID 0, minPosX:0, minPosY:0, width:3, height:2, "
-            + "baseIndexX:2, baseIndexY:1, indexX:2 indexY:2, Scale:2");
-        _game.Log.TakeError("CombineBlockCalculator.ChooseBlock: entityID 0, 2 more squares of the same cover lay outside the body");
+            + "baseIndexX:2, baseIndexY:1, indexX:2 indexY:2, Scale:2 (2 more like it)");
 
         var cored = new TaskUnit { positionList = Cells("##/##"), isUseServerCoreBlockInfo = true, coreBlockInfo = Squares((1, 1, 2)).First() };
         Assert.Equal("1,1x2 0,0x2", Describe(Calculator.Compute(cored)));

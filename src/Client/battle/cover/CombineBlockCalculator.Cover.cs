@@ -44,15 +44,12 @@ public sealed partial class CombineBlockCalculator
         foreach (BlockUnitInfo square in task.lastListBlockInfo)
             result.Add(square);
         using CoverGrid matrix = InitMatrix(task, result);
-        int outside = 0;
-        foreach (BlockUnitInfo square in task.lastListBlockInfo)
+        // One message may hold many such squares: the first is logged, with the number of the others.
+        using (FaultTally.Begin())
         {
-            if (!CoverWhileInside(CellSquare.Of(square), matrix, task.entityID, report: outside == 0))
-                outside++;
+            foreach (BlockUnitInfo square in task.lastListBlockInfo)
+                CoverWhileInside(CellSquare.Of(square), matrix, task.entityID);
         }
-        // One message may hold many such squares, and every error costs a stack trace.
-        if (outside > 1)
-            Log.Error($"CombineBlockCalculator.ChooseBlock: entityID {task.entityID}, {outside - 1} more squares of the same cover lay outside the body");
         PlaceUnitSquares(matrix, result);
     }
 
@@ -126,8 +123,9 @@ public sealed partial class CombineBlockCalculator
     }
 
     /// <returns>False if the square reaches outside the body, where its covering stops.</returns>
-    private static bool CoverWhileInside(CellSquare square, CoverGrid matrix, uint entityID, bool report)
+    private static void CoverWhileInside(CellSquare square, CoverGrid matrix, uint entityID)
     {
+        const string Site = "CombineBlockCalculator.ChooseBlock";
         for (int x = square.MinX; x <= square.MaxX; x++)
         {
             for (int y = square.MinY; y <= square.MaxY; y++)
@@ -137,18 +135,17 @@ public sealed partial class CombineBlockCalculator
                     matrix[x, y] = 0;
                     continue;
                 }
-                if (report)
+                if (FaultTally.IsFirst(Site))
                 {
-                    Log.Error(
+                    FaultTally.Error(Site,
                         $"CombineBlockCalculator.ChooseBlock: entityID {entityID}, minPosX:{matrix.MinX}, minPosY:{matrix.MinY}, "
                         + $"width:{matrix.Width}, height:{matrix.Height}, "
                         + $"baseIndexX:{square.MinX - matrix.MinX}, baseIndexY:{square.MinY - matrix.MinY}, "
                         + $"indexX:{x - matrix.MinX} indexY:{y - matrix.MinY}, Scale:{square.Edge}");
                 }
-                return false;
+                return;
             }
         }
-        return true;
     }
 
     private static void PostError(string message) => ThreadCommunicationServer.RunAction(() => Log.Error(message));
