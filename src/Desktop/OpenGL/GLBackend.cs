@@ -11,8 +11,17 @@ namespace Ostrel.Desktop;
 /// </summary>
 internal sealed class GLBackend : IGraphicsBackend
 {
+    /// <summary>
+    /// The indices after which the draws so far are handed to the device. A software rasteriser draws nothing of what it
+    /// is given until it is flushed, and left to the swap it would draw the whole frame only then, while the main thread
+    /// waits; handed the frame in parts, its threads draw the first while the main thread prepares the rest. A driver
+    /// for a graphics card takes each flush as one more submission, a cheap one.
+    /// </summary>
+    private const int IndicesPerFlush = 8_192;
+
     private readonly GL _gl;
     private readonly Dictionary<ShaderFeatures, GLProgram> _programs = [];
+    private int _unflushedIndices;
 
     // What the last draw has left set.
     private GLProgram? _program;
@@ -45,7 +54,7 @@ internal sealed class GLBackend : IGraphicsBackend
 
     public void BeginFrame(Color background)
     {
-        (_program, _material) = (null, null);
+        (_program, _material, _unflushedIndices) = (null, null, 0);
         GLTexture.ForgetBindings();
         GLMesh.SetAbsentColor(_gl);
         SetClip(null);
@@ -67,7 +76,12 @@ internal sealed class GLBackend : IGraphicsBackend
         SetClip(command.Clip);
         ((GLTexture?)secondTexture)?.Bind(TextureUnit.Texture1);
         ((GLTexture)texture).Bind(TextureUnit.Texture0);
-        ((GLMesh)mesh).Draw();
+        _unflushedIndices += ((GLMesh)mesh).Draw();
+        if (_unflushedIndices >= IndicesPerFlush)
+        {
+            _gl.Flush();
+            _unflushedIndices = 0;
+        }
     }
 
     /// <summary>Draws the scene once more, off screen, where it does not matter what covers the window.</summary>

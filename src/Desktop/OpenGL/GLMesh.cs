@@ -47,11 +47,13 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     /// <summary>Sets the colour that a mesh without colours is drawn with. It is the context's, not the mesh's.</summary>
     public static void SetAbsentColor(GL gl) => gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
 
-    public void Draw()
+    /// <returns>The indices drawn.</returns>
+    public int Draw()
     {
         gl.BindVertexArray(_layout);
         gl.DrawRangeElements(
             PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
+        return _indexCount;
     }
 
     public void Delete()
