@@ -75,7 +75,7 @@ public sealed class Mesh : EngineObject
         }
     }
 
-    internal DeviceHandle? Handle { get; set; }
+    internal DeviceHandle Handle { get; } = new();
 
     /// <summary>A square of one unit around the origin that shows a whole texture.</summary>
     public static Mesh CreateQuad() => CreateQuad(new Rect(-0.5f, -0.5f, 1f, 1f), new Rect(0f, 0f, 1f, 1f));
@@ -140,11 +140,7 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Gives back the device's copy. The mesh stays whole, and is sent again if it is drawn again.</summary>
-    internal void LeaveDevice()
-    {
-        Handle?.Dispose();
-        Handle = null;
-    }
+    internal void LeaveDevice() => Handle.Release();
 
     private protected override EngineObject Copy(Transform? parent)
     {

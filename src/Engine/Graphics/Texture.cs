@@ -51,7 +51,7 @@ public abstract class Texture : EngineObject
     /// <summary>The rows from the bottom up, without padding. Empty once the texture is destroyed.</summary>
     public ReadOnlySpan<byte> RawPixels => Bytes;
 
-    internal DeviceHandle? Handle { get; set; }
+    internal DeviceHandle Handle { get; } = new();
 
     /// <summary>The pixels that the device has not seen yet.</summary>
     internal PixelRect ChangedArea { get; set; }
@@ -72,8 +72,7 @@ public abstract class Texture : EngineObject
 
     private protected override void ReleaseResources()
     {
-        Handle?.Dispose();
-        Handle = null;
+        Handle.Release();
         Bytes = [];
     }
 }

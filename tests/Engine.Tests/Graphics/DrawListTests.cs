@@ -50,6 +50,27 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_that_comes_into_view_reaches_the_device_then_and_its_first_draw_allocates_nothing()
+    {
+        float beyond = _camera.HalfExtents.X + 2f;
+        MeshRenderer first = AddQuad("first", x: beyond), second = AddQuad("second", x: -beyond);
+        Assert.Empty(Drawn());
+        Assert.Equal(0, Rendering.Stats.Meshes);
+
+        // The first one warms the path that the second then takes.
+        first.Transform.Position = Vector3.Zero;
+        Assert.Equal(["first"], Drawn());
+        second.Transform.Position = new Vector3(2f, 0f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, Rendering.List.Commands.Length);
+        Assert.Equal((2, 2L), (Rendering.Stats.Meshes, Rendering.Stats.MeshUploads));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Neighbours_with_one_material_share_a_draw_that_follows_their_changes()
     {
         var sprite = new Sprite(new Texture2D(100, 100));

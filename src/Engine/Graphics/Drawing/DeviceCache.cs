@@ -2,7 +2,10 @@ using System.Collections.Concurrent;
 
 namespace Ostrel.Engine.Graphics;
 
-/// <summary>Keeps the device's copies of meshes and textures: made on first draw, renewed on change, freed with their owners.</summary>
+/// <summary>
+/// Keeps the device's copies of meshes and textures: made on first draw, renewed on change, freed with their owners. The
+/// handles that record them come with their owners, so a first draw allocates nothing here.
+/// </summary>
 internal sealed class DeviceCache(IGraphicsBackend backend)
 {
     private readonly ConcurrentQueue<IDeviceObject> _abandoned = new();
@@ -17,16 +20,17 @@ internal sealed class DeviceCache(IGraphicsBackend backend)
 
     public IDeviceMesh Prepare(Mesh mesh)
     {
-        if (mesh.Handle?.Cache != this)
+        DeviceHandle handle = mesh.Handle;
+        if (handle.Cache != this)
         {
-            mesh.Handle = new DeviceHandle(this, backend.CreateMesh());
+            handle.Attach(this, backend.CreateMesh());
             MeshCount++;
         }
 
-        var copy = (IDeviceMesh)mesh.Handle.Copy;
-        if (mesh.Handle.Version != mesh.Version)
+        var copy = (IDeviceMesh)handle.Copy!;
+        if (handle.Version != mesh.Version)
         {
-            mesh.Handle.Version = mesh.Version;
+            handle.Version = mesh.Version;
             copy.Upload(mesh);
             MeshUploads++;
         }
@@ -35,14 +39,15 @@ internal sealed class DeviceCache(IGraphicsBackend backend)
 
     public IDeviceTexture Prepare(Texture texture)
     {
-        if (texture.Handle?.Cache != this)
+        DeviceHandle handle = texture.Handle;
+        if (handle.Cache != this)
         {
-            texture.Handle = new DeviceHandle(this, backend.CreateTexture());
+            handle.Attach(this, backend.CreateTexture());
             texture.ChangedArea = new PixelRect(0, 0, texture.Width, texture.Height);
             TextureCount++;
         }
 
-        var copy = (IDeviceTexture)texture.Handle.Copy;
+        var copy = (IDeviceTexture)handle.Copy!;
         if (!texture.ChangedArea.IsEmpty || texture.IsSamplingChanged)
         {
             copy.Upload(texture, texture.ChangedArea);

@@ -1,20 +1,41 @@
 namespace Ostrel.Engine.Graphics;
 
-/// <summary>A mesh's or texture's claim on its copy in the graphics device. It ends when disposed or collected.</summary>
-internal sealed class DeviceHandle(DeviceCache cache, IDeviceObject copy) : IDisposable
+/// <summary>
+/// A mesh's or texture's claim on its copy in the graphics device. It is made with its owner and kept for the owner's
+/// life, so that drawing an owner for the first time allocates nothing. The claim ends when released, or when the owner
+/// is collected while it holds a copy.
+/// </summary>
+internal sealed class DeviceHandle
 {
-    ~DeviceHandle() => Cache.Abandon(Copy);
+    // Nothing to give back until a copy is attached.
+    public DeviceHandle() => GC.SuppressFinalize(this);
 
-    public DeviceCache Cache { get; } = cache;
+    ~DeviceHandle() => Release();
 
-    public IDeviceObject Copy { get; } = copy;
+    /// <summary>The cache that holds the copy; null while there is none.</summary>
+    public DeviceCache? Cache { get; private set; }
+
+    public IDeviceObject? Copy { get; private set; }
 
     /// <summary>The version of the mesh that the device holds.</summary>
     public int Version { get; set; } = -1;
 
-    public void Dispose()
+    /// <summary>Takes a new copy in a cache, and gives back any that the owner held before.</summary>
+    public void Attach(DeviceCache cache, IDeviceObject copy)
     {
+        Release();
+        (Cache, Copy, Version) = (cache, copy, -1);
+        GC.ReRegisterForFinalize(this);
+    }
+
+    /// <summary>Gives the copy back to its cache. Usable from the finaliser's thread.</summary>
+    public void Release()
+    {
+        if (Cache is not { } cache || Copy is not { } copy)
+            return;
+
         GC.SuppressFinalize(this);
-        Cache.Abandon(Copy);
+        (Cache, Copy) = (null, null);
+        cache.Abandon(copy);
     }
 }
