@@ -90,6 +90,37 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(3, Drawn().Length);
     }
 
+    [Fact]
+    public void A_joined_run_keeps_its_mesh_untouched_while_a_run_before_it_leaves_the_view_and_comes_back()
+    {
+        SpriteRenderer[] Row(float y)
+        {
+            var sprite = new Sprite(new Texture2D(10, 10));
+            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+            foreach ((int i, SpriteRenderer renderer) in row.Index())
+                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+            return row;
+        }
+
+        SpriteRenderer[] before = Row(-1f);
+        Row(1f);
+        _game.Step();
+        Mesh[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh)];
+        Assert.Equal(2, joined.Distinct().Count());
+        int version = joined[1].Version;
+
+        Array.ForEach(before, renderer => renderer.Transform.Position += new Vector3(1000f, 0f, 0f));
+        _game.Step();
+        Assert.Same(joined[1], Assert.Single(Rendering.List.Commands.ToArray()).Mesh);
+        Assert.Equal(version, joined[1].Version);
+
+        Array.ForEach(before, renderer => renderer.Transform.Position -= new Vector3(1000f, 0f, 0f));
+        _game.Step();
+        Assert.Equal(2, Rendering.List.Commands.Length);
+        Assert.Same(joined[1], Rendering.List.Commands[1].Mesh);
+        Assert.Equal(version, joined[1].Version);
+    }
+
     [Theory]
     [InlineData("nothing")]
     [InlineData("moved")]

@@ -13,8 +13,20 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands = [];
     private readonly List<SortKey> _order = [];
     private readonly List<DrawBatch> _run = [];
-    private readonly List<MergedMesh> _merged = [];
-    private int _mergedInUse;
+
+    /// <summary>
+    /// The meshes that join runs of batches, each kept for the run that it joined last and found by that run's first
+    /// mesh. So a run keeps its mesh from frame to frame even where runs before it come into view or leave it, and its
+    /// mesh is rewritten only where the run changed, and grows only where the run grew.
+    /// </summary>
+    private readonly Dictionary<int, MergedMesh> _mergedByFirst = [];
+
+    /// <summary>Meshes that join a run whose first mesh begins another run of the same frame too, for this frame only.</summary>
+    private readonly List<MergedMesh> _mergedLent = [];
+
+    private readonly Stack<MergedMesh> _mergedSpare = [];
+    private int _mergedCount;
+    private int _frame;
     private PixelRect? _runClip;
 
     // The view that is being drawn.
@@ -26,12 +38,15 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
 
     /// <summary>The meshes that the list keeps for joining batches.</summary>
-    internal int OwnMeshCount => _merged.Count;
+    internal int OwnMeshCount => _mergedCount;
 
     internal void Build(DrawQueue queue)
     {
         _commands.Clear();
-        _mergedInUse = 0;
+        _frame++;
+        foreach (MergedMesh lent in _mergedLent)
+            _mergedSpare.Push(lent);
+        _mergedLent.Clear();
 
         // Every camera fills the screen, so nothing shows of those before the last one that clears it.
         IReadOnlyList<Camera> cameras = Camera.All;
@@ -45,6 +60,7 @@ public sealed class DrawList
         Matrix4x4 pixelsToView = Matrix4x4.CreateScale(2f / Screen.Width, 2f / Screen.Height, 1f);
         pixelsToView.Translation = new Vector3(-1f, -1f, 0f);
         AddView(queue, camera: null, pixelsToView);
+        SpareUnusedMerged();
     }
 
     private void AddView(DrawQueue queue, Camera? camera, in Matrix4x4 worldToView)
@@ -105,9 +121,8 @@ public sealed class DrawList
         DrawBatch batch = _run[0];
         if (_run.Count > 1)
         {
-            if (_mergedInUse == _merged.Count)
-                _merged.Add(new MergedMesh());
-            batch = new DrawBatch(_merged[_mergedInUse++].Join(CollectionsMarshal.AsSpan(_run)), batch.Material, batch.Texture);
+            MergedMesh merged = MergedFor(batch.Mesh.InstanceId);
+            batch = new DrawBatch(merged.Join(CollectionsMarshal.AsSpan(_run)), batch.Material, batch.Texture);
         }
         _run.Clear();
 
@@ -118,6 +133,43 @@ public sealed class DrawList
         if (material.ShowsOutline)
             _commands.Add(command with { Features = ShaderFeatures.Silhouette });
         _commands.Add(command);
+    }
+
+    private MergedMesh MergedFor(int firstMeshId)
+    {
+        ref MergedMesh? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(_mergedByFirst, firstMeshId, out _);
+        if (kept is not null && kept.UsedInFrame != _frame)
+        {
+            kept.UsedInFrame = _frame;
+            return kept;
+        }
+
+        MergedMesh merged = _mergedSpare.TryPop(out MergedMesh? spare) ? spare : NewMerged();
+        merged.UsedInFrame = _frame;
+        if (kept is null)
+            kept = merged;
+        else
+            _mergedLent.Add(merged);
+        return merged;
+    }
+
+    private MergedMesh NewMerged()
+    {
+        _mergedCount++;
+        return new MergedMesh();
+    }
+
+    /// <summary>Gives the meshes of runs that this frame did not draw to the runs that come next.</summary>
+    private void SpareUnusedMerged()
+    {
+        foreach ((int firstMeshId, MergedMesh merged) in _mergedByFirst)
+        {
+            if (merged.UsedInFrame == _frame)
+                continue;
+
+            _mergedByFirst.Remove(firstMeshId);
+            _mergedSpare.Push(merged);
+        }
     }
 
     private static PixelRect ToPixels(Rect view)

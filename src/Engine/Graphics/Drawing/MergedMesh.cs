@@ -16,6 +16,9 @@ internal sealed class MergedMesh
 
     public MergedMesh() => _mesh.MarkDynamic();
 
+    /// <summary>The last frame of the draw list that drew this mesh.</summary>
+    public int UsedInFrame { get; set; } = -1;
+
     public static bool CanJoin(in DrawBatch first, in DrawBatch second) =>
         first.Material == second.Material && first.Texture == second.Texture
         && first.Mesh.Extent.VertexCount <= MaxVerticesToJoin && second.Mesh.Extent.VertexCount <= MaxVerticesToJoin
