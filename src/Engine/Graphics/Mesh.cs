@@ -92,6 +92,15 @@ public sealed class Mesh : EngineObject
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>Makes room for so many positions, texture coordinates, colours and indices, so that filling them allocates nothing.</summary>
+    internal void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     public void SetVertices(ReadOnlySpan<Vector3> vertices) => Replace(_vertices, vertices);
 
     public void SetUVs(ReadOnlySpan<Vector2> uvs) => Replace(_uvs, uvs);

@@ -213,6 +213,27 @@ public sealed class FoodBatchTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Eating_the_foods_of_a_new_batch_one_by_one_allocates_nothing()
+    {
+        using var game = TestGame.InBattle();
+        uint[] Fill(Vector2 corner) => [.. Enumerable.Range(0, 200).Select(i => game.AddFood(corner + new Vector2(i % 20, i / 20)))];
+        uint[] warming = Fill(Vector2.Zero), eaten = Fill(new Vector2(10 * FoodBatchManager.RegionSize, 0f));
+        Assert.Equal(2, Scenes.FindComponents<MultiSpriteFoodBatch>().Count);
+        foreach (uint id in warming[..^1])
+            Foods.DestroyEntity(id);
+
+        // The last stays, so that the batch is not retired.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int removed = 0;
+        for (int i = 0; i < eaten.Length - 1; i++)
+            removed += Foods.DestroyEntity(eaten[i]) ? 1 : 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(eaten.Length - 1, removed);
+        Assert.Equal(0, allocated);
+    }
+
     private static Vector2 MiddleOfRegion(Vector2 place) =>
         (new Vector2(MathF.Floor(place.X / FoodBatchManager.RegionSize), MathF.Floor(place.Y / FoodBatchManager.RegionSize)) + new Vector2(0.5f))
         * FoodBatchManager.RegionSize;

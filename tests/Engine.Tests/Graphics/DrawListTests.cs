@@ -121,6 +121,19 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(version, joined[1].Version);
     }
 
+    [Fact]
+    public void A_long_run_is_cut_where_a_joined_mesh_would_outgrow_its_room()
+    {
+        var sprite = new Sprite(new Texture2D(10, 10));
+        for (int i = 0; i < 600; i++)
+            _game.Add<SpriteRenderer>().Sprite = sprite;
+        _game.Step();
+
+        int[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh.Extent.VertexCount)];
+        Assert.Equal([MergedMesh.MaxVertices, 600 * 4 - MergedMesh.MaxVertices], joined);
+        Assert.Equal(0, _game.MeasureAllocation());
+    }
+
     [Theory]
     [InlineData("nothing")]
     [InlineData("moved")]

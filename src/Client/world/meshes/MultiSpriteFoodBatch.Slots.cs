@@ -18,6 +18,13 @@ public sealed partial class MultiSpriteFoodBatch
 
         private readonly Stack<int> _free = [];
 
+        /// <summary>
+        /// The slots of a new batch. Most places of the map hold far fewer foods than fill a batch, and the foods of a
+        /// match move between places all the time, so a batch that took room for a full one at once would make most
+        /// of its room for nothing; one that fills up grows once, to a full batch.
+        /// </summary>
+        public static int FirstCapacity => Math.Max(1, SystemConfig.FoodsBatchMaxNum / 2);
+
         /// <summary>The slots that have been taken since the batch was made or emptied; those beyond have never shown.</summary>
         private int _used;
 
@@ -37,9 +44,14 @@ public sealed partial class MultiSpriteFoodBatch
             if (_free.TryPop(out int slot))
                 return slot;
 
-            // Room for a full batch at first; only flying foods take a batch beyond that.
+            // Room for half a full batch at first, and for a full one once that is passed; only flying foods take a
+            // batch beyond that.
             if (_used == _capacity)
-                Grow(Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), SystemConfig.FoodsBatchMaxNum));
+            {
+                Grow(_capacity == 0
+                    ? FirstCapacity
+                    : Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), SystemConfig.FoodsBatchMaxNum));
+            }
             return _used++;
         }
 
@@ -93,10 +105,12 @@ public sealed partial class MultiSpriteFoodBatch
             Vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners).Fill(rest);
         }
 
-        // The slots keep what they hold, for their foods are still there, and the new ones are all 0.
+        // The slots keep what they hold, for their foods are still there, and the new ones are all 0. The free slots
+        // never outnumber the slots, so freeing one allocates nothing.
         private void Grow(int capacity)
         {
             _capacity = capacity;
+            _free.EnsureCapacity(capacity);
             Mesh.EditVertices(capacity * QuadBuffer.Corners);
             Mesh.EditUVs(capacity * QuadBuffer.Corners);
             Mesh.EditIndices(capacity * IndicesPerQuad);

@@ -17,8 +17,8 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary><see cref="Count"/> as of the last frame, for inspection.</summary>
     public int m_Count;
 
-    /// <summary>Made with room for a full batch, as its mesh is, so that a batch that fills up allocates nothing on the way.</summary>
-    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = new(SystemConfig.FoodsBatchMaxNum);
+    /// <summary>Made with room for as many foods as the mesh has at first, which it outgrows once if the batch fills up.</summary>
+    private readonly Dictionary<uint, MeshInfo> m_DictMeshInfo = new(QuadSlots.FirstCapacity);
 
     /// <summary>The foods that are still on their way. Each has its quad in <see cref="m_DictMeshInfo"/> too.</summary>
     private readonly Dictionary<uint, TweenPositionMeshInfo> m_DictTweenPositionMeshInfo = [];

@@ -13,6 +13,7 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands = [];
     private readonly List<SortKey> _order = [];
     private readonly List<DrawBatch> _run = [];
+    private int _runVertices;
 
     /// <summary>
     /// The meshes that join runs of batches, each kept for the run that it joined last and found by that run's first
@@ -107,10 +108,12 @@ public sealed class DrawList
             return;
 
         PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
-        if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch)))
+        int vertices = batch.Mesh.Extent.VertexCount;
+        if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch) && _runVertices + vertices <= MergedMesh.MaxVertices))
             FinishRun();
         _runClip = clip;
         _run.Add(batch);
+        _runVertices += vertices;
     }
 
     private void FinishRun()
@@ -125,6 +128,7 @@ public sealed class DrawList
             batch = new DrawBatch(merged.Join(CollectionsMarshal.AsSpan(_run)), batch.Material, batch.Texture);
         }
         _run.Clear();
+        _runVertices = 0;
 
         Material material = batch.Material;
         var command = new DrawCommand(

@@ -5,6 +5,7 @@ namespace Ostrel.Engine.Graphics;
 /// <summary>
 /// Joins small neighbouring batches into one mesh in world space. From one frame to the next it rewrites only the
 /// batches that moved or changed, in place, as long as every batch keeps its size; otherwise it joins them all again.
+/// It is made with room for the longest run, of quads, that the draw list joins.
 /// </summary>
 internal sealed class MergedMesh
 {
@@ -14,7 +15,14 @@ internal sealed class MergedMesh
     private readonly Mesh _mesh = new() { Name = "Merged" };
     private readonly List<Ingredient> _ingredients = [];
 
-    public MergedMesh() => _mesh.MarkDynamic();
+    /// <summary>A run is cut before it would pass this, so that the mesh has room for it from the start and never grows.</summary>
+    public const int MaxVertices = 2048;
+
+    public MergedMesh()
+    {
+        _mesh.MarkDynamic();
+        _mesh.Reserve(MaxVertices, MaxVertices / 2 * 3);
+    }
 
     /// <summary>The last frame of the draw list that drew this mesh.</summary>
     public int UsedInFrame { get; set; } = -1;
