@@ -17,7 +17,51 @@ internal static class Checkout
         string starter = Path.GetFullPath(Path.Combine(s_artifacts, "..", "content"));
         string package = Path.Combine(s_artifacts, "package", PackageName(overlays));
         string cache = Path.Combine(s_artifacts, "pack-cache");
-        return PackCommand.Run([starter, .. overlays], package, cache, SigningKey.DefaultPath) is null ? null : package;
+        string[] folders = [starter, .. overlays];
+
+        // A start with nothing changed since the last packing, in the content or in the package, skips it: it would
+        // only find every bundle as it was. The stamp lies beside the package, which it describes too.
+        string stampPath = package + ".stamp";
+        if (Directory.Exists(package) && File.Exists(stampPath) && StateOf([.. folders, package]) is { } state
+            && File.ReadAllText(stampPath) == state)
+        {
+            return package;
+        }
+
+        if (PackCommand.Run(folders, package, cache, SigningKey.DefaultPath) is null)
+            return null;
+        if (StateOf([.. folders, package]) is { } packed)
+            AtomicFile.Write(stampPath, Encoding.UTF8.GetBytes(packed), durable: false);
+        return package;
+    }
+
+    /// <summary>
+    /// What a package is made from, and what it holds: the code that packs and checks it, the signing key, and the path,
+    /// length and time of writing of each file in these folders. Null where a folder cannot be read, which the packer
+    /// then reports.
+    /// </summary>
+    private static string? StateOf(string[] folders)
+    {
+        var state = new StringBuilder();
+        foreach (System.Reflection.Assembly code in new[] { typeof(PackCommand).Assembly, typeof(GameContent).Assembly, typeof(BundleName).Assembly })
+            state.Append(code.ManifestModule.ModuleVersionId).Append('\n');
+        try
+        {
+            var key = new FileInfo(SigningKey.DefaultPath);
+            state.Append(key.Exists ? $"{key.Length} {key.LastWriteTimeUtc.Ticks}" : "no key").Append('\n');
+            foreach (string folder in folders)
+            {
+                var root = new DirectoryInfo(folder);
+                state.Append(root.FullName).Append('\n');
+                foreach (FileInfo file in root.EnumerateFiles("*", SearchOption.AllDirectories).OrderBy(file => file.FullName, StringComparer.Ordinal))
+                    state.Append(Path.GetRelativePath(root.FullName, file.FullName)).Append(' ').Append(file.Length).Append(' ').Append(file.LastWriteTimeUtc.Ticks).Append('\n');
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return BundleName.HashOf(Encoding.UTF8.GetBytes(state.ToString()));
     }
 
     /// <summary>Each set of overlays has its own package, so that a running game never has its bundles swapped by another.</summary>
