@@ -142,6 +142,9 @@ public sealed class Mesh : EngineObject
     public Span<Color32> EditColors(int count) => Edit(_colors, count);
 
     /// <inheritdoc cref="EditVertices"/>
+    public Span<Vector3> EditNormals(int count) => Edit(_normals, count);
+
+    /// <inheritdoc cref="EditVertices"/>
     public Span<int> EditIndices(int count)
     {
         _indexVersion++;

@@ -80,6 +80,28 @@ public sealed class BodyDrawingTests
     }
 
     [Fact]
+    public void A_body_s_first_mesh_is_its_only_copy()
+    {
+        using var game = TestGame.Empty();
+        var sprite = new Sprite(new Texture2D(4, 4));
+        List<BlockUnitInfo> Squares(int count) => [.. TestGame.Blocks(count, 1).Select(at => new BlockUnitInfo { position = at.WithZ(), sprite = sprite })];
+        game.Add<MyMeshRender>().SetMeshInfo(Squares(10), canAcceleration: false);
+        var drawing = game.Add<MyMeshRender>();
+        _ = drawing.Filter;
+        List<BlockUnitInfo> squares = Squares(1000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        drawing.SetMeshInfo(squares, canAcceleration: false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Positions, texture coordinates and normals of four corners, and six indices, for each quad of room.
+        Mesh mesh = drawing.Filter.SharedMesh!;
+        long stored = mesh.VertexCount * (12 + 8 + 12) + mesh.Indices.Length * 4;
+        Assert.Equal(1000, drawing.Filter.Quads().Count);
+        Assert.InRange(allocated, stored, stored * 11 / 10);
+    }
+
+    [Fact]
     public void Every_texture_keeps_a_depth_of_its_own_until_the_table_is_cleared()
     {
         using var game = TestGame.Empty();

@@ -34,7 +34,7 @@ public sealed class MyMeshRender : Component
 
         Texture? texture = null;
         int leftOut = 0;
-        _quads.Begin(blockInfoList.Count, SystemConfig.MyMeshRenderMeshGrowthRate);
+        _quads.Begin(Filter, blockInfoList.Count, SystemConfig.MyMeshRenderMeshGrowthRate);
         foreach (BlockUnitInfo square in blockInfoList)
         {
             if (square?.sprite is not { } sprite)
@@ -47,7 +47,7 @@ public sealed class MyMeshRender : Component
             _quads.Next(out Span<Vector3> corners, out Span<Vector2> uvs);
             UpdateMeshData(square, sprite, corners, uvs);
         }
-        _quads.ApplyTo(Filter);
+        _quads.End();
         // An item-protection message redraws an item once for each of its records.
         const string NoSprite = "MyMeshRender.SetMeshInfo: no sprite";
         if (leftOut > 0 && FaultTally.IsFirst(NoSprite))

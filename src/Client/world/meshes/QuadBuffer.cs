@@ -3,8 +3,8 @@ using Ostrel.Engine.Graphics;
 namespace Ostrel;
 
 /// <summary>
-/// The arrays behind a mesh of quads that is rebuilt often. They grow with head room and never shrink; the quads beyond
-/// those of the last rebuild have no area.
+/// Fills a mesh of quads that is rebuilt often, in place: the mesh is the only copy. It grows with head room and never
+/// shrinks; the quads beyond those of the last rebuild have no area and no indices.
 /// </summary>
 /// <param name="withNormals">Whether each corner carries its direction from the centre, which the outline shader reads.</param>
 internal sealed class QuadBuffer(bool withNormals)
@@ -14,10 +14,9 @@ internal sealed class QuadBuffer(bool withNormals)
 
     private static readonly Vector3[] s_cornerDirections = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)];
 
-    private Vector3[] _vertices = [];
-    private Vector2[] _uvs = [];
-    private Vector3[] _normals = [];
-    private int[] _indices = [];
+    /// <summary>The mesh that is being filled, and the quads that it has room for.</summary>
+    private Mesh? _mesh;
+    private int _capacity;
     private int _count;
 
     /// <summary>The quads whose indices and normals are set. Those depend on the slot alone, so a rebuild keeps them.</summary>
@@ -35,62 +34,70 @@ internal sealed class QuadBuffer(bool withNormals)
         (uvs[0], uvs[1], uvs[2], uvs[3]) = (area.Min, new(area.XMin, area.YMax), area.Max, new(area.XMax, area.YMin));
     }
 
-    /// <summary>Starts a rebuild of at most so many quads.</summary>
-    public void Begin(int quads, float growthRate)
+    /// <summary>Starts a rebuild of at most so many quads into a filter's mesh, which is made if there is none.</summary>
+    public void Begin(MeshFilter filter, int quads, float growthRate)
     {
-        _count = 0;
-        if (quads * Corners <= _vertices.Length)
-            return;
+        Mesh mesh = filter.Mesh ??= new Mesh();
+        if (mesh != _mesh)
+        {
+            // Another mesh, whatever it holds, is taken over whole.
+            (_mesh, _capacity, _shownCount) = (mesh, 0, 0);
+            mesh.MarkDynamic();
+            mesh.SetColors([]);
+            mesh.SetSecondUVs([]);
+            Grow(mesh, 0, 0);
+        }
 
-        int capacity = GrownCapacity(quads, growthRate);
-        _vertices = new Vector3[capacity * Corners];
-        _uvs = new Vector2[capacity * Corners];
-        _normals = withNormals ? new Vector3[capacity * Corners] : [];
-        _indices = new int[capacity * IndicesPerQuad];
-        _shownCount = 0;
+        _count = 0;
+        if (quads > _capacity)
+            Grow(mesh, _capacity, GrownCapacity(quads, growthRate));
     }
 
     /// <summary>Lends the next quad to be filled in.</summary>
     public void Next(out Span<Vector3> corners, out Span<Vector2> uvs)
     {
-        corners = _vertices.AsSpan(_count * Corners, Corners);
-        uvs = _uvs.AsSpan(_count * Corners, Corners);
+        Mesh mesh = _mesh!;
+        corners = mesh.EditVertices(_capacity * Corners).Slice(_count * Corners, Corners);
+        uvs = mesh.EditUVs(_capacity * Corners).Slice(_count * Corners, Corners);
         _count++;
     }
 
-    /// <summary>Ends the rebuild and hands the arrays to a filter's mesh, which is made if there is none.</summary>
-    public void ApplyTo(MeshFilter filter)
+    /// <summary>Ends the rebuild: shows the quads that were filled in, and hides those of the last one that were not.</summary>
+    public void End()
     {
+        Mesh mesh = _mesh!;
+        Span<int> indices = mesh.EditIndices(_capacity * IndicesPerQuad);
+        Span<Vector3> normals = withNormals ? mesh.EditNormals(_capacity * Corners) : default;
         for (; _shownCount < _count; _shownCount++)
-            ShowSlot(_shownCount);
+        {
+            int first = _shownCount * Corners;
+            ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
+            triangles.CopyTo(indices.Slice(_shownCount * IndicesPerQuad));
+            if (withNormals)
+                CornerDirections.CopyTo(normals.Slice(first));
+        }
+
+        Span<Vector3> vertices = mesh.EditVertices(_capacity * Corners);
         for (; _shownCount > _count; _shownCount--)
-            ClearSlot(_shownCount - 1);
-
-        // Set whole rather than cleared first, so that what did not change, such as the triangles, is not measured again.
-        Mesh mesh = filter.Mesh ??= new Mesh();
-        mesh.MarkDynamic();
-        mesh.SetVertices(_vertices);
-        mesh.SetUVs(_uvs);
-        mesh.SetIndices(_indices);
-        mesh.SetNormals(_normals);
-        mesh.SetColors([]);
-        mesh.SetSecondUVs([]);
+        {
+            int quad = _shownCount - 1;
+            indices.Slice(quad * IndicesPerQuad, IndicesPerQuad).Clear();
+            vertices.Slice(quad * Corners, Corners).Clear();
+            if (withNormals)
+                normals.Slice(quad * Corners, Corners).Clear();
+        }
     }
 
-    private void ShowSlot(int quad)
+    /// <summary>Makes room for more quads, which come without area; what the mesh held of those before is cleared.</summary>
+    private void Grow(Mesh mesh, int had, int capacity)
     {
-        int first = quad * Corners;
-        ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-        triangles.CopyTo(_indices.AsSpan(quad * IndicesPerQuad));
+        _capacity = capacity;
+        mesh.EditVertices(capacity * Corners)[(had * Corners)..].Clear();
+        mesh.EditUVs(capacity * Corners)[(had * Corners)..].Clear();
+        mesh.EditIndices(capacity * IndicesPerQuad)[(had * IndicesPerQuad)..].Clear();
         if (withNormals)
-            CornerDirections.CopyTo(_normals.AsSpan(first));
-    }
-
-    private void ClearSlot(int quad)
-    {
-        _indices.AsSpan(quad * IndicesPerQuad, IndicesPerQuad).Clear();
-        _vertices.AsSpan(quad * Corners, Corners).Clear();
-        if (withNormals)
-            _normals.AsSpan(quad * Corners, Corners).Clear();
+            mesh.EditNormals(capacity * Corners)[(had * Corners)..].Clear();
+        else
+            mesh.SetNormals([]);
     }
 }
