@@ -10,7 +10,7 @@ internal sealed class Figures
     private static readonly Row[] s_rows =
     [
         new("frame_vs_floor", "a whole live frame in the window, over the quads that it shows drawn from one prepared buffer", Goal.AtMost, 1.1),
-        new("cpu_frame_ms", "the main thread's live frame, with traffic and changes of shape, up to the finished draw list, mean", Goal.AtMost, 1),
+        new("cpu_frame_ms", "the main thread's live frame, with traffic and changes of shape, without a window, mean", Goal.AtMost, 1),
         new("cpu_frame_p99_ms", "the same, 99th percentile", Goal.AtMost, 4),
         new("live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),
         new("idle_bytes_per_frame", "allocated in a frame with moving bodies and no message", Goal.AtMost, 0),

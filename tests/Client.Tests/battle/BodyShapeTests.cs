@@ -61,12 +61,11 @@ public sealed class BodyShapeTests : BattleFixture
             shownVersion = mesh.Version;
             Game.Clock.Advance(TimeSpan.FromSeconds(SystemConfig.BatchCombineBlockInterval));
 
-            // The food that a loss drops is a record of the food batches, so only the body's side of a loss is counted.
+            // A loss, with the food that it drops, is counted; the food is eaten again outside the count.
             long before = GC.GetAllocatedBytesForCurrentThread();
             net.HandleReceiveMsg(frames[turn]);
-            if (turn % 2 == 0)
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            else if (turn > 1)
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (turn % 2 == 1 && turn > 1)
                 net.HandleReceiveMsg(eaten[turn]);
 
             before = GC.GetAllocatedBytesForCurrentThread();

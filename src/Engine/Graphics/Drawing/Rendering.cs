@@ -43,12 +43,6 @@ public static class Rendering
         Execute(backend);
     }
 
-    /// <summary>
-    /// Executes the last frame's list once more, from what the device already holds: the floor that a frame of the
-    /// same picture cannot go below. For measurements only; nothing in the scene is asked or changed.
-    /// </summary>
-    internal static void DrawListAgain() => Execute(Application.Host.Graphics);
-
     private static void Execute(IGraphicsBackend backend)
     {
         backend.BeginFrame(List.Background);
