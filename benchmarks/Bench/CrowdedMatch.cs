@@ -27,6 +27,9 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
 
     public int BodyCount => 30 * scale;
 
+    private const int SendSeed = 7_350_001;
+    private const int ReceiveSeed = 7_350_002;
+
     public MatchServer Server => _server!;
 
     /// <summary>The match clock, in milliseconds, as the client keeps it.</summary>
@@ -52,6 +55,10 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
             """, "=bench");
         _server.Accept();
         arena.StepUntil(() => arena.Lua.Evaluate<bool>("return connected == true", "=bench"));
+
+        // Enciphered, as the starter match is, so that deciphering each frame on the main thread is in the figures.
+        arena.Lua.DoString($"net:SetRC4Key({SendSeed}, {ReceiveSeed}) net.m_IsUseEncryption = true", "=bench");
+        _server.Key = ServerFrame.DeriveKey(ReceiveSeed, GameSettings.Current.RC4ReceiveMask);
         arena.Lua.DoString($"""
             battle = BattleManager.CreateBattle()
             battle.m_NetManager, battle.m_FoodSkinStartID, battle.m_FoodSkinEndID = net, {MatchServer.FirstFoodSkin}, {MatchServer.EndFoodSkin}

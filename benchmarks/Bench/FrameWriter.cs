@@ -18,6 +18,9 @@ internal sealed class FrameWriter
 
     public int Length { get; private set; }
 
+    /// <summary>The key that the client deciphers with, as the starter match has it; null for plain frames.</summary>
+    public byte[]? Key { get; set; }
+
     public void Clear() => Length = 0;
 
     /// <summary>A frame whose body is ready, such as an encoded message.</summary>
@@ -38,9 +41,12 @@ internal sealed class FrameWriter
         UInt16((ushort)id);
     }
 
+    /// <summary>Fills in the frame's length, and enciphers all that follows it if there is a key.</summary>
     public void End()
     {
         BinaryPrimitives.WriteUInt32BigEndian(_buffer.AsSpan(_frameStart), (uint)(Length - _frameStart - sizeof(uint)));
+        if (Key is { } key)
+            RC4.Apply(_buffer.AsSpan((_frameStart + sizeof(uint))..Length), key);
         _frameStart = -1;
     }
 

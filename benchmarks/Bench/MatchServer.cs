@@ -59,6 +59,13 @@ internal sealed class MatchServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Enciphers every frame from now on with the key that the client deciphers with.</summary>
+    public byte[]? Key
+    {
+        get => _outgoing.Key;
+        set => _outgoing.Key = value;
+    }
+
     /// <summary>All that has been written to the client so far.</summary>
     public long SentBytes => Interlocked.Read(ref _sentBytes);
 
