@@ -35,8 +35,8 @@ internal static class HeadlessFigures
 
     /// <summary>
     /// The frames of a match, each with the messages that the receive thread queued before it, the whole step of the game
-    /// loop up to its finished draw list and beyond, and what the main thread allocated in them. Encoding on the server's side and the receive
-    /// thread's own work are left out.
+    /// loop up to its finished draw list and beyond, and what the main thread allocated in them. Encoding on the server's
+    /// side and the receive thread's own work are left out.
     /// </summary>
     private static LiveFrames Live(string package, int scale, int frames)
     {

@@ -65,6 +65,10 @@ internal sealed class QuadBuffer(bool withNormals)
     /// <summary>Ends the rebuild: shows the quads that were filled in, and hides those of the last one that were not.</summary>
     public void End()
     {
+        // The same number of quads keeps the triangles as they were, and the mesh need not measure them again.
+        if (_shownCount == _count)
+            return;
+
         Mesh mesh = _mesh!;
         Span<int> indices = mesh.EditIndices(_capacity * IndicesPerQuad);
         Span<Vector3> normals = withNormals ? mesh.EditNormals(_capacity * Corners) : default;
