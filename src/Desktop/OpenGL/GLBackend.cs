@@ -56,6 +56,7 @@ internal sealed class GLBackend : IGraphicsBackend
     {
         (_program, _material, _unflushedIndices) = (null, null, 0);
         GLTexture.ForgetBindings();
+        GLMesh.ForgetBinding();
         GLMesh.SetAbsentColor(_gl);
         SetClip(null);
         _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);

@@ -7,6 +7,9 @@ namespace Ostrel.Desktop;
 /// <summary>A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked.</summary>
 internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 {
+    // The layout that the context holds, so that meshes drawn twice in a row bind nothing. Main thread only.
+    private static uint s_bound;
+
     private readonly uint _layout = gl.GenVertexArray();
     private readonly uint _vertices = gl.GenBuffer();
     private readonly uint _indices = gl.GenBuffer();
@@ -23,11 +26,14 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         Normal,
     }
 
+    /// <summary>Forgets the layout that the context holds, for code outside the backend that may have bound its own.</summary>
+    public static void ForgetBinding() => s_bound = 0;
+
     public void Upload(Mesh mesh)
     {
         (_vertexCount, _indexCount, _) = mesh.Extent;
         BufferUsageARB usage = mesh.IsDynamic ? BufferUsageARB.DynamicDraw : BufferUsageARB.StaticDraw;
-        gl.BindVertexArray(_layout);
+        Bind();
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
         gl.BufferData(BufferTargetARB.ElementArrayBuffer, mesh.Indices[.._indexCount], usage);
 
@@ -50,7 +56,7 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     /// <returns>The indices drawn.</returns>
     public int Draw()
     {
-        gl.BindVertexArray(_layout);
+        Bind();
         gl.DrawRangeElements(
             PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
         return _indexCount;
@@ -58,9 +64,21 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 
     public void Delete()
     {
+        // A name that is deleted may be given out again, to a layout that is not bound.
+        if (s_bound == _layout)
+            s_bound = 0;
         gl.DeleteVertexArray(_layout);
         gl.DeleteBuffer(_vertices);
         gl.DeleteBuffer(_indices);
+    }
+
+    private void Bind()
+    {
+        if (s_bound == _layout)
+            return;
+
+        gl.BindVertexArray(_layout);
+        s_bound = _layout;
     }
 
     private int SizeOf<T>(ReadOnlySpan<T> values) => values.Length >= _vertexCount ? _vertexCount * Unsafe.SizeOf<T>() : 0;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ostrel.Engine.Graphics;
 using Silk.NET.OpenGL;
 using Shader = Ostrel.Engine.Graphics.Shader;
@@ -16,10 +17,12 @@ internal sealed class GLProgram
     private readonly int _offset;
     private readonly Dictionary<Shader, int[]> _propertyLocations = [];
 
-    // What the uniforms hold: they are the program's, and the draws of one batch of foods share them.
-    private Matrix4x4 _placedView;
-    private Color _placedTint;
-    private bool _isPlaced;
+    /// <summary>
+    /// What each uniform holds, by location: they are the program's, and keep their values across draws and frames, so
+    /// a draw sets only those that differ from the draw before. Many materials hold the same values (every body's
+    /// outline, every effect's colour), and a change of material then sets nothing.
+    /// </summary>
+    private readonly Dictionary<int, Vector4> _held = [];
 
     public GLProgram(GL gl, ShaderFeatures features)
     {
@@ -42,22 +45,18 @@ internal sealed class GLProgram
 
     public void Use() => _gl.UseProgram(_id);
 
+    /// <summary>Only the x and y rows of the matrix reach the shader, so meshes that differ in depth alone share them.</summary>
     public void SetPlacement(in Matrix4x4 toView, Color tint)
     {
-        if (!_isPlaced || toView != _placedView)
-        {
-            _gl.Uniform4(_viewX, toView.M11, toView.M21, toView.M31, toView.M41);
-            _gl.Uniform4(_viewY, toView.M12, toView.M22, toView.M32, toView.M42);
-        }
-        if (!_isPlaced || tint != _placedTint)
-            _gl.Uniform4(_tint, tint.R, tint.G, tint.B, tint.A);
-        (_placedView, _placedTint, _isPlaced) = (toView, tint, true);
+        Set4(_viewX, new Vector4(toView.M11, toView.M21, toView.M31, toView.M41));
+        Set4(_viewY, new Vector4(toView.M12, toView.M22, toView.M32, toView.M42));
+        Set4(_tint, tint.ToVector4());
     }
 
     public void SetMaterial(Material material)
     {
-        _gl.Uniform2(_tiling, material.MainTextureTiling);
-        _gl.Uniform2(_offset, material.MainTextureOffset);
+        Set2(_tiling, material.MainTextureTiling);
+        Set2(_offset, material.MainTextureOffset);
         int[] locations = LocationsFor(material.Shader);
         for (int slot = 0; slot < locations.Length; slot++)
         {
@@ -66,10 +65,39 @@ internal sealed class GLProgram
 
             Vector4 value = material.Values[slot];
             if (material.Shader.Properties[slot].Kind == ShaderPropertyKind.Float)
-                _gl.Uniform1(locations[slot], value.X);
+                Set1(locations[slot], value.X);
             else
-                _gl.Uniform4(locations[slot], value.X, value.Y, value.Z, value.W);
+                Set4(locations[slot], value);
         }
+    }
+
+    private void Set1(int location, float value)
+    {
+        if (Changes(location, new Vector4(value, 0f, 0f, 0f)))
+            _gl.Uniform1(location, value);
+    }
+
+    private void Set2(int location, Vector2 value)
+    {
+        if (Changes(location, new Vector4(value, 0f, 0f)))
+            _gl.Uniform2(location, value);
+    }
+
+    private void Set4(int location, Vector4 value)
+    {
+        if (Changes(location, value))
+            _gl.Uniform4(location, value);
+    }
+
+    /// <returns>Whether the uniform held something else, and is to be set.</returns>
+    private bool Changes(int location, Vector4 value)
+    {
+        ref Vector4 held = ref CollectionsMarshal.GetValueRefOrAddDefault(_held, location, out bool isKnown);
+        if (isKnown && held.Equals(value))
+            return false;
+
+        held = value;
+        return true;
     }
 
     private int[] LocationsFor(Shader shader)
