@@ -16,6 +16,10 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     private int _vertexCount;
     private int _indexCount;
 
+    // The bytes that the buffers have room for.
+    private int _vertexStorage;
+    private int _indexStorage;
+
     /// <summary>The locations in mesh.vert.</summary>
     private enum Location : uint
     {
@@ -34,13 +38,25 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         (_vertexCount, _indexCount, _) = mesh.Extent;
         BufferUsageARB usage = mesh.IsDynamic ? BufferUsageARB.DynamicDraw : BufferUsageARB.StaticDraw;
         Bind();
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
-        gl.BufferData(BufferTargetARB.ElementArrayBuffer, mesh.Indices[.._indexCount], usage);
 
-        // New storage each time, so that the upload need not wait for a frame that still reads the old.
+        // Written into the storage that the buffers have where it is large enough, so that a mesh that changes often
+        // costs the driver no storage of its own at each change; it grows, with head room, where it is not.
+        ReadOnlySpan<int> indices = mesh.Indices[.._indexCount];
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
+        if (indices.Length * sizeof(int) > _indexStorage)
+        {
+            _indexStorage = Grown(indices.Length * sizeof(int));
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_indexStorage, null, usage);
+        }
+        gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, indices);
+
         int size = SizeOf(mesh.Vertices) + SizeOf(mesh.UVs) + SizeOf(mesh.Colors) + SizeOf(mesh.SecondUVs) + SizeOf(mesh.Normals);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
-        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)size, null, usage);
+        if (size > _vertexStorage)
+        {
+            _vertexStorage = Grown(size);
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vertexStorage, null, usage);
+        }
 
         int offset = 0;
         Write(Location.Position, mesh.Vertices, 3, VertexAttribPointerType.Float, ref offset);
@@ -71,6 +87,8 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         gl.DeleteBuffer(_vertices);
         gl.DeleteBuffer(_indices);
     }
+
+    private static int Grown(int bytes) => bytes + bytes / 4;
 
     private void Bind()
     {
