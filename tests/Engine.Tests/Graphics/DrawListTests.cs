@@ -122,6 +122,33 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_comes_into_view_as_another_leaves_it_takes_over_that_run_s_mesh()
+    {
+        SpriteRenderer[] Row(float y)
+        {
+            var sprite = new Sprite(new Texture2D(10, 10));
+            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+            foreach ((int i, SpriteRenderer renderer) in row.Index())
+                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+            return row;
+        }
+
+        var away = new Vector3(1000f, 0f, 0f);
+        SpriteRenderer[] leaving = Row(-1f), coming = Row(1f);
+        Array.ForEach(coming, renderer => renderer.Transform.Position += away);
+        _game.Step();
+        Mesh joined = Assert.Single(Rendering.List.Commands.ToArray()).Mesh;
+
+        Array.ForEach(leaving, renderer => renderer.Transform.Position += away);
+        Array.ForEach(coming, renderer => renderer.Transform.Position -= away);
+        _game.Step();
+
+        Assert.Same(joined, Assert.Single(Rendering.List.Commands.ToArray()).Mesh);
+        Assert.Equal(1, Rendering.List.OwnMeshCount);
+        Assert.Equal(1f, joined.Bounds.Center.Y, tolerance: 1e-4f);
+    }
+
+    [Fact]
     public void A_long_run_is_cut_where_a_joined_mesh_would_outgrow_its_room()
     {
         var sprite = new Sprite(new Texture2D(10, 10));

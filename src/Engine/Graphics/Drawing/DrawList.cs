@@ -25,6 +25,14 @@ public sealed class DrawList
     /// <summary>Meshes that join a run whose first mesh begins another run of the same frame too, for this frame only.</summary>
     private readonly List<MergedMesh> _mergedLent = [];
 
+    /// <summary>
+    /// The runs of this frame that are to be joined, and their batches one run after another. Their meshes are handed out
+    /// once the whole frame is known, so that the meshes of runs that have gone serve the runs that came, and a frame
+    /// makes a mesh only where it joins more runs than any frame before it.
+    /// </summary>
+    private readonly List<PendingRun> _pending = [];
+    private readonly List<DrawBatch> _pendingBatches = [];
+
     private readonly Stack<MergedMesh> _mergedSpare = [];
     private int _mergedCount;
     private int _frame;
@@ -61,7 +69,7 @@ public sealed class DrawList
         Matrix4x4 pixelsToView = Matrix4x4.CreateScale(2f / Screen.Width, 2f / Screen.Height, 1f);
         pixelsToView.Translation = new Vector3(-1f, -1f, 0f);
         AddView(queue, camera: null, pixelsToView);
-        SpareUnusedMerged();
+        JoinPending();
     }
 
     private void AddView(DrawQueue queue, Camera? camera, in Matrix4x4 worldToView)
@@ -124,8 +132,10 @@ public sealed class DrawList
         DrawBatch batch = _run[0];
         if (_run.Count > 1)
         {
-            MergedMesh merged = MergedFor(batch.Mesh.InstanceId);
-            batch = new DrawBatch(merged.Join(CollectionsMarshal.AsSpan(_run)), batch.Material, batch.Texture);
+            // Drawn from the world's space, by a mesh that is filled in at the end of the frame.
+            _pending.Add(new PendingRun(_commands.Count, _pendingBatches.Count, _run.Count));
+            _pendingBatches.AddRange(_run);
+            batch = batch with { ToWorld = Matrix4x4.Identity, Tint = Color.White };
         }
         _run.Clear();
         _runVertices = 0;
@@ -139,17 +149,41 @@ public sealed class DrawList
         _commands.Add(command);
     }
 
-    private MergedMesh MergedFor(int firstMeshId)
+    /// <summary>
+    /// Joins the frame's runs: first those whose mesh is kept for them, then, with the meshes of the runs that this frame
+    /// did not draw, the others.
+    /// </summary>
+    private void JoinPending()
     {
-        ref MergedMesh? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(_mergedByFirst, firstMeshId, out _);
-        if (kept is not null && kept.UsedInFrame != _frame)
+        Span<PendingRun> pending = CollectionsMarshal.AsSpan(_pending);
+        foreach (ref PendingRun run in pending)
         {
-            kept.UsedInFrame = _frame;
-            return kept;
+            if (_mergedByFirst.TryGetValue(FirstMeshOf(run), out MergedMesh? kept) && kept.UsedInFrame != _frame)
+                (kept.UsedInFrame, run.Merged) = (_frame, kept);
         }
+        SpareUnusedMerged();
 
+        foreach (ref PendingRun run in pending)
+            run.Merged ??= NewcomerMerged(FirstMeshOf(run));
+
+        Span<DrawCommand> commands = CollectionsMarshal.AsSpan(_commands);
+        foreach (ref readonly PendingRun run in pending)
+        {
+            Mesh joined = run.Merged!.Join(CollectionsMarshal.AsSpan(_pendingBatches).Slice(run.FirstBatch, run.BatchCount));
+            commands[run.Command] = commands[run.Command] with { Mesh = joined };
+        }
+        _pending.Clear();
+        _pendingBatches.Clear();
+    }
+
+    private int FirstMeshOf(in PendingRun run) => _pendingBatches[run.FirstBatch].Mesh.InstanceId;
+
+    /// <summary>A mesh for a run that none is kept for, kept for it from now on unless another run of this frame holds its key.</summary>
+    private MergedMesh NewcomerMerged(int firstMeshId)
+    {
         MergedMesh merged = _mergedSpare.TryPop(out MergedMesh? spare) ? spare : NewMerged();
         merged.UsedInFrame = _frame;
+        ref MergedMesh? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(_mergedByFirst, firstMeshId, out _);
         if (kept is null)
             kept = merged;
         else
@@ -163,7 +197,7 @@ public sealed class DrawList
         return new MergedMesh();
     }
 
-    /// <summary>Gives the meshes of runs that this frame did not draw to the runs that come next.</summary>
+    /// <summary>Gives the meshes of runs that this frame did not draw to the runs that came in their place.</summary>
     private void SpareUnusedMerged()
     {
         foreach ((int firstMeshId, MergedMesh merged) in _mergedByFirst)
@@ -181,6 +215,12 @@ public sealed class DrawList
         Vector2 min = Vector2.Round((view.Min + Vector2.One) * 0.5f * Screen.Size);
         Vector2 max = Vector2.Round((view.Max + Vector2.One) * 0.5f * Screen.Size);
         return new PixelRect((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+    }
+
+    /// <param name="Command">The command that draws the run.</param>
+    private record struct PendingRun(int Command, int FirstBatch, int BatchCount)
+    {
+        public MergedMesh? Merged { get; set; }
     }
 
     private readonly record struct SortKey(int SortingOrder, float Distance, int HierarchyOrder, int Group) : IComparable<SortKey>
