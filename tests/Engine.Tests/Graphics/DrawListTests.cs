@@ -86,8 +86,25 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Rect.MinMax(-0.5f, -0.5f, 3.5f, 0.5f), shared.Bounds);
         Assert.Equal([Color32.White, Color.Red], shared.Colors.ToArray().Distinct());
 
+        // The third lies apart from the second, so it still joins the first.
         sprites[1].Sprite = new Sprite(Texture2D.White);
-        Assert.Equal(3, Drawn().Length);
+        Assert.Equal(2, Drawn().Length);
+        Assert.Equal([sprite.Texture, Texture2D.White], Rendering.List.Commands.ToArray().Select(command => command.Texture));
+    }
+
+    [Theory]
+    [InlineData(2.5f, new[] { "plain", "other", "plain" })]    // the batch between overlaps the last one
+    [InlineData(1f, new[] { "plain", "other", "plain" })]      // or only touches it
+    [InlineData(0.4f, new[] { "plain", "other" })]             // it does not, so the last one goes back to join the first
+    public void A_batch_joins_an_earlier_run_only_past_batches_that_it_does_not_overlap(float between, string[] expected)
+    {
+        var plain = new Material(Shader.Sprite) { Name = "plain" };
+        AddQuad("first", z: 2f).SharedMaterial = plain;
+        AddQuad("other", x: between, z: 1f);
+        AddQuad("last", x: 2f, z: 0f).SharedMaterial = plain;
+
+        Assert.Equal(expected, Drawn());
+        Assert.Equal(expected.Length == 2 ? 8 : 4, Rendering.List.Commands[0].Mesh.Extent.VertexCount);
     }
 
     [Fact]
@@ -152,12 +169,13 @@ public sealed class DrawListTests : IDisposable
     public void A_long_run_is_cut_where_a_joined_mesh_would_outgrow_its_room()
     {
         var sprite = new Sprite(new Texture2D(10, 10));
-        for (int i = 0; i < 600; i++)
+        int count = MergedMesh.MaxVertices / 4 + 100;
+        for (int i = 0; i < count; i++)
             _game.Add<SpriteRenderer>().Sprite = sprite;
         _game.Step();
 
         int[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh.Extent.VertexCount)];
-        Assert.Equal([MergedMesh.MaxVertices, 600 * 4 - MergedMesh.MaxVertices], joined);
+        Assert.Equal([MergedMesh.MaxVertices, 400], joined);
         Assert.Equal(0, _game.MeasureAllocation());
     }
 
