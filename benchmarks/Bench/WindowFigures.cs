@@ -82,6 +82,10 @@ internal static class WindowFigures
 
         using var floor = BuildFloor();
 
+        // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
+        Floor(floor, window, inParts: true);
+        Floor(floor, window, inParts: false);
+
         // Rounds of each in turn, so that other work on the machine weighs on all alike.
         const int Rounds = 7;
         int perRound = frames / Rounds;
