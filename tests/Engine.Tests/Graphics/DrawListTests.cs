@@ -110,17 +110,8 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void A_joined_run_keeps_its_mesh_untouched_while_a_run_before_it_leaves_the_view_and_comes_back()
     {
-        SpriteRenderer[] Row(float y)
-        {
-            var sprite = new Sprite(new Texture2D(10, 10));
-            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
-            foreach ((int i, SpriteRenderer renderer) in row.Index())
-                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
-            return row;
-        }
-
-        SpriteRenderer[] before = Row(-1f);
-        Row(1f);
+        SpriteRenderer[] before = SpriteRow(-1f);
+        SpriteRow(1f);
         _game.Step();
         Mesh[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh)];
         Assert.Equal(2, joined.Distinct().Count());
@@ -141,17 +132,8 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void A_run_that_comes_into_view_as_another_leaves_it_takes_over_that_run_s_mesh()
     {
-        SpriteRenderer[] Row(float y)
-        {
-            var sprite = new Sprite(new Texture2D(10, 10));
-            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
-            foreach ((int i, SpriteRenderer renderer) in row.Index())
-                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
-            return row;
-        }
-
         var away = new Vector3(1000f, 0f, 0f);
-        SpriteRenderer[] leaving = Row(-1f), coming = Row(1f);
+        SpriteRenderer[] leaving = SpriteRow(-1f), coming = SpriteRow(1f);
         Array.ForEach(coming, renderer => renderer.Transform.Position += away);
         _game.Step();
         Mesh joined = Assert.Single(Rendering.List.Commands.ToArray()).Mesh;
@@ -340,6 +322,16 @@ public sealed class DrawListTests : IDisposable
     {
         renderer.SharedMaterial = new Material(Shader.Sprite) { MainTexture = new Texture2D(1, 1) };
         renderer.GetComponent<MeshFilter>()!.SharedMesh = Mesh.CreateQuad();
+    }
+
+    /// <summary>Three sprites of a texture of their own side by side, which share a draw.</summary>
+    private SpriteRenderer[] SpriteRow(float y)
+    {
+        var sprite = new Sprite(new Texture2D(10, 10));
+        SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+        foreach ((int i, SpriteRenderer renderer) in row.Index())
+            (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+        return row;
     }
 
     private string[] Drawn()

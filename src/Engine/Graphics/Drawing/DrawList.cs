@@ -41,8 +41,7 @@ public sealed class DrawList
     private readonly List<PendingRun> _pending = [];
     private readonly List<DrawBatch> _pendingBatches = [];
 
-    /// <summary>Meshes that no run holds, of any size; a run takes the smallest that has room for it.</summary>
-    private readonly List<MergedMesh> _mergedSpare = [];
+    private readonly Stack<MergedMesh> _mergedSpare = [];
     private int _mergedCount;
     private int _frame;
 
@@ -62,7 +61,7 @@ public sealed class DrawList
         _commands.Clear();
         _frame++;
         foreach (MergedMesh lent in _mergedLent)
-            _mergedSpare.Add(lent);
+            _mergedSpare.Push(lent);
         _mergedLent.Clear();
 
         // Every camera fills the screen, so nothing shows of those before the last one that clears it.
@@ -197,7 +196,7 @@ public sealed class DrawList
         if (run.Count > 1)
         {
             // Drawn from the world's space, by a mesh that is filled in at the end of the frame.
-            _pending.Add(new PendingRun(_commands.Count, firstBatch, run.Count, run.Vertices));
+            _pending.Add(new PendingRun(_commands.Count, firstBatch, run.Count));
             batch = batch with { ToWorld = Matrix4x4.Identity, Tint = Color.White };
         }
 
@@ -225,7 +224,7 @@ public sealed class DrawList
         SpareUnusedMerged();
 
         foreach (ref PendingRun run in pending)
-            run.Merged ??= NewcomerMerged(FirstMeshOf(run), run.Vertices);
+            run.Merged ??= NewcomerMerged(FirstMeshOf(run));
 
         Span<DrawCommand> commands = CollectionsMarshal.AsSpan(_commands);
         foreach (ref readonly PendingRun run in pending)
@@ -240,9 +239,9 @@ public sealed class DrawList
     private int FirstMeshOf(in PendingRun run) => _pendingBatches[run.FirstBatch].Mesh.InstanceId;
 
     /// <summary>A mesh for a run that none is kept for, kept for it from now on unless another run of this frame holds its key.</summary>
-    private MergedMesh NewcomerMerged(int firstMeshId, int vertices)
+    private MergedMesh NewcomerMerged(int firstMeshId)
     {
-        MergedMesh merged = TakeSpare(vertices) ?? NewMerged();
+        MergedMesh merged = _mergedSpare.TryPop(out MergedMesh? spare) ? spare : NewMerged();
         merged.UsedInFrame = _frame;
         ref MergedMesh? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(_mergedByFirst, firstMeshId, out _);
         if (kept is null)
@@ -250,32 +249,6 @@ public sealed class DrawList
         else
             _mergedLent.Add(merged);
         return merged;
-    }
-
-    /// <summary>The smallest spare that has room for so many vertices, or else the largest, which grows least.</summary>
-    private MergedMesh? TakeSpare(int vertices)
-    {
-        int best = -1;
-        for (int i = 0; i < _mergedSpare.Count; i++)
-        {
-            int room = _mergedSpare[i].Room;
-            if (best < 0)
-            {
-                best = i;
-                continue;
-            }
-            int bestRoom = _mergedSpare[best].Room;
-            bool fits = room >= vertices, bestFits = bestRoom >= vertices;
-            if (fits ? !bestFits || room < bestRoom : !bestFits && room > bestRoom)
-                best = i;
-        }
-        if (best < 0)
-            return null;
-
-        MergedMesh taken = _mergedSpare[best];
-        _mergedSpare[best] = _mergedSpare[^1];
-        _mergedSpare.RemoveAt(_mergedSpare.Count - 1);
-        return taken;
     }
 
     private MergedMesh NewMerged()
@@ -293,7 +266,7 @@ public sealed class DrawList
                 continue;
 
             _mergedByFirst.Remove(firstMeshId);
-            _mergedSpare.Add(merged);
+            _mergedSpare.Push(merged);
         }
     }
 
@@ -325,7 +298,7 @@ public sealed class DrawList
     }
 
     /// <param name="Command">The command that draws the run.</param>
-    private record struct PendingRun(int Command, int FirstBatch, int BatchCount, int Vertices)
+    private record struct PendingRun(int Command, int FirstBatch, int BatchCount)
     {
         public MergedMesh? Merged { get; set; }
     }

@@ -5,31 +5,24 @@ namespace Ostrel.Engine.Graphics;
 /// <summary>
 /// Joins small neighbouring batches into one mesh in world space. From one frame to the next it rewrites only the
 /// batches that moved or changed, in place, as long as every batch keeps its size; otherwise it joins them all again.
-/// Its room grows with the longest run that it has joined, and is kept, so that a run of a size it has held costs no
-/// storage.
+/// It is made with room for the longest run, of quads, that the draw list joins.
 /// </summary>
 internal sealed class MergedMesh
 {
-    /// <summary>
-    /// Above this, moving a mesh's vertices here costs more than the draw that it saves. A draw costs a software
-    /// rasteriser's main thread about as much as moving some thousands of vertices here, so the food batches of a place,
-    /// up to some hundred foods each, are joined with their neighbours rather than drawn one by one.
-    /// </summary>
-    private const int MaxVerticesToJoin = 1024;
+    /// <summary>Above this, moving a mesh's vertices here costs more than the draw that it saves.</summary>
+    private const int MaxVerticesToJoin = 256;
 
     private readonly Mesh _mesh = new() { Name = "Merged" };
     private readonly List<Ingredient> _ingredients = [];
 
-    /// <summary>A run is cut before it would pass this.</summary>
-    public const int MaxVertices = 4096;
+    /// <summary>A run is cut before it would pass this, so that the mesh has room for it from the start and never grows.</summary>
+    public const int MaxVertices = 2048;
 
-    /// <summary>The smallest room that a mesh is given, in vertices.</summary>
-    private const int LeastRoom = 64;
-
-    public MergedMesh() => _mesh.MarkDynamic();
-
-    /// <summary>The vertices that the mesh has room for without growing.</summary>
-    public int Room { get; private set; }
+    public MergedMesh()
+    {
+        _mesh.MarkDynamic();
+        _mesh.Reserve(MaxVertices, MaxVertices / 2 * 3);
+    }
 
     /// <summary>The last frame of the draw list that drew this mesh.</summary>
     public int UsedInFrame { get; set; } = -1;
@@ -92,12 +85,6 @@ internal sealed class MergedMesh
             _ingredients.Add(Ingredient.Of(batch, vertexCount, indexCount));
             vertexCount += batch.Mesh.Extent.VertexCount;
             indexCount += batch.Mesh.Extent.IndexCount;
-        }
-
-        if (vertexCount > Room)
-        {
-            Room = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertexCount, LeastRoom));
-            _mesh.Reserve(Room, Room / 2 * 3);
         }
 
         Span<Vector3> vertices = _mesh.EditVertices(vertexCount);
