@@ -88,13 +88,16 @@ public sealed partial class ModelManager
             m_DictCoolDownAwaitingView[entityID] = cd;
     }
 
-    public void AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
+    /// <returns>The cells that the body gained, less those that it lost: a cell it has already or lacks counts for nothing.</returns>
+    public int AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
     {
         const string Site = "ModelManager.AddAndDeleteBlocks";
         if (GetModelUnit(entityID) is { } unit)
-            unit.AddAndDeleteBlocks(listAdd, listRemove);
-        else if (FaultTally.IsFirst(Site))
+            return unit.AddAndDeleteBlocks(listAdd, listRemove);
+
+        if (FaultTally.IsFirst(Site))
             FaultTally.Error(Site, $"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
+        return 0;
     }
 
     public void UpdateCoreBlockInfoFromServer(uint entityID, Vector2 pos, int size) =>
