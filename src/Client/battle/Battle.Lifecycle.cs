@@ -53,12 +53,13 @@ public sealed partial class Battle
         m_IsGameOver = false;
     }
 
-    /// <summary>Ends the three periodic tasks.</summary>
+    /// <summary>Ends the three periodic tasks, and tells how many time replies were dropped since that was last told.</summary>
     public void Stop()
     {
         StopUpdateRankListLoop();
         StopPingLoop();
         StopLeftTimeLoop();
+        ReportDroppedTimeReplies();
     }
 
     [Scripted]

@@ -81,4 +81,18 @@ public static class Limits
     /// of tiny frames is bounded too.
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
+
+    // The battle clock
+
+    /// <summary>
+    /// How long a time request waits for its reply, as long as a ping does. A reply that comes later, or before its request
+    /// left by the device's clock, measures nothing and is dropped.
+    /// </summary>
+    public const int TimeReplyWaitMilliSeconds = 1000;
+
+    /// <summary>
+    /// The latest server time that a time reply may give, in milliseconds since 1970: the last second that the end of a
+    /// match can name, as it travels in 32 bits of seconds.
+    /// </summary>
+    public const long MaxServerMilliSecond = uint.MaxValue * 1000L;
 }
