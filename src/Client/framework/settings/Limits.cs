@@ -82,6 +82,20 @@ public static class Limits
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
 
+    // The plain UDP transport
+
+    /// <summary>
+    /// Bytes of one slice of a message over plain UDP: a datagram of <see cref="UDPClientWorker.m_Mss"/> bytes less the
+    /// slice's header. A slice that announces more ends the connection.
+    /// </summary>
+    public const int MaxUdpSliceBytes = UDPClientWorker.m_Mss - UDPClientWorker.Segment.SegmentHeadSize;
+
+    /// <summary>
+    /// Slices of one message, as a slice says in one byte how many follow it; and segments that may wait for one that has
+    /// not come, which nothing sends again. One more ends the connection; a longer message is not sent.
+    /// </summary>
+    public const int MaxUdpSlices = 256;
+
     // The battle clock
 
     /// <summary>
