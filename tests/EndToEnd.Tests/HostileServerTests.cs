@@ -111,8 +111,9 @@ public sealed class HostileServerTests : IDisposable
 
         Run run = Play(tcp, Enumerable.Repeat(new Message(ID.SC_TIME_FIX), fixes));
 
-        // A sync of three requests lasts two seconds, and the scripts start one as the player joins.
-        Assert.InRange(run.TimeRequests, 3, 3 * (Seconds / 2 + 2));
+        // A sync of three requests lasts two seconds, and the scripts start one as the player joins, whose first request
+        // comes before the match and is not counted. The fixes may all come while that one runs.
+        Assert.InRange(run.TimeRequests, 2, 3 * (Seconds / 2 + 2));
     }
 
     [Theory]
