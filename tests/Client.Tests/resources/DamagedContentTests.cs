@@ -24,6 +24,7 @@ public sealed class DamagedContentTests : IDisposable
         TooLarge,
         Fifo,
         LinkToNowhere,
+        Folder,
     }
 
     private string Downloads => _game.DataFolder + "/Download/";
@@ -59,6 +60,7 @@ public sealed class DamagedContentTests : IDisposable
     [InlineData(Damage.TooLarge)]
     [InlineData(Damage.Fifo)]
     [InlineData(Damage.LinkToNowhere)]
+    [InlineData(Damage.Folder)]
     public void A_patch_with_a_bad_bundle_is_dropped_and_the_scripts_are_told(Damage damage)
     {
         DownloadPatch();
@@ -68,7 +70,7 @@ public sealed class DamagedContentTests : IDisposable
         _game.Start();
 
         Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
-        Assert.False(File.Exists(Downloads + scripts) || File.Exists(CachedManifest));
+        Assert.False(File.Exists(Downloads + scripts) || Directory.Exists(Downloads + scripts) || File.Exists(CachedManifest));
         Assert.Contains(_game.Log.TakeErrors(), error => error.Message.EndsWith($"{scripts}资源校验出错，没有该资源", StringComparison.Ordinal));
     }
 
@@ -90,8 +92,9 @@ public sealed class DamagedContentTests : IDisposable
     [Theory]
     [InlineData(Damage.Altered, "does not match its SHA-256")]
     [InlineData(Damage.TooLarge, "the file cannot be read: it is too large")]
-    [InlineData(Damage.Fifo, "the file cannot be read: it is not a regular file")]
-    [InlineData(Damage.LinkToNowhere, "the file cannot be read: it is a link")]
+    [InlineData(Damage.Fifo, "it is not a regular file")]
+    [InlineData(Damage.LinkToNowhere, "it is a link")]
+    [InlineData(Damage.Folder, "it is a folder")]
     public void A_download_under_the_name_of_a_packaged_bundle_is_checked_when_it_is_used(Damage damage, string reason)
     {
         string planted = Downloads + _game.Package.HashedName(Setting.LuaCodeName);
@@ -101,7 +104,7 @@ public sealed class DamagedContentTests : IDisposable
         _game.Start();
 
         Assert.Equal(["entered package nil"], ScriptsThatRan);
-        Assert.False(File.Exists(planted));
+        Assert.False(File.Exists(planted) || Directory.Exists(planted));
         Assert.Contains(reason, Assert.Single(_game.Log.TakeErrors()).Message);
     }
 
@@ -198,6 +201,9 @@ public sealed class DamagedContentTests : IDisposable
                 break;
             case Damage.LinkToNowhere:
                 File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            case Damage.Folder:
+                File.WriteAllBytes(Directory.CreateDirectory(path).FullName + "/inside", bytes);
                 break;
         }
     }
