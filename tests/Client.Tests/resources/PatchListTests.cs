@@ -108,8 +108,7 @@ public sealed class PatchListTests : NetFixture
         // What arrived of the patch stays for the next try, with the manifest that names it; nothing else does.
         Assert.Equal(
             [Path.GetFileName(PatchModule.CheckedManifestPath), "a", "dir/c"],
-            Directory.GetFiles(Setting.CacheBundleRoot, "*", SearchOption.AllDirectories)
-                .Select(file => Path.GetRelativePath(Setting.CacheBundleRoot, file)).Order(StringComparer.Ordinal));
+            FilesIn(Setting.CacheBundleRoot).Select(file => Path.GetRelativePath(Setting.CacheBundleRoot, file)));
         Assert.False(Directory.Exists(Path.GetDirectoryName(planted)));
     }
 
@@ -120,6 +119,7 @@ public sealed class PatchListTests : NetFixture
         string a = BundleName.Hashed("a", BundleName.HashOf("1"u8)), b = BundleName.Hashed("b", BundleName.HashOf("2"u8));
         _server.Serve(a, "1");
         _server.Serve(b, "2");
+        string[] before = FilesIn(Game.DataFolder);
         Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", $"{a}\t1\n{b}\t1\n")}' }}, {{ 600 }}, note)");
         Expect("true 1 2 2");
 
@@ -130,8 +130,10 @@ public sealed class PatchListTests : NetFixture
             $"-1 1.0 {b} is not fetched, as the patch's list names no manifest", $"3 2.0 {b}");
         Game.Log.TakeError("the patch is refused, as its list names no manifest, and none of its 2 files is fetched");
         Assert.Equal(["list"], _server.Requests.Select(request => request.Path));
-        Assert.False(Directory.Exists(Setting.CacheBundleRoot) && Directory.EnumerateFileSystemEntries(Setting.CacheBundleRoot).Any());
+        Assert.Equal(before, FilesIn(Game.DataFolder));
     }
+
+    private static string[] FilesIn(string folder) => [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
     /// <summary>Runs an empty manifest, and signs one of these names as the package's key would.</summary>
     private byte[] Manifest(params string[] names)
