@@ -4,8 +4,8 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Keeps the download folder to what patches may still use, so that no patch host can fill the disk across starts:
-/// everything there that is not a regular file under a kept name is deleted, whatever it is. Links are deleted, never
-/// followed. Main thread only, at moments when no download is being saved.
+/// everything there that is not a regular file under a kept name is deleted, whatever it is. No link is followed: one
+/// that is not kept is deleted itself. Main thread only, at moments when no download is being saved.
 /// </summary>
 internal static class DownloadFolder
 {

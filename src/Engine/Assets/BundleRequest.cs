@@ -13,7 +13,8 @@ public sealed class BundleRequest : BackgroundLoad<BundleRequest.Outcome>, IDisp
 
     /// <summary>
     /// True when the request failed because what is at the location is not the file that the hash describes: other
-    /// bytes, or nothing that can be read as a file, such as one too large, a FIFO or a link. A missing file is not.
+    /// bytes, or nothing that can be read as a file, such as one too large, a FIFO or a link to nothing. A missing file is
+    /// not.
     /// </summary>
     public bool IsDamaged { get; private set; }
 

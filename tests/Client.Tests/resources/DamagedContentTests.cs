@@ -24,6 +24,7 @@ public sealed class DamagedContentTests : IDisposable
         TooLarge,
         Fifo,
         LinkToNowhere,
+        LinkToDevice,
         Folder,
     }
 
@@ -93,7 +94,8 @@ public sealed class DamagedContentTests : IDisposable
     [InlineData(Damage.Altered, "does not match its SHA-256")]
     [InlineData(Damage.TooLarge, "the file cannot be read: it is too large")]
     [InlineData(Damage.Fifo, "it is not a regular file")]
-    [InlineData(Damage.LinkToNowhere, "it is a link")]
+    [InlineData(Damage.LinkToNowhere, "it is a link that leads nowhere")]
+    [InlineData(Damage.LinkToDevice, "it is not a regular file")]
     [InlineData(Damage.Folder, "it is a folder")]
     public void A_download_under_the_name_of_a_packaged_bundle_is_checked_when_it_is_used(Damage damage, string reason)
     {
@@ -201,6 +203,9 @@ public sealed class DamagedContentTests : IDisposable
                 break;
             case Damage.LinkToNowhere:
                 File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            case Damage.LinkToDevice:
+                File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case Damage.Folder:
                 File.WriteAllBytes(Directory.CreateDirectory(path).FullName + "/inside", bytes);

@@ -136,10 +136,13 @@ public sealed class HotUpdateTests : IDisposable
         _server.Stall(last);
         using var data = new TempFolder();
         string stray = data.Write("Download/lua/code__0000", "left by some patch");
+        string mine = data.Write("Mine/notes.txt", "not the game's");
+        FileSystemInfo link = Directory.CreateSymbolicLink(data.Combine("Download/lua/mine"), Path.GetDirectoryName(mine)!);
         using (TestGame game = Start(data))
         {
             Running(game);
-            Assert.False(File.Exists(stray));
+            Assert.False(File.Exists(stray) || Path.Exists(link.FullName));
+            Assert.True(File.Exists(mine));
             game.RunLua($"update('{_server.BaseUrl}')");
             game.WaitUntil(() => _server.Requests.Any(request => request.Path == last));
         }
