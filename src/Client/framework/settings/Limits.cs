@@ -81,4 +81,12 @@ public static class Limits
     /// of tiny frames is bounded too.
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
+
+    // Files in the data folder
+
+    /// <summary>
+    /// Bytes of the preferences file, read or saved; a real profile takes a few hundred. Kept beside the engine's reader.
+    /// A file that cannot be read within it is moved aside whole, and values that would pass it are not saved.
+    /// </summary>
+    public const int MaxPreferencesBytes = Engine.Platform.FilePreferenceStore.MaxBytes;
 }
