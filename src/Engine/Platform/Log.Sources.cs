@@ -72,7 +72,8 @@ public static partial class Log
     }
 
     /// <summary>Tells the counts of the sources that have gone quiet since they were counted. Main thread, once a frame.</summary>
-    public static void ReportHeldBack()
+    /// <param name="all">Tells every count, as at the end of the run, whether the source has gone quiet or not.</param>
+    public static void ReportHeldBack(bool all = false)
     {
         if (!s_isAnyHeldBack)
             return;
@@ -86,7 +87,7 @@ public static partial class Log
             {
                 if (s_gates[place] is not { } gate)
                     continue;
-                if (gate.TakeHeldBackIfOpen(now) is > 0 and int count)
+                if ((all ? gate.TakeHeldBack() : gate.TakeHeldBackIfOpen(now)) is > 0 and int count)
                     due.Add((s_sourceOfPlace[place], count));
                 else if (gate.HeldBack > 0)
                     s_isAnyHeldBack = true;

@@ -12,7 +12,9 @@ public sealed class LogModule : RemovableModule
     protected override void OnDisable()
     {
         // Quitting disables everything, and what goes wrong on the way out should still be heard.
-        if (!Application.IsQuitting)
+        if (Application.IsQuitting)
+            Log.ReportHeldBack(all: true);
+        else
             Log.Enabled = false;
     }
 }
