@@ -81,4 +81,8 @@ public static class Limits
     /// of tiny frames is bounded too.
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
+
+    // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
+    // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
+    // file) and MyLogger (writes handed to the main thread).
 }
