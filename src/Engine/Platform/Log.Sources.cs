@@ -30,6 +30,9 @@ public static partial class Log
     private static readonly LogSource[] s_sourceOfPlace = new LogSource[SourcePlaces];
     private static volatile bool s_isAnyHeldBack;
 
+    // The counts that one report tells, on the main thread; made once, as a flood would have a list made every frame.
+    private static readonly (LogSource Source, int Count)[] s_due = new (LogSource, int)[SourcePlaces];
+
     /// <summary>The source of the entries that this thread writes now.</summary>
     public static LogSource Source => t_source;
 
@@ -78,7 +81,7 @@ public static partial class Log
         if (!s_isAnyHeldBack)
             return;
 
-        List<(LogSource Source, int Count)> due = [];
+        int due = 0;
         lock (s_placesLock)
         {
             s_isAnyHeldBack = false;
@@ -88,13 +91,13 @@ public static partial class Log
                 if (s_gates[place] is not { } gate)
                     continue;
                 if ((all ? gate.TakeHeldBack() : gate.TakeHeldBackIfOpen(now)) is > 0 and int count)
-                    due.Add((s_sourceOfPlace[place], count));
+                    s_due[due++] = (s_sourceOfPlace[place], count);
                 else if (gate.HeldBack > 0)
                     s_isAnyHeldBack = true;
             }
         }
-        foreach ((LogSource source, int count) in due)
-            TellHeldBack(source, count);
+        for (int i = 0; i < due; i++)
+            TellHeldBack(s_due[i].Source, s_due[i].Count);
     }
 
     private static int PlaceOf(LogSource source) =>
