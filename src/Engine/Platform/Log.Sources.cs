@@ -105,7 +105,8 @@ public static partial class Log
 
     private static void TellHeldBack(LogSource source, int count) => Emit(LogType.Warning, string.Create(
         CultureInfo.InvariantCulture,
-        $"{count} more entries from {source.Kind} {source.Key} were left out: the log takes {MaxEntriesPerSecondFromOneSource} a second from one source and counts the rest"),
+        $"{count} more entries from {source.Kind} {source.Key} were left out: "
+        + $"the log takes {MaxEntriesPerSecondFromOneSource} a second from one source and counts the rest"),
         "");
 
     private static void ResetSources()
