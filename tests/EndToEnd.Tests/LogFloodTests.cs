@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Ostrel.BattleMSG;
 using Ostrel.MSG;
 using Ostrel.PracticeServer.Wire;
@@ -71,7 +72,7 @@ public sealed class LogFloodTests : IDisposable
 
         Assert.Equal(0, game.WaitForExit());
         string[] lines = game.Output[from..];
-        long consoleBytes = lines.Sum(line => (long)line.Length + 1);
+        long consoleBytes = lines.Sum(line => (long)Encoding.UTF8.GetByteCount(line) + 1);
         long fileBytes = LogFileBytes() - fileBefore;
         double[] rates = [.. lines.Where(line => line.Contains("] frames ", StringComparison.Ordinal)).Select(Rate)];
 
