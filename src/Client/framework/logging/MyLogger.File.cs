@@ -91,7 +91,8 @@ public static partial class MyLogger
     {
         try
         {
-            m_FolderLock = new FileStream(Path.Combine(folder.FullName, FolderLockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            string path = Path.Combine(folder.FullName, FolderLockName);
+            m_FolderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
         catch (IOException)
