@@ -89,4 +89,8 @@ public static class Limits
     /// A file that cannot be read within it is moved aside whole, and values that would pass it are not saved.
     /// </summary>
     public const int MaxPreferencesBytes = Engine.Platform.FilePreferenceStore.MaxBytes;
+
+    // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
+    // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
+    // file) and MyLogger (writes handed to the main thread).
 }
