@@ -23,7 +23,7 @@ public sealed class HostileServerTests : IDisposable
     private static readonly TimeSpan s_endSlack = TimeSpan.FromSeconds(8);
 
     /// <summary>Joins at once; prints the frames of each real second, when the player is there, and when the MVP changes.</summary>
-    private const string Entry = """
+    internal const string Entry = """
         require "config"
         local flow = require "flow"
 
@@ -123,7 +123,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.Contains(errors, line => line.Contains(flood == Flood.RepeatedCells ? " more like it)" : "the world holds at most"));
     }
 
-    private static double Rate(string line)
+    internal static double Rate(string line)
     {
         string[] words = line.Split(' ');
         return int.Parse(words[^2], CultureInfo.InvariantCulture) / double.Parse(words[^1], CultureInfo.InvariantCulture);
@@ -208,7 +208,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>The battle server's end of the connection: the keys agreed, then enciphered frames.</summary>
-    private abstract class ServerEnd : IDisposable
+    internal abstract class ServerEnd : IDisposable
     {
         private byte[]? _receiveKey;
         private byte[]? _sendKey;
@@ -260,7 +260,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>Once the match is under way, a thread of its own reads what the client says, because reading blocks.</summary>
-    private sealed class TcpEnd : ServerEnd
+    internal sealed class TcpEnd : ServerEnd
     {
         private readonly TcpTestServer _listener = new();
         private readonly Lock _sending = new();
@@ -305,7 +305,7 @@ public sealed class HostileServerTests : IDisposable
         }
     }
 
-    private sealed class KcpEnd : ServerEnd
+    internal sealed class KcpEnd : ServerEnd
     {
         /// <summary>In segments: the client's window, so that a flood waits for the client instead of piling up here.</summary>
         private const int MostWaiting = 128;

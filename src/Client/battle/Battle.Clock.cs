@@ -148,7 +148,7 @@ public sealed partial class Battle
             m_TimeOffset = half;
             TimeManager.Instance.SetCurrentBattleServerDateTime(serverNow);
         }
-        ThreadCommunicationServer.RunAction(() => Log.Info($"Battle.OnMsgServerTimeResp:时间补偿{half}ms"));
+        MyLogger.ThreadLog($"Battle.OnMsgServerTimeResp:时间补偿{half}ms");
     }
 
     private IEnumerator LeftTimeLoop()

@@ -14,13 +14,7 @@ internal static class ContentFile
             throw new ContentException(location, $"the file cannot be read: {refusal}");
         try
         {
-            using FileStream file = File.OpenRead(path);
-            if (file.Length > BundleFile.MaxBytes)
-                throw new IOException("it is too large");
-
-            byte[] content = new byte[file.Length];
-            file.ReadExactly(content);
-            return content;
+            return RegularFile.Read(path, BundleFile.MaxBytes);
         }
         catch (Exception failure)
             when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
