@@ -27,7 +27,7 @@ public sealed class HostileServerTests : IDisposable
     /// Joins at once; prints the frames of each real second with the battle's clock and the player's rank, when the player
     /// is there, and when the MVP changes.
     /// </summary>
-    private const string Entry = """
+    internal const string Entry = """
         require "config"
         local flow = require "flow"
 
@@ -211,7 +211,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.All(seconds[3..], second => Assert.True(second.Frames / second.Seconds >= FewestFramesInASecond, report));
     }
 
-    private static (int Frames, double Seconds) Second(string line)
+    internal static (int Frames, double Seconds) Second(string line)
     {
         string[] words = line.Split(' ');
         return (int.Parse(words[^2], CultureInfo.InvariantCulture), double.Parse(words[^1], CultureInfo.InvariantCulture));
@@ -326,7 +326,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>The battle server's end of the connection: the keys agreed, then enciphered frames.</summary>
-    private abstract class ServerEnd : IDisposable
+    internal abstract class ServerEnd : IDisposable
     {
         private byte[]? _receiveKey;
         private byte[]? _sendKey;
@@ -394,7 +394,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>Once the match is under way, a thread of its own reads what the client says, because reading blocks.</summary>
-    private sealed class TcpEnd : ServerEnd
+    internal sealed class TcpEnd : ServerEnd
     {
         private readonly TcpTestServer _listener = new();
         private readonly Lock _sending = new();
@@ -439,7 +439,7 @@ public sealed class HostileServerTests : IDisposable
         }
     }
 
-    private sealed class KcpEnd : ServerEnd
+    internal sealed class KcpEnd : ServerEnd
     {
         /// <summary>In segments: the client's window, so that a flood waits for the client instead of piling up here.</summary>
         private const int MostWaiting = 128;

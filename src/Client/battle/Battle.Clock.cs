@@ -206,7 +206,7 @@ public sealed partial class Battle
             m_TimeOffset = half;
             TimeManager.Instance.SetCurrentBattleServerDateTime(serverNow);
         }
-        ThreadCommunicationServer.RunAction(() => Log.Info($"Battle.OnMsgServerTimeResp:时间补偿{half}ms"));
+        MyLogger.ThreadLog($"Battle.OnMsgServerTimeResp:时间补偿{half}ms");
     }
 
     /// <summary>Receive thread. Whether a request of this stamp waited for its reply, which it does no longer.</summary>

@@ -63,7 +63,7 @@ public sealed partial class Battle
     }
 
     [Scripted]
-    public void OnMsgDebug(byte[] bytes) => Log.Error(Log.Quote(Decode<SC_Debug>(bytes).msg));
+    public void OnMsgDebug(byte[] bytes) => Log.Error($"{Log.Quote(Decode<SC_Debug>(bytes).msg)}");
 
     public void SendDebugMsg() => Send(ID.CS_DEBUG, new CS_Debug { msg = "" }, urgent: true);
 

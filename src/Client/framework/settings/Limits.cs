@@ -109,4 +109,16 @@ public static class Limits
     /// match can name, as it travels in 32 bits of seconds.
     /// </summary>
     public const long MaxServerMilliSecond = uint.MaxValue * 1000L;
+
+    // Files in the data folder
+
+    /// <summary>
+    /// Bytes of the preferences file, read or saved; a real profile takes a few hundred. Kept beside the engine's reader.
+    /// A file that cannot be read within it is moved aside whole, and values that would pass it are not saved.
+    /// </summary>
+    public const int MaxPreferencesBytes = Engine.Platform.FilePreferenceStore.MaxBytes;
+
+    // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
+    // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
+    // file) and MyLogger (writes handed to the main thread).
 }

@@ -57,8 +57,8 @@ public sealed partial class ModelManager
     {
         if (GetModelUnit(entityID) is not { } unit)
         {
-            Log.Error(FormattableString.Invariant(
-                $"ModelManager.UpdateModelBaseSpeed: entityID {entityID} not exsit, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed}"));
+            Log.Error(
+                $"ModelManager.UpdateModelBaseSpeed: entityID {entityID} not exsit, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed}");
             return;
         }
 
@@ -66,8 +66,8 @@ public sealed partial class ModelManager
         unit.m_BaseRotateSpeed = rotateSpeed;
         if (moveSpeed == 0f || rotateSpeed == 0f)
         {
-            Log.Error("ModelManager.UpdateModelBaseSpeed: !!!!!!!!!!!!! " + FormattableString.Invariant(
-                $"entityID {entityID}, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed} !!!!!!!!!!!"));
+            Log.Error($"ModelManager.UpdateModelBaseSpeed: !!!!!!!!!!!!! "
+                + $"entityID {entityID}, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed} !!!!!!!!!!!");
         }
     }
 
