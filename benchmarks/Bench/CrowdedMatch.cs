@@ -94,6 +94,12 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
     /// </summary>
     public void Prepare() => _server!.ServeUntil(MatchTime);
 
+    /// <summary>
+    /// Has the server send what it would have sent by now, without waiting for it: the client's receive thread reads it
+    /// beside the next frames, as in a match, and the frame that finds it queued dispatches it.
+    /// </summary>
+    public void Send() => _server!.ServeBeside(MatchTime);
+
     /// <summary>One frame of the match, with the traffic that came before it.</summary>
     public void Advance(Arena arena)
     {

@@ -9,7 +9,10 @@ internal sealed class Figures
 {
     private static readonly Row[] s_rows =
     [
-        new("frame_vs_floor", "a whole live frame in the window, over the quads that it shows drawn from one prepared buffer", Goal.AtMost, 1.1),
+        new("frame_vs_floor", "a whole live frame in the window, over the quads that it shows drawn from one prepared buffer, flushed as the game flushes", Goal.AtMost, 1.08),
+        new("window_cpu_vs_floor", "the main thread's processor time in that frame, over the floor's", Goal.AtMost, 1.1),
+        new("window_live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),
+        new("frame_vs_one_draw_floor", "the same frame over those quads drawn in one call, with no flush before the swap", Goal.None, 0),
         new("cpu_frame_ms", "the main thread's live frame, with traffic and changes of shape, without a window, mean", Goal.AtMost, 1),
         new("cpu_frame_p99_ms", "the same, 99th percentile", Goal.AtMost, 4),
         new("live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),
@@ -109,7 +112,7 @@ internal sealed class Figures
             string measured = value is { } number
                 ? Format(number)
                 : "not measured: " + Missing.GetValueOrDefault(row.Key, "not run");
-            string reached = value is { } figure ? row.IsReachedBy(figure) ? "yes" : "**no**" : "";
+            string reached = value is { } figure && row.Kind != Goal.None ? row.IsReachedBy(figure) ? "yes" : "**no**" : "";
             lines.Add($"| `{row.Key}` | {measured} | {row.GoalText} | {reached} | {row.Meaning} |");
         }
         return string.Join('\n', lines);
@@ -137,6 +140,9 @@ internal sealed class Figures
         AtMost,
         Under,
         AtLeast,
+
+        /// <summary>For the reader: a figure that explains another, and that no work has to reach.</summary>
+        None,
     }
 
     /// <summary>A figure, what it means and the goal that the engine's work has to reach.</summary>
@@ -146,14 +152,16 @@ internal sealed class Figures
         {
             Goal.AtMost => "at most " + Format(Limit),
             Goal.Under => "under " + Format(Limit),
-            _ => "at least " + Format(Limit),
+            Goal.AtLeast => "at least " + Format(Limit),
+            _ => "",
         };
 
         public bool IsReachedBy(double value) => Kind switch
         {
             Goal.AtMost => value <= Limit,
             Goal.Under => value < Limit,
-            _ => value >= Limit,
+            Goal.AtLeast => value >= Limit,
+            _ => true,
         };
     }
 }

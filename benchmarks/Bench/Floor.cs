@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ostrel.Desktop;
 using Ostrel.Engine.Graphics;
 using Silk.NET.OpenGL;
 using Texture = Ostrel.Engine.Graphics.Texture;
@@ -7,11 +8,13 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
-/// buffer filled once, with their textures laid side by side in one of its own, drawn with one call after a clear.
-/// Each corner carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the
-/// match; the shader only samples and multiplies, and the one blend function serves covering and adding alike.
-/// It uses none of the game's drawing code, only the window's context, and changes only state that the game's backend
-/// sets again at the start of its frame or before each draw.
+/// buffer filled once, with their textures laid side by side in one of its own, drawn after a clear. Each corner
+/// carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the match; the
+/// shader only samples and multiplies, and the one blend function serves covering and adding alike.
+/// It is drawn in parts of as many indices as the game's backend draws between flushes, each handed to the device at
+/// once, so that it has the overlap that the backend has; or, for comparison, in one call that the swap hands over.
+/// It uses none of the game's drawing code, only the window's context and the backend's count of indices, and changes
+/// only state that the game's backend sets again at the start of its frame or before each draw.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
 {
@@ -53,6 +56,8 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _texture;
     private readonly uint _indices;
     private readonly uint _indexCount;
+    private readonly Part[] _parts;
+    private readonly uint _lastCorner;
     private readonly Color _background;
 
     public Floor(GL gl, ShownQuads shown, Color background)
@@ -75,6 +80,8 @@ internal sealed unsafe class Floor : IDisposable
             (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
         }
         _indexCount = (uint)shown.Indices.Count;
+        _parts = Split(shown.Indices);
+        _lastCorner = (uint)Math.Max(0, shown.Corners.Count - 1);
 
         _layout = gl.GenVertexArray();
         gl.BindVertexArray(_layout);
@@ -97,19 +104,25 @@ internal sealed unsafe class Floor : IDisposable
 
     public int TriangleCount => (int)_indexCount / 3;
 
-    /// <summary>Clears the window and draws the quads, ready for the swap.</summary>
+    /// <summary>Clears the window and draws the quads in parts, each flushed as the game's backend flushes, ready for the swap.</summary>
     public void Draw()
     {
-        // The game's last draw may have left a clip on, and it would cut the clear short.
-        _gl.Disable(EnableCap.ScissorTest);
-        _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
-        _gl.ClearColor(_background.R, _background.G, _background.B, 1f);
-        _gl.Clear(ClearBufferMask.ColorBufferBit);
-        _gl.UseProgram(_program);
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, _texture);
-        _gl.BindVertexArray(_layout);
-        _gl.DrawElements(PrimitiveType.Triangles, _indexCount, DrawElementsType.UnsignedInt, (void*)0);
+        Begin();
+        foreach (Part part in _parts)
+        {
+            _gl.DrawRangeElements(
+                PrimitiveType.Triangles, part.First, part.Last, part.Count, DrawElementsType.UnsignedInt, (void*)(part.Start * sizeof(uint)));
+            if (part.Count >= GLBackend.IndicesPerFlush)
+                _gl.Flush();
+        }
+        _gl.BindVertexArray(0);
+    }
+
+    /// <summary>Clears the window and draws the quads with one call, which the swap hands to the device.</summary>
+    public void DrawAtOnce()
+    {
+        Begin();
+        _gl.DrawRangeElements(PrimitiveType.Triangles, 0, _lastCorner, _indexCount, DrawElementsType.UnsignedInt, (void*)0);
         _gl.BindVertexArray(0);
     }
 
@@ -120,6 +133,39 @@ internal sealed unsafe class Floor : IDisposable
         _gl.DeleteVertexArray(_layout);
         _gl.DeleteTexture(_texture);
         _gl.DeleteProgram(_program);
+    }
+
+    private void Begin()
+    {
+        // The game's last draw may have left a clip on, and it would cut the clear short.
+        _gl.Disable(EnableCap.ScissorTest);
+        _gl.Viewport(0, 0, (uint)Screen.Width, (uint)Screen.Height);
+        _gl.ClearColor(_background.R, _background.G, _background.B, 1f);
+        _gl.Clear(ClearBufferMask.ColorBufferBit);
+        _gl.UseProgram(_program);
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, _texture);
+        _gl.BindVertexArray(_layout);
+    }
+
+    /// <summary>
+    /// The draws of a frame: whole triangles, each part the fewest that reach the backend's count between flushes, and
+    /// the rest in a last part that the swap hands over. Each names the corners that it uses, as the game's meshes do.
+    /// </summary>
+    private static Part[] Split(List<int> indices)
+    {
+        int length = (GLBackend.IndicesPerFlush + 2) / 3 * 3;
+        var parts = new Part[(indices.Count + length - 1) / length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int start = i * length;
+            int count = Math.Min(length, indices.Count - start);
+            int first = int.MaxValue, last = 0;
+            for (int at = start; at < start + count; at++)
+                (first, last) = (Math.Min(first, indices[at]), Math.Max(last, indices[at]));
+            parts[i] = new Part((uint)start, (uint)count, (uint)first, (uint)last);
+        }
+        return parts;
     }
 
     /// <summary>The part of each texture that the triangles sample, with a texel to spare for filtering.</summary>
@@ -260,6 +306,11 @@ internal sealed unsafe class Floor : IDisposable
         _gl.DeleteShader(fragment);
         return program;
     }
+
+    /// <param name="Start">The first index of the part, in the floor's indices.</param>
+    /// <param name="First">The lowest corner that its indices name.</param>
+    /// <param name="Last">The highest corner that its indices name.</param>
+    private readonly record struct Part(uint Start, uint Count, uint First, uint Last);
 
     private void Check(string what)
     {

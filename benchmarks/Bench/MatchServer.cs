@@ -42,6 +42,7 @@ internal sealed class MatchServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _dueTime;
+    private int _isAwaited;
     private long _sentBytes;
     private Exception? _failure;
     private long _nextSample;
@@ -117,11 +118,11 @@ internal sealed class MatchServer : IDisposable
     public void ServeUntil(long matchTime)
     {
         Volatile.Write(ref _dueTime, matchTime);
+        Volatile.Write(ref _isAwaited, 1);
         _due.Release();
         if (!_served.Wait(TimeSpan.FromSeconds(30)))
             throw new TimeoutException("The match server fell behind.");
-        if (_failure is { } failure)
-            throw new InvalidOperationException("The match server failed.", failure);
+        CheckServing();
 
         // Spun by hand, as a waiting condition would be garbage of the main thread's in every frame.
         long sent = SentBytes;
@@ -133,6 +134,17 @@ internal sealed class MatchServer : IDisposable
                 throw new TimeoutException("The client did not receive what the server sent.");
             spin.SpinOnce();
         }
+    }
+
+    /// <summary>
+    /// Has the server write all that is due by the client's match time, and returns at once: the server's thread writes
+    /// it and the client's receive thread reads it beside the frames that follow, as in a match.
+    /// </summary>
+    public void ServeBeside(long matchTime)
+    {
+        CheckServing();
+        Volatile.Write(ref _dueTime, matchTime);
+        _due.Release();
     }
 
     /// <summary>How many foods lie inside a rectangle of the world.</summary>
@@ -170,8 +182,11 @@ internal sealed class MatchServer : IDisposable
                 _due.Wait();
                 if (_stopping)
                     return;
+                // Read before the time, which was written before it: an awaited call is served up to its own time.
+                bool isAwaited = Interlocked.Exchange(ref _isAwaited, 0) == 1;
                 ServeTo(Volatile.Read(ref _dueTime));
-                _served.Release();
+                if (isAwaited)
+                    _served.Release();
             }
         }
         catch (Exception failure)
@@ -179,6 +194,12 @@ internal sealed class MatchServer : IDisposable
             _failure = failure;
             _served.Release();
         }
+    }
+
+    private void CheckServing()
+    {
+        if (_failure is { } failure)
+            throw new InvalidOperationException("The match server failed.", failure);
     }
 
     private void ServeTo(long time)

@@ -25,9 +25,9 @@ figures.Try("the display", () =>
 {
     using Display display = Display.Open();
     figures.Try("the window run", () => WindowFigures.Measure(figures, package.Folder, quick, display.Name),
-        "frame_vs_floor", "foods_sent_per_visible", "peak_rss_mb");
+        WindowFigures.Keys);
     figures.Try("the start", () => figures.StartMs = StartFigure.Measure(quick, display.Name), "start_ms");
-}, "frame_vs_floor", "foods_sent_per_visible", "peak_rss_mb", "start_ms");
+}, [.. WindowFigures.Keys, "start_ms"]);
 
 Console.WriteLine(json ? figures.ToJson() : figures.ToTable());
 return 0;

@@ -12,14 +12,22 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// The crowded match in a real window at 1280 x 720, in a process of its own so that its memory is its own. A frame is
-/// everything from the window's events to the swap, with the traffic and the changes of shape of a match; the floor is
-/// everything that such a frame shows, drawn by the bench's own few lines of OpenGL in the same window.
+/// everything from the window's events to the swap, with the traffic and the changes of shape of a match, while the
+/// server writes and the receive thread reads beside it; the floor is everything that such a frame shows, drawn by the
+/// bench's own few lines of OpenGL in the same window.
 /// </summary>
 internal static class WindowFigures
 {
     public const string Flag = "--window";
 
     private const int CatchUpFrames = 5;
+
+    /// <summary>The figures of the table that the window run gives.</summary>
+    public static readonly string[] Keys =
+    [
+        "frame_vs_floor", "window_cpu_vs_floor", "window_live_bytes_per_frame", "frame_vs_one_draw_floor", "foods_sent_per_visible",
+        "peak_rss_mb",
+    ];
 
     /// <summary>Runs the child process, and takes over what it measured.</summary>
     public static void Measure(Figures figures, string package, bool quick, string display)
@@ -37,7 +45,13 @@ internal static class WindowFigures
         string? line = output.Split('\n').LastOrDefault(text => text.StartsWith('{'));
         if (child.ExitCode != 0 || line is null)
             throw new InvalidOperationException($"the window run ended with {child.ExitCode}: {errors.GetAwaiter().GetResult().Trim()}");
-        figures.Merge(JsonNode.Parse(line)!.AsObject());
+        JsonObject measured = JsonNode.Parse(line)!.AsObject();
+        figures.Merge(measured);
+        Console.Error.WriteLine(
+            $"  a frame {Ms("window_frame_ms")} ms, {Ms("window_cpu_ms")} ms of the main thread; the floor {Ms("floor_frame_ms")} ms, " +
+            $"{Ms("floor_cpu_ms")} ms of the main thread; the floor in one draw {Ms("one_draw_floor_frame_ms")} ms");
+
+        string Ms(string key) => measured[key]!.GetValue<double>().ToString("0.00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The child's side: prints one line of JSON.</summary>
@@ -68,11 +82,17 @@ internal static class WindowFigures
 
         using var floor = BuildFloor();
 
-        // Rounds of each in turn, so that other work on the machine weighs on both alike.
+        // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
+        Floor(floor, window, inParts: true);
+        Floor(floor, window, inParts: false);
+
+        // Rounds of each in turn, so that other work on the machine weighs on all alike.
         const int Rounds = 7;
         int perRound = frames / Rounds;
-        var ratios = new double[Rounds];
-        double game = 0, least = 0;
+        var wallRatios = new double[Rounds];
+        var cpuRatios = new double[Rounds];
+        var oneDrawRatios = new double[Rounds];
+        Cost game = default, least = default, oneDraw = default;
         long foodsSent = 0, foodsInView = 0;
         for (int round = 0; round < Rounds; round++)
         {
@@ -80,7 +100,7 @@ internal static class WindowFigures
             for (int i = 0; i < CatchUpFrames; i++)
                 Frame(arena, match);
 
-            double roundGame = 0, roundFloor = 0;
+            Cost roundGame = default, roundFloor = default, roundOneDraw = default;
             for (int i = 0; i < perRound; i++)
             {
                 roundGame += Frame(arena, match);
@@ -88,17 +108,28 @@ internal static class WindowFigures
                     (foodsSent, foodsInView) = (foodsSent + CountFoodsSent(), foodsInView + match.Server.CountFoodsIn(View));
             }
             for (int i = 0; i < perRound; i++)
-                roundFloor += Floor(floor, window);
-            ratios[round] = roundGame / roundFloor;
-            (game, least) = (game + roundGame, least + roundFloor);
+                roundFloor += Floor(floor, window, inParts: true);
+            for (int i = 0; i < perRound; i++)
+                roundOneDraw += Floor(floor, window, inParts: false);
+            wallRatios[round] = roundGame.WallMs / roundFloor.WallMs;
+            cpuRatios[round] = roundGame.CpuMs / roundFloor.CpuMs;
+            oneDrawRatios[round] = roundGame.WallMs / roundOneDraw.WallMs;
+            (game, least, oneDraw) = (game + roundGame, least + roundFloor, oneDraw + roundOneDraw);
         }
 
+        int timed = perRound * Rounds;
         var json = new JsonObject
         {
-            ["frame_vs_floor"] = HeadlessFigures.Percentile(ratios, 0.5),
+            ["frame_vs_floor"] = HeadlessFigures.Percentile(wallRatios, 0.5),
+            ["window_cpu_vs_floor"] = HeadlessFigures.Percentile(cpuRatios, 0.5),
+            ["window_live_bytes_per_frame"] = game.Bytes / (double)timed,
+            ["frame_vs_one_draw_floor"] = HeadlessFigures.Percentile(oneDrawRatios, 0.5),
             ["foods_sent_per_visible"] = foodsSent / (double)Math.Max(1, foodsInView),
-            ["window_frame_ms"] = game / (perRound * Rounds),
-            ["floor_frame_ms"] = least / (perRound * Rounds),
+            ["window_frame_ms"] = game.WallMs / timed,
+            ["window_cpu_ms"] = game.CpuMs / timed,
+            ["floor_frame_ms"] = least.WallMs / timed,
+            ["floor_cpu_ms"] = least.CpuMs / timed,
+            ["one_draw_floor_frame_ms"] = oneDraw.WallMs / timed,
             ["peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0),
         };
         Console.WriteLine(json.ToJsonString());
@@ -119,19 +150,33 @@ internal static class WindowFigures
     private static int CountFoodsSent() =>
         ShownQuads.CountFoodsSent() is > 0 and var sent ? sent : throw new InvalidOperationException("The draw list holds no foods.");
 
-    private static double Floor(Floor floor, GameWindow window)
+    private static Cost Floor(Floor floor, GameWindow window, bool inParts)
     {
+        double cpu = ThreadClock.Milliseconds;
         long start = Stopwatch.GetTimestamp();
-        floor.Draw();
+        if (inParts)
+            floor.Draw();
+        else
+            floor.DrawAtOnce();
         window.Present();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new Cost(Stopwatch.GetElapsedTime(start).TotalMilliseconds, ThreadClock.Milliseconds - cpu, 0);
     }
 
-    private static double Frame(WindowArena arena, CrowdedMatch match)
+    /// <summary>A whole frame, with the traffic that the server sent before it still on its way through the receive thread.</summary>
+    private static Cost Frame(WindowArena arena, CrowdedMatch match)
     {
-        match.Prepare();
+        match.Send();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadClock.Milliseconds;
         long start = Stopwatch.GetTimestamp();
         arena.Step();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new Cost(wall, ThreadClock.Milliseconds - cpu, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    /// <summary>What frames cost the main thread: real time, its own processor time, and what it allocated.</summary>
+    private readonly record struct Cost(double WallMs, double CpuMs, long Bytes)
+    {
+        public static Cost operator +(Cost a, Cost b) => new(a.WallMs + b.WallMs, a.CpuMs + b.CpuMs, a.Bytes + b.Bytes);
     }
 }

@@ -17,7 +17,7 @@ internal sealed class GLBackend : IGraphicsBackend
     /// waits; handed the frame in parts, its threads draw the first while the main thread prepares the rest. A driver
     /// for a graphics card takes each flush as one more submission, a cheap one.
     /// </summary>
-    private const int IndicesPerFlush = 8_192;
+    public const int IndicesPerFlush = 8_192;
 
     private readonly GL _gl;
     private readonly Dictionary<ShaderFeatures, GLProgram> _programs = [];
