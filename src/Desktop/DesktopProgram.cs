@@ -16,8 +16,9 @@ public static class DesktopProgram
     public static int Run(LaunchOptions options, Action start)
     {
         CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        using var signals = new QuitSignals();
         using var log = new ConsoleLog();
+        using var watchdog = new QuitWatchdog(MyLogger.Release);
+        using var signals = new QuitSignals(watchdog);
         try
         {
             var paths = new ApplicationPaths(Path.GetFullPath(options.Package), MakeDataFolder(options.Data));
@@ -28,7 +29,7 @@ public static class DesktopProgram
             using var services = new DesktopServices(paths, PictureAlbum.UserFolder);
             using var loop = new GameLoop(CreateHost(options, paths, window, services.Activity));
             start();
-            RunFrames(loop, options.Headless ? null : window, options.Seconds ?? double.PositiveInfinity);
+            RunFrames(loop, options.Headless ? null : window, options.Seconds, watchdog);
             if (options.Screenshot is { } file)
                 SaveScreenshot(window!, file);
         }
@@ -56,10 +57,12 @@ public static class DesktopProgram
         return host;
     }
 
-    private static void RunFrames(GameLoop loop, GameWindow? window, double seconds)
+    private static void RunFrames(GameLoop loop, GameWindow? window, double? seconds, QuitWatchdog watchdog)
     {
         var pacer = new FramePacer();
-        double end = Time.RealtimeSinceStartup + seconds;
+        double end = Time.RealtimeSinceStartup + (seconds ?? double.PositiveInfinity);
+        if (seconds is { } limit)
+            watchdog.ExpectRunEnd(limit, $"the {limit} seconds of --seconds");
         while (!Application.QuitRequested)
         {
             window?.HandleEvents(loop);

@@ -2,18 +2,16 @@ using System.Runtime.InteropServices;
 
 namespace Ostrel.Desktop;
 
-/// <summary>Leads SIGINT and SIGTERM onto the ordinary quit path.</summary>
+/// <summary>Leads SIGINT and SIGTERM onto the ordinary quit path, and has the watchdog end a game that does not take it.</summary>
 internal sealed class QuitSignals : IDisposable
 {
-    /// <summary>A game that has not quit this long after a signal is stuck, and the next signal ends it by force.</summary>
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(5);
-
+    private readonly QuitWatchdog _watchdog;
     private readonly PosixSignalRegistration _interrupt;
     private readonly PosixSignalRegistration _terminate;
-    private long _firstSignal;
 
-    public QuitSignals()
+    public QuitSignals(QuitWatchdog watchdog)
     {
+        _watchdog = watchdog;
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
     }
@@ -26,8 +24,8 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext signal)
     {
-        Interlocked.CompareExchange(ref _firstSignal, TimeProvider.System.GetTimestamp(), 0);
-        signal.Cancel = TimeProvider.System.GetElapsedTime(_firstSignal) < s_patience;
+        signal.Cancel = true;
         Application.Quit();
+        _watchdog.ExpectQuit(signal.Signal.ToString());
     }
 }

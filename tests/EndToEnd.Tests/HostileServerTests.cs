@@ -17,13 +17,17 @@ public sealed class HostileServerTests : IDisposable
 {
     private const int Seconds = 10;
     private const int FewestFramesPerSecond = 30;
+    private const int FewestFramesInASecond = 15;
     private const long MostBytes = 1L << 30;
 
     /// <summary>The program's last second after the match has begun, and the time it needs to close.</summary>
     private static readonly TimeSpan s_endSlack = TimeSpan.FromSeconds(8);
 
-    /// <summary>Joins at once; prints the frames of each real second, when the player is there, and when the MVP changes.</summary>
-    private const string Entry = """
+    /// <summary>
+    /// Joins at once; prints the frames of each real second with the battle's clock and the player's rank, when the player
+    /// is there, and when the MVP changes.
+    /// </summary>
+    internal const string Entry = """
         require "config"
         local flow = require "flow"
 
@@ -34,11 +38,14 @@ public sealed class HostileServerTests : IDisposable
             flow.update(unscaled)
             local now = api.GetRealTimeSinceStartup()
             start, frames = start or now, frames + 1
+            local battle = BattleManager.CurrentBattle
             if now - start >= 1 then
                 print(("frames %d %.3f"):format(frames, now - start))
                 start, frames = now, 0
+                if battle and battle:GetRoomData() then
+                    print(("clock %.0f rank %d"):format(battle:GetPassMilliSecondFromBatteStart(), battle:GetMainPlayerBlockNum()))
+                end
             end
-            local battle = BattleManager.CurrentBattle
             if not battle then return end
             if not ready and battle:GetMainPlayerPosition().x > 0 then ready = true; print("ready") end
             if ready and not mvp and battle.m_MVPEntityID ~= 0 then mvp = true; print("mvp") end
@@ -86,15 +93,88 @@ public sealed class HostileServerTests : IDisposable
         // Made first, for the server is to send faster than any real one.
         int cellsPerMessage = tcp ? ushort.MaxValue : 40_000;
         Message[] messages = [.. Messages(flood, cellsPerMessage)];
+
+        Run run = Play(tcp, messages);
+
+        // A refusal is counted into few lines, and a repeated fault into one a message, never one an item.
+        Assert.InRange(run.Errors.Length, 1, flood == Flood.RepeatedCells ? messages.Length : 5);
+        Assert.Contains(run.Errors, line => line.Contains(flood == Flood.RepeatedCells ? " more like it)" : "the world holds at most"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flood_of_time_fixes_costs_no_more_than_one_sync_at_a_time(bool tcp)
+    {
+        // KCP takes a window of 128 frames each 10 ms.
+        int fixes = tcp ? 200_000 : 20_000;
+
+        Run run = Play(tcp, Enumerable.Repeat(new Message(ID.SC_TIME_FIX), fixes));
+
+        // A sync of three requests lasts two seconds, and the scripts start one as the player joins, whose first request
+        // comes before the match and is not counted. The fixes may all come while that one runs.
+        Assert.InRange(run.TimeRequests, 2, 3 * (Seconds / 2 + 2));
+    }
+
+    [Theory]
+    [InlineData(true, 0L)]                  // 1970
+    [InlineData(false, 4_102_444_800_000L)] // 2100
+    public void A_time_reply_of_a_stamp_never_sent_does_not_hold_the_battle_clock(bool tcp, long forgedServerTime)
+    {
+        // The server's clock is five minutes ahead, so that only a sync brings the battle's clock to it.
+        long ahead = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;
+        int answered = 0;
+        IEnumerable<Message> Replies(long stamp)
+        {
+            long serverNow = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() + ahead;
+            var truth = new Message(ID.SC_TIME_ACK, new SC_Time_Ack { ctime = stamp, stime = serverNow });
+            if (Interlocked.Increment(ref answered) > 1)
+                return [truth];
+
+            // Echoes a stamp a second later than the request's, which no request had.
+            long future = stamp + TimeSpan.TicksPerSecond;
+            return [new Message(ID.SC_TIME_ACK, new SC_Time_Ack { ctime = future, stime = forgedServerTime }), truth];
+        }
+
+        Run run = Play(tcp, [new Message(ID.SC_TIME_FIX)], seconds: 8, serverAhead: ahead, timeReplies: Replies);
+
+        // The match began ten seconds before the start message, so the clock reads that much and the time since.
+        Assert.True(answered > 1, $"Too few time requests were answered.\n{run.Game}");
+        Assert.InRange(run.Last("clock"), 10_000, 10_000 + (run.Ended + s_endSlack).TotalMilliseconds);
+        Assert.Contains(run.Lines, line => line.Contains("a time reply is dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Cells_that_a_body_has_already_leave_its_rank_at_its_cells()
+    {
+        // The player's body is a square of 5 by 5 about its core.
+        Message again = Records.CellsGained(Player, [new EntityBlock(1, 1)]);
+
+        Run run = Play(tcp: true, Enumerable.Repeat(again, 10_000), seconds: 8);
+
+        Assert.Equal(25, run.Last("rank"));
+    }
+
+    /// <summary>
+    /// Runs the program against the server until it ends by itself, with the match under way and the player there before
+    /// the flood, and the MVP named after it. The program must end on time, stay small, and draw every second.
+    /// </summary>
+    /// <param name="serverAhead">Milliseconds by which the server's clock is ahead of the machine's.</param>
+    /// <param name="timeReplies">What the server answers to a time request of this stamp; nothing without it.</param>
+    private Run Play(
+        bool tcp, IEnumerable<Message> flood, int seconds = Seconds, long serverAhead = 0, Func<long, IEnumerable<Message>>? timeReplies = null)
+    {
+        Message[] messages = [.. flood];
         using ServerEnd server = tcp ? new TcpEnd() : new KcpEnd();
+        server.TimeReplies = timeReplies;
         using var game = ChildProcess.Start("Play", [
             "--content", _overlay, "--server", $"{TcpTestServer.Host}:{server.Port}", .. tcp ? new[] { "--tcp" } : [],
-            "--headless", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture), "--data", _folder.Path,
+            "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data", _folder.Path,
         ]);
         var peak = new PeakMemory(game.Id);
 
         server.Open(meanwhile: peak.Sample);
-        long now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
+        long now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() + serverAhead;
         server.Send([Start(now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 5))]);
         RealTime.WaitUntil(() => game.HasExited || game.Output.Any(line => line.EndsWith("] ready", StringComparison.Ordinal)), meanwhile: server.Pump);
         int from = game.Output.Length;
@@ -107,26 +187,34 @@ public sealed class HostileServerTests : IDisposable
             server.Pump();
             peak.Sample();
         });
-        TimeSpan ended = clock.Elapsed;
+        var run = new Run(game.ToString(), game.WaitForExit(), game.Output[from..], clock.Elapsed, server.TimeRequests);
 
-        Assert.Equal(0, game.WaitForExit());
-        string[] lines = game.Output[from..];
-        string[] errors = [.. lines.Where(line => line.Contains("[Error]") || line.Contains("[Exception]"))];
-        double[] rates = [.. lines.Where(line => line.Contains("] frames ", StringComparison.Ordinal)).Select(Rate)];
-        Assert.True(ended < TimeSpan.FromSeconds(Seconds) + s_endSlack, $"The program ended only after {ended}.\n{game}");
-        Assert.Contains(lines, line => line.EndsWith("] mvp", StringComparison.Ordinal));
-        Assert.True(rates.Length >= 3, $"Too few seconds were drawn.\n{game}");
-        Assert.True(rates.Average() >= FewestFramesPerSecond, $"Frames a second: {string.Join(", ", rates)}\n{game}");
-        Assert.True(peak.Bytes < MostBytes, $"The program took {peak.Bytes >> 20} MB.\n{game}");
-        // A refusal is counted into few lines, and a repeated fault into one a message, never one an item.
-        Assert.InRange(errors.Length, 1, flood == Flood.RepeatedCells ? messages.Length : 5);
-        Assert.Contains(errors, line => line.Contains(flood == Flood.RepeatedCells ? " more like it)" : "the world holds at most"));
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.Ended < TimeSpan.FromSeconds(seconds) + s_endSlack, $"The program ended only after {run.Ended}.\n{run.Game}");
+        Assert.Contains(run.Lines, line => line.EndsWith("] mvp", StringComparison.Ordinal));
+        Assert.True(peak.Bytes < MostBytes, $"The program took {peak.Bytes >> 20} MB.\n{run.Game}");
+        AssertEverySecondDraws(run);
+        return run;
     }
 
-    private static double Rate(string line)
+    /// <summary>
+    /// The frames come smoothly on the whole, no second passes without a frame, and none after the first three has fewer
+    /// than a game needs to be playable.
+    /// </summary>
+    private static void AssertEverySecondDraws(Run run)
+    {
+        (int Frames, double Seconds)[] seconds = [.. run.Lines.Where(line => line.Contains("] frames ", StringComparison.Ordinal)).Select(Second)];
+        string report = $"Frames a second: {string.Join(", ", seconds.Select(second => $"{second.Frames} in {second.Seconds:0.00} s"))}\n{run.Game}";
+        Assert.True(seconds.Length >= 3, $"Too few seconds were drawn.\n{report}");
+        Assert.True(seconds.Average(second => second.Frames / second.Seconds) >= FewestFramesPerSecond, report);
+        Assert.All(seconds, second => Assert.True(second.Seconds < 2, report));
+        Assert.All(seconds[3..], second => Assert.True(second.Frames / second.Seconds >= FewestFramesInASecond, report));
+    }
+
+    internal static (int Frames, double Seconds) Second(string line)
     {
         string[] words = line.Split(' ');
-        return int.Parse(words[^2], CultureInfo.InvariantCulture) / double.Parse(words[^1], CultureInfo.InvariantCulture);
+        return (int.Parse(words[^2], CultureInfo.InvariantCulture), double.Parse(words[^1], CultureInfo.InvariantCulture));
     }
 
     private static IEnumerable<Message> Messages(Flood flood, int cellsPerMessage)
@@ -185,13 +273,43 @@ public sealed class HostileServerTests : IDisposable
         return cells;
     }
 
+    /// <summary>What a run of the program wrote after the player was there, and how the server saw it.</summary>
+    /// <param name="Game">The program's last lines, for a failure to show.</param>
+    /// <param name="Ended">The time from the flood to the program's end.</param>
+    private sealed record Run(string Game, int ExitCode, string[] Lines, TimeSpan Ended, int TimeRequests)
+    {
+        public string[] Errors => [.. Lines.Where(line => line.Contains("[Error]") || line.Contains("[Exception]"))];
+
+        /// <summary>
+        /// The last number that the entry printed after a word of its second's line, as in "clock 10250 rank 25", once the
+        /// message after the flood had come.
+        /// </summary>
+        public double Last(string word)
+        {
+            string line = Lines.SkipWhile(line => !line.EndsWith("] mvp", StringComparison.Ordinal))
+                .LastOrDefault(line => line.Contains("] clock ", StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"The battle printed no clock after the flood.\n{Game}");
+            string[] words = line[(line.IndexOf("] clock ", StringComparison.Ordinal) + 2)..].Split(' ');
+            return double.Parse(words[Array.IndexOf(words, word) + 1], CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>The most memory that the program has held, as the system counts it.</summary>
     private sealed class PeakMemory(int processId)
     {
+        /// <summary>Reading the figure takes tens of microseconds, longer than a small message takes to send.</summary>
+        private static readonly TimeSpan s_interval = TimeSpan.FromMilliseconds(5);
+
+        private long _sampled;
+
         public long Bytes { get; private set; }
 
         public void Sample()
         {
+            if (_sampled != 0 && Stopwatch.GetElapsedTime(_sampled) < s_interval)
+                return;
+
+            _sampled = Stopwatch.GetTimestamp();
             try
             {
                 foreach (string line in File.ReadLines($"/proc/{processId}/status"))
@@ -208,12 +326,19 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>The battle server's end of the connection: the keys agreed, then enciphered frames.</summary>
-    private abstract class ServerEnd : IDisposable
+    internal abstract class ServerEnd : IDisposable
     {
         private byte[]? _receiveKey;
         private byte[]? _sendKey;
+        private int _timeRequests;
 
         public abstract int Port { get; }
+
+        /// <summary>What to answer a time request of this stamp with, once the match is under way; nothing without it.</summary>
+        public Func<long, IEnumerable<Message>>? TimeReplies { get; set; }
+
+        /// <summary>The time requests that have come since the match began.</summary>
+        public int TimeRequests => Volatile.Read(ref _timeRequests);
 
         /// <summary>Waits for the client, agrees on keys and waits for its request to play.</summary>
         public void Open(Action meanwhile)
@@ -248,8 +373,17 @@ public sealed class HostileServerTests : IDisposable
 
         protected void Answer(byte[] frame)
         {
-            if ((ID)ServerFrame.Open(frame, _receiveKey, out ReadOnlySpan<byte> body) is ID.CS_PING)
-                Send([new Message(ID.SC_PING, new SC_Ping { ctime = MessageCodec.Decode<CS_Ping>(body.ToArray()).ctime })]);
+            switch ((ID)ServerFrame.Open(frame, _receiveKey, out ReadOnlySpan<byte> body))
+            {
+                case ID.CS_PING:
+                    Send([new Message(ID.SC_PING, new SC_Ping { ctime = MessageCodec.Decode<CS_Ping>(body.ToArray()).ctime })]);
+                    break;
+                case ID.CS_TIME_REQ:
+                    Interlocked.Increment(ref _timeRequests);
+                    if (TimeReplies is { } replies)
+                        Send(replies(MessageCodec.Decode<CS_Time_Req>(body.ToArray()).ctime));
+                    break;
+            }
         }
 
         public abstract void Dispose();
@@ -260,7 +394,7 @@ public sealed class HostileServerTests : IDisposable
     }
 
     /// <summary>Once the match is under way, a thread of its own reads what the client says, because reading blocks.</summary>
-    private sealed class TcpEnd : ServerEnd
+    internal sealed class TcpEnd : ServerEnd
     {
         private readonly TcpTestServer _listener = new();
         private readonly Lock _sending = new();
@@ -305,7 +439,7 @@ public sealed class HostileServerTests : IDisposable
         }
     }
 
-    private sealed class KcpEnd : ServerEnd
+    internal sealed class KcpEnd : ServerEnd
     {
         /// <summary>In segments: the client's window, so that a flood waits for the client instead of piling up here.</summary>
         private const int MostWaiting = 128;

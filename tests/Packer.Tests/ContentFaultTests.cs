@@ -32,6 +32,7 @@ public sealed class ContentFaultTests
     [InlineData("t/a.yaml", "type: Material\nshader: Fancy", 2, "no shader 'Fancy'")]
     [InlineData("builtin/a.yaml", "SpriteRenderer:\n  sprite: atlas/t:dot", 2, "not built in")]
     [InlineData("builtin/version.txt", "../1.0", 1, "expected a version")]
+    [InlineData("builtin/version.txt", "1.0.3a", 1, "expected a version of whole numbers between dots")]
     [InlineData("lua/a.lua", "local a = 1\nlocal = 2", 2, "expected")]
     [InlineData("atlas/t/a.svg", "<svg>\n<g></svg>", 2, "bad XML")]
     [InlineData("atlas/t/a.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='99999' height='99999'/>", 1, "1 to 4096 pixels")]

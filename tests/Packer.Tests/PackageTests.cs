@@ -102,6 +102,10 @@ public sealed class PackageTests : IDisposable
         string raised = list.Replace("1.2.3", "1.2.4", StringComparison.Ordinal);
         foreach (string altered in new[] { bundles, raised })
             Assert.Contains("signature", Assert.Throws<ContentException>(() => Read(Signed(altered, file.Entries[1].Data))).Message);
+
+        // A version with a letter would sort above every later number, so even a signed one is taken as damaged.
+        string lettered = list.Replace("1.2.3", "1.2.3a", StringComparison.Ordinal);
+        Assert.Contains("not whole numbers", Assert.Throws<ContentException>(() => Read(Signed(lettered))).Message);
     }
 
     [Fact]

@@ -1,11 +1,10 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Ostrel.Engine.Assets;
 
 namespace Ostrel.Packer;
 
 /// <summary>The built-in text "version". It becomes part of file names, so the line end that editors add is taken off.</summary>
-internal sealed partial class VersionRecipe(SourceFile file) : BundleRecipe(file.Folder + file.Name, [file])
+internal sealed class VersionRecipe(SourceFile file) : BundleRecipe(file.Folder + file.Name, [file])
 {
     public const string Path = PackageLayout.BuiltInFolder + "/version.txt";
 
@@ -22,9 +21,8 @@ internal sealed partial class VersionRecipe(SourceFile file) : BundleRecipe(file
     private static string Read(SourceFile file)
     {
         string version = Encoding.UTF8.GetString(file.TextBytes).Trim();
-        return Form().IsMatch(version) ? version : throw new ContentException(file.At(1), "expected a version such as 1.0.0");
+        return ContentVersion.IsWellFormed(version)
+            ? version
+            : throw new ContentException(file.At(1), "expected a version of whole numbers between dots, such as 1.0.3");
     }
-
-    [GeneratedRegex(@"^[\w-]+(\.[\w-]+)+$")]
-    private static partial Regex Form();
 }

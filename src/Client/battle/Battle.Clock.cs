@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Ostrel.Framework;
 using Ostrel.MSG;
 using static Ostrel.MSG.MessageCodec;
@@ -31,12 +32,24 @@ public sealed partial class Battle
     [Scripted(WriteOnly = true)]
     public Action<float>? m_LeftTimeCountAction;
 
+    /// <summary>The requests of one time sync, half a second apart.</summary>
+    private const int TimeRequestsPerSync = 3;
+
+    // The stamps of the running sync's requests that still wait for their reply, 0 where none waits. The main thread
+    // writes a stamp before its request leaves; the receive thread takes it back with the reply.
+    private readonly long[] m_TimeRequestStamps = new long[TimeRequestsPerSync];
+
     private uint m_PingRespTimerID;
     private double _timeOffset = double.MaxValue;
+    private int _droppedTimeReplies;
     private TaskHandle? m_CoroutinePingLoop;
     private TaskHandle? m_CoroutineLeftTimeLoop;
+    private TaskHandle? m_CoroutineTimeSync;
 
-    /// <summary>The smallest half round trip of a time request so far, in milliseconds. Only a better reply moves the clock.</summary>
+    /// <summary>
+    /// The smallest half round trip of a time request in the running or last sync, in milliseconds. Only a quicker reply
+    /// of the same sync moves the clock; each sync starts afresh, so that one bad reply cannot hold the clock for good.
+    /// </summary>
     [Scripted]
     public double m_TimeOffset
     {
@@ -46,9 +59,20 @@ public sealed partial class Battle
 
     public void ResetPingCount() => m_CurrentPingCount = m_TotalPingCount;
 
-    /// <summary>Sends three time requests, half a second apart.</summary>
+    /// <summary>
+    /// Starts a time sync of three requests, half a second apart. While one runs, a call joins it instead, so that a
+    /// stream of the server's time fixes costs no more than one sync.
+    /// </summary>
     [Scripted]
-    public void ServerTimeReq() => ScriptThread.Start(CoServerTimeReq());
+    public void ServerTimeReq()
+    {
+        if (m_CoroutineTimeSync is { IsDone: false })
+            return;
+
+        m_TimeOffset = double.MaxValue;
+        ForgetTimeRequests();
+        m_CoroutineTimeSync = ScriptThread.Start(CoServerTimeReq());
+    }
 
     /// <summary>Shows a ping, in milliseconds. Callable from any thread.</summary>
     private static void UpdatePingNum(float ping)
@@ -125,22 +149,56 @@ public sealed partial class Battle
     private IEnumerator CoServerTimeReq()
     {
         var pause = Wait.Seconds(0.5f);
-        ServerTimeReqImp();
-        yield return pause;
-        ServerTimeReqImp();
-        yield return pause;
-        ServerTimeReqImp();
+        for (int request = 0; request < TimeRequestsPerSync; request++)
+        {
+            if (request > 0)
+                yield return pause;
+            ServerTimeReqImp(request);
+        }
+
+        // The sync lasts until its last reply is due, so that a fix meanwhile joins it instead of dropping that reply.
+        yield return Wait.RealSeconds(Limits.TimeReplyWaitMilliSeconds / 1000f);
+        ForgetTimeRequests();
+        ReportDroppedTimeReplies();
     }
 
-    private void ServerTimeReqImp() =>
-        Send(ID.CS_TIME_REQ, new CS_Time_Req { ctime = Time.Clock.GetUtcNow().UtcTicks | LocalTimeMark }, urgent: true);
+    private void ServerTimeReqImp(int request)
+    {
+        long stamp = Time.Clock.GetUtcNow().UtcTicks | LocalTimeMark;
+        Volatile.Write(ref m_TimeRequestStamps[request], stamp);
+        Send(ID.CS_TIME_REQ, new CS_Time_Req { ctime = stamp }, urgent: true);
+    }
+
+    private void ForgetTimeRequests()
+    {
+        for (int request = 0; request < TimeRequestsPerSync; request++)
+            Volatile.Write(ref m_TimeRequestStamps[request], 0);
+    }
 
     private void OnMsgServerTimeFixResp(byte[] bytes) => ServerTimeReq();
 
+    /// <summary>Receive thread. Takes the server's time from a reply that answers a waiting request in time.</summary>
     private void OnMsgServerTimeResp(byte[]? bytes)
     {
         var msg = Decode<SC_Time_Ack>(bytes);
+        if (!TakeTimeRequest(msg.ctime))
+        {
+            DropTimeReply("its stamp {0} is not that of a request that waits for a reply", msg.ctime);
+            return;
+        }
+
         long roundTripTicks = Time.Clock.GetUtcNow().UtcTicks - (msg.ctime & TicksMask);
+        if (roundTripTicks is < 0 or > Limits.TimeReplyWaitMilliSeconds * TimeSpan.TicksPerMillisecond)
+        {
+            DropTimeReply("its round trip of {0} ms is negative or longer than the {1} ms that a request waits", roundTripTicks / TimeSpan.TicksPerMillisecond);
+            return;
+        }
+        if (msg.stime is < 0 or > Limits.MaxServerMilliSecond)
+        {
+            DropTimeReply("its server time of {0} ms since 1970 lies outside the times that a match can have", msg.stime);
+            return;
+        }
+
         double half = roundTripTicks * 0.5 / TimeSpan.TicksPerMillisecond;
         if (m_TimeOffset > half)
         {
@@ -148,7 +206,40 @@ public sealed partial class Battle
             m_TimeOffset = half;
             TimeManager.Instance.SetCurrentBattleServerDateTime(serverNow);
         }
-        ThreadCommunicationServer.RunAction(() => Log.Info($"Battle.OnMsgServerTimeResp:时间补偿{half}ms"));
+        MyLogger.ThreadLog($"Battle.OnMsgServerTimeResp:时间补偿{half}ms");
+    }
+
+    /// <summary>Receive thread. Whether a request of this stamp waited for its reply, which it does no longer.</summary>
+    private bool TakeTimeRequest(long stamp)
+    {
+        if (stamp == 0)
+            return false;
+        for (int request = 0; request < TimeRequestsPerSync; request++)
+        {
+            if (Interlocked.CompareExchange(ref m_TimeRequestStamps[request], 0, stamp) == stamp)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Receive thread. Logs the first dropped reply since the last count was told; the rest are counted, and their number
+    /// told when a sync ends or the match does.
+    /// </summary>
+    /// <param name="reason">A format of the reason, with the value as {0} and the wait of a request as {1}.</param>
+    private void DropTimeReply(string reason, long value)
+    {
+        if (Interlocked.Increment(ref _droppedTimeReplies) == 1)
+        {
+            MyLogger.ThreadLogWarning("Battle.OnMsgServerTimeResp: a time reply is dropped: "
+                + string.Format(CultureInfo.InvariantCulture, reason, value, Limits.TimeReplyWaitMilliSeconds));
+        }
+    }
+
+    private void ReportDroppedTimeReplies()
+    {
+        if (Interlocked.Exchange(ref _droppedTimeReplies, 0) is > 1 and int dropped)
+            Log.Warning(FormattableString.Invariant($"Battle.OnMsgServerTimeResp: {dropped - 1} more time replies were dropped"));
     }
 
     private IEnumerator LeftTimeLoop()

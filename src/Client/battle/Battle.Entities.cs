@@ -124,12 +124,14 @@ public sealed partial class Battle
 
     private void CreateEntity(Entity entity)
     {
-        if (Models.CreateEntityModelUnit(entity) is null)
+        if (Models.CreateEntityModelUnit(entity) is not { } unit)
             return;
 
         Models.CreateModel(entity.entityId, () => FinishEntity(entity));
         CacheEntityInfo(entity.entityId, entity.roleName, entity.skinId);
-        AddRankItem(entity.entityId, new RankItem(entity.entityId, entity.roleName, entity.blocks.Length, entity.teamID, entity.teamName, 1));
+
+        // The body's own count, as a record may name a cell twice.
+        AddRankItem(entity.entityId, new RankItem(entity.entityId, entity.roleName, unit.BlockNum, entity.teamID, entity.teamName, 1));
     }
 
     /// <summary>Sets a body going once its view has loaded, by which time the record's samples have aged.</summary>

@@ -137,8 +137,7 @@ public sealed partial class Battle
         List<Vector2> cells = ListPool<Vector2>.Rent();
         foreach (GeneratedBlock cell in update.delList)
             cells.Add(new Vector2(cell.x, cell.y));
-        Models.AddAndDeleteBlocks(update.entityId, null, cells);
-        UpdateRankItem(update.entityId, -cells.Count);
+        UpdateRankItem(update.entityId, Models.AddAndDeleteBlocks(update.entityId, null, cells));
         ListPool<Vector2>.Return(cells);
         Trace?.WriteLog($"结束玩家掉落:随机数种子{random.Seed} 随机次数:{random.Count} 结束时实体id {nextId}");
     }

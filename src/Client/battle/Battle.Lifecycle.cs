@@ -53,16 +53,17 @@ public sealed partial class Battle
         m_IsGameOver = false;
     }
 
-    /// <summary>Ends the three periodic tasks.</summary>
+    /// <summary>Ends the three periodic tasks, and tells how many time replies were dropped since that was last told.</summary>
     public void Stop()
     {
         StopUpdateRankListLoop();
         StopPingLoop();
         StopLeftTimeLoop();
+        ReportDroppedTimeReplies();
     }
 
     [Scripted]
-    public void OnMsgDebug(byte[] bytes) => Log.Error(Log.Quote(Decode<SC_Debug>(bytes).msg));
+    public void OnMsgDebug(byte[] bytes) => Log.Error($"{Log.Quote(Decode<SC_Debug>(bytes).msg)}");
 
     public void SendDebugMsg() => Send(ID.CS_DEBUG, new CS_Debug { msg = "" }, urgent: true);
 

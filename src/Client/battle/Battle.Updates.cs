@@ -23,8 +23,7 @@ public sealed partial class Battle
             List<Vector2> cells = ListPool<Vector2>.Rent();
             for (int count = stream.ReadUInt16(); count > 0; count--)
                 cells.Add(new Vector2(stream.ReadInt16(), stream.ReadInt16()));
-            Models.AddAndDeleteBlocks(entityID, cells, null);
-            UpdateRankItem(entityID, cells.Count);
+            UpdateRankItem(entityID, Models.AddAndDeleteBlocks(entityID, cells, null));
             ListPool<Vector2>.Return(cells);
         }
     }

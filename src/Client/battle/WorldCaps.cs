@@ -14,11 +14,11 @@ public static class WorldCaps
     /// <summary>Real seconds.</summary>
     public const double ReportInterval = 10;
 
-    private static readonly Refusals s_Foods = new();
-    private static readonly Refusals s_Bodies = new();
-    private static readonly Refusals s_Cells = new();
-    private static readonly Refusals s_OutOfReach = new();
-    private static readonly Refusals s_Covers = new();
+    private static readonly RateGate s_Foods = NewRefusals();
+    private static readonly RateGate s_Bodies = NewRefusals();
+    private static readonly RateGate s_Cells = NewRefusals();
+    private static readonly RateGate s_OutOfReach = NewRefusals();
+    private static readonly RateGate s_Covers = NewRefusals();
 
     /// <summary>Whether a message may add this many foods.</summary>
     /// <param name="handler">Names the handler in the log, as in "Battle.GenerateFoods".</param>
@@ -45,7 +45,7 @@ public static class WorldCaps
     /// <summary>Logs the refusal of a message that puts a cell out of its body's reach, as the refusals of a cap are.</summary>
     public static void RefuseOutOfReach(string handler, int x, int y)
     {
-        if (s_OutOfReach.Count(out int heldBack))
+        if (s_OutOfReach.Pass(Time.RealtimeSinceStartup, out int heldBack))
         {
             Log.Error(FormattableString.Invariant(
                 $"{handler}: a message with a cell at ({x}, {y}) is refused: a body reaches at most {Limits.MaxBodyEdge / 2 - 1} cells from its core{More(heldBack)}"));
@@ -61,7 +61,7 @@ public static class WorldCaps
         if (squares <= cells)
             return true;
 
-        if (s_Covers.Count(out int before))
+        if (s_Covers.Pass(Time.RealtimeSinceStartup, out int before))
         {
             Log.Error(FormattableString.Invariant(
                 $"{handler}: a cover of {squares} squares for a body of {cells} cells is refused: a cover holds at most a square for each cell{More(before)}"));
@@ -69,7 +69,7 @@ public static class WorldCaps
         return false;
     }
 
-    private static bool Allow(Refusals refusals, string what, int cap, long present, long added, string handler)
+    private static bool Allow(RateGate refusals, string what, int cap, long present, long added, string handler)
     {
         if (present + added <= cap)
         {
@@ -81,13 +81,16 @@ public static class WorldCaps
             return true;
         }
 
-        if (refusals.Count(out int before))
+        if (refusals.Pass(Time.RealtimeSinceStartup, out int before))
         {
             Log.Error(FormattableString.Invariant(
                 $"{handler}: a message that adds {added} {what} to the {present} there are is refused: the world holds at most {cap}{More(before)}"));
         }
         return false;
     }
+
+    /// <summary>The refusals of one kind: the first is logged, and the next after each interval with those held back before it.</summary>
+    private static RateGate NewRefusals() => new(perWindow: 1, ReportInterval, ReportInterval);
 
     private static string More(int heldBack) =>
         heldBack > 0 ? FormattableString.Invariant($" ({heldBack} more such messages were refused before it)") : "";
@@ -100,37 +103,5 @@ public static class WorldCaps
         s_Cells.Reset();
         s_OutOfReach.Reset();
         s_Covers.Reset();
-    }
-
-    /// <summary>The refusals of one kind that were held back from the log since the last that was logged.</summary>
-    private sealed class Refusals
-    {
-        private int _heldBack;
-        private double _lastReport = double.NegativeInfinity;
-
-        /// <summary>Counts a refusal, and says whether to log it now, with the number held back before it.</summary>
-        public bool Count(out int heldBack)
-        {
-            double now = Time.RealtimeSinceStartup;
-            heldBack = _heldBack;
-            if (now - _lastReport < ReportInterval)
-            {
-                _heldBack++;
-                return false;
-            }
-
-            (_heldBack, _lastReport) = (0, now);
-            return true;
-        }
-
-        /// <summary>The refusals held back so far, which the caller is to log; they are not held back any more.</summary>
-        public int TakeHeldBack()
-        {
-            int heldBack = _heldBack;
-            _heldBack = 0;
-            return heldBack;
-        }
-
-        public void Reset() => (_heldBack, _lastReport) = (0, double.NegativeInfinity);
     }
 }

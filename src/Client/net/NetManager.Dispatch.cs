@@ -6,6 +6,14 @@ namespace Ostrel;
 // The main thread's side of receiving: the pump, the listeners and the scripts' receive function.
 public sealed partial class NetManager
 {
+    /// <summary>
+    /// What the log names as the source of the entries that a message causes; each id is bounded in time apart. A frame
+    /// that cannot be opened counts as <see cref="FrameNotOpened"/>.
+    /// </summary>
+    private const string LogSourceKind = "message";
+
+    private const int FrameNotOpened = -1;
+
     /// <summary>The listeners by message id, shared by all connections.</summary>
     private static readonly Dictionary<int, MsgHandler> m_MsgHandler = [];
 
@@ -75,9 +83,11 @@ public sealed partial class NetManager
             return;
 
         m_HandledFrames++;
+        using Log.SourceScope from = Log.From(new LogSource(LogSourceKind, FrameNotOpened));
         try
         {
             int msgID = ServerFrame.Open(frame, ReceiveKey, out ReadOnlySpan<byte> content);
+            using Log.SourceScope ofMessage = Log.From(new LogSource(LogSourceKind, msgID));
             byte[]? body = null;
             bool isHandled = FindListener(msgID) is { Record: { } record } listener
                 ? TriggerRecord(record, frame, content) && listener.isBlock

@@ -60,10 +60,12 @@ public sealed partial class NetManager
         if (!_hasImmediateHandlers || !frame.AsSpan().TryCopyTo(m_ImmediatelyHandleBuffer))
             return false;
 
+        using Log.SourceScope from = Log.From(new LogSource(LogSourceKind, FrameNotOpened));
         try
         {
             Span<byte> copy = m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length);
             int msgID = ServerFrame.Open(copy, ReceiveKey, out ReadOnlySpan<byte> content);
+            using Log.SourceScope ofMessage = Log.From(new LogSource(LogSourceKind, msgID));
             if (!m_MsgImmediatelyHandler.TryGetValue(msgID, out MsgHandler? entry) || entry.handler is null)
                 return false;
 

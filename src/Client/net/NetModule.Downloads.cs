@@ -55,10 +55,10 @@ public sealed partial class NetModule
 
     private static void Begin(DownloadTask task, Action finished)
     {
-        if (task._path is null || !BundleName.IsSafePath(task._path))
+        if (MyFileUtil.RefusalOfPath(task._path, "download folder") is { } refusal)
         {
             finished();
-            task.Refuse("the path leaves the download folder");
+            task.Refuse(refusal);
             return;
         }
 

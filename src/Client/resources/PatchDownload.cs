@@ -4,10 +4,11 @@ using Ostrel.Engine.Assets;
 namespace Ostrel.Framework;
 
 /// <summary>
-/// One run of <see cref="PatchModule.DownloadPatch"/>. A manifest among the files is fetched before the bundles and
-/// checked, so that a refused one costs none of them and leaves the download folder as it was; it is saved after
-/// them, and only when all of them were, so that the folder never holds a manifest of bundles that it lacks. Every
-/// file ends with one report, then the run with one more. Main thread only.
+/// One run of <see cref="PatchModule.DownloadPatch"/>. The manifest is fetched before the bundles and checked, so that
+/// a refused one costs none of them and leaves the download folder as it was, and only the bundles that it names are
+/// fetched; without a manifest nothing is. It is saved after them, and only when all of them were, so that the folder
+/// never holds a manifest of bundles that it lacks. Every file ends with one report, then the run with one more. Main
+/// thread only.
 /// </summary>
 internal sealed class PatchDownload
 {
@@ -19,7 +20,7 @@ internal sealed class PatchDownload
     private readonly KeyValuePair<string, int>? _manifest;
     private readonly int _count;
     private byte[]? _manifestBytes;
-    private ContentVersion _manifestVersion;
+    private BundleManifest? _checked;
     private int _finished;
     private int _failed;
     private int _bundlesEnded;
@@ -53,7 +54,11 @@ internal sealed class PatchDownload
         }
         else
         {
-            FetchBundles();
+            Log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Framework.PatchModule.DownloadPatch: the patch is refused, as its list names no manifest, and none of its {_bundles.Count} files is fetched"));
+            foreach (KeyValuePair<string, int> file in _bundles)
+                End(file.Key, ok: false, $"{file.Key} is not fetched, as the patch's list names no manifest");
         }
     }
 
@@ -62,10 +67,12 @@ internal sealed class PatchDownload
     private void OnManifestFetched(byte[]? bytes, string text)
     {
         string name = _manifest!.Value.Key;
-        string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name, out _manifestVersion);
+        string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name, out _checked);
+        refusal ??= Keep(name, _checked!, bytes!);
         if (refusal is null)
         {
             _manifestBytes = bytes;
+            LeaveOutUnnamed(_checked!);
             FetchBundles();
             return;
         }
@@ -80,6 +87,35 @@ internal sealed class PatchDownload
         End(name, ok: false, refusal);
         foreach (KeyValuePair<string, int> file in _bundles)
             End(file.Key, ok: false, $"{file.Key} is not fetched, as the patch's manifest failed");
+    }
+
+    /// <returns>Why the manifest cannot be kept until its bundles have arrived, or null.</returns>
+    private string? Keep(string name, BundleManifest manifest, byte[] bytes)
+    {
+        try
+        {
+            _owner.Checked(manifest, bytes);
+            return null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return $"{name} cannot be kept: {failure.Message}";
+        }
+    }
+
+    /// <summary>A file that the manifest does not name is no part of the patch, and is not fetched.</summary>
+    private void LeaveOutUnnamed(BundleManifest manifest)
+    {
+        KeyValuePair<string, int>[] unnamed = [.. _bundles.Where(file => !manifest.Contains(file.Key))];
+        if (unnamed.Length == 0)
+            return;
+
+        Log.Error(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Framework.PatchModule.DownloadPatch: {unnamed.Length} files of the list are not fetched, as the patch's manifest does not name them, such as {Log.Quote(unnamed[0].Key)}"));
+        _bundles.RemoveAll(file => !manifest.Contains(file.Key));
+        foreach (KeyValuePair<string, int> file in unnamed)
+            End(file.Key, ok: false, $"{file.Key} is not fetched, as the patch's manifest does not name it");
     }
 
     private void FetchBundles()
@@ -117,7 +153,7 @@ internal sealed class PatchDownload
             End(name, ok: false, $"{name} cannot be saved: {failure.Message}");
             return;
         }
-        _owner.Downloaded(_manifestVersion);
+        _owner.Downloaded(_checked!);
         End(name, ok: true, name);
     }
 
@@ -130,7 +166,12 @@ internal sealed class PatchDownload
         if (_finished == 1)
             _callback?.Invoke(PatchModule.Started, progress, name);
         _callback?.Invoke(ok ? PatchModule.FileSaved : PatchModule.FileFailed, progress, ok ? name : text);
-        if (_finished == _count)
-            _callback?.Invoke(_failed > 0 ? PatchModule.SomeFailed : PatchModule.AllSaved, _failed > 0 ? _failed : 1f, name);
+        if (_finished < _count)
+            return;
+
+        // What a failed patch brought, but that no manifest of use names, would otherwise stay for ever.
+        if (_failed > 0)
+            _owner.Prune();
+        _callback?.Invoke(_failed > 0 ? PatchModule.SomeFailed : PatchModule.AllSaved, _failed > 0 ? _failed : 1f, name);
     }
 }

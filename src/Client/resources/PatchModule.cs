@@ -7,7 +7,9 @@ namespace Ostrel.Framework;
 /// <summary>
 /// Brings the download folder up to date from a web server: <see cref="TryPatch"/> works out what is missing, and
 /// <see cref="DownloadPatch"/> fetches it. The resource module checks the files, and uses them, at its next install.
-/// A list, and every file that it names, is taken only within the bounds of <see cref="Limits"/> and of the list.
+/// A list, and every file that it names, is taken only within the bounds of <see cref="Limits"/> and of the list. A
+/// patch is its signed manifest and the bundles that this names: a list without a manifest is refused, and the download
+/// folder keeps only what the manifests that run, that are saved for the next start, or that were checked last name.
 /// </summary>
 public sealed class PatchModule : Module
 {
@@ -25,11 +27,17 @@ public sealed class PatchModule : Module
     private readonly HashSet<string> _localPatchMap = [];
     private readonly OrderedDictionary<string, int> _netPatchMap = [];
 
-    /// <summary>The version of the active manifest, below which no patch is taken.</summary>
-    private ContentVersion _runningVersion;
+    /// <summary>The active manifest, below whose version no patch is taken; null once released.</summary>
+    private BundleManifest? _running;
 
-    /// <summary>The version of a manifest saved since the start, which the next one would replace; nor below that.</summary>
-    private ContentVersion _downloadedVersion;
+    /// <summary>A manifest saved since the start, which the next one would replace; none is taken below it either.</summary>
+    private BundleManifest? _saved;
+
+    /// <summary>
+    /// The manifest of the last patch whose manifest passed the check and that has not been saved yet. It is kept on disk
+    /// too, so that the bundles of a patch that failed or was stopped stay, and the next try fetches only the rest.
+    /// </summary>
+    private BundleManifest? _checked;
 
     /// <param name="index">The address that answered, or else the last.</param>
     /// <param name="text">The number of files to download, or what went wrong.</param>
@@ -45,17 +53,24 @@ public sealed class PatchModule : Module
     /// <summary>The files still to download with their sizes, in the order of the list.</summary>
     public IReadOnlyDictionary<string, int> NetPatchMap => _netPatchMap;
 
+    /// <summary>Where the manifest of a patch waits from its check until all its bundles have arrived.</summary>
+    internal static string CheckedManifestPath => Setting.CacheListFilePath + ".next";
+
+    /// <summary>Takes the manifest that runs, and clears the download folder of all that no patch can use, as <see cref="Prune"/> does.</summary>
     public void InitializePatchs(BundleManifest manifest)
     {
         ReleasePatchs();
         _localPatchMap.UnionWith(manifest.AllBundles);
-        (_runningVersion, _downloadedVersion) = (manifest.Version, ContentVersion.None);
+        _running = manifest;
+        _checked = ReadCheckedManifest();
+        Prune();
     }
 
     public void ReleasePatchs()
     {
         _localPatchMap.Clear();
         _netPatchMap.Clear();
+        (_running, _saved, _checked) = (null, null, null);
     }
 
     public override void UnInstalled() => ReleasePatchs();
@@ -76,28 +91,52 @@ public sealed class PatchModule : Module
     }
 
     /// <summary>Why a manifest that a patch brings cannot be used, or null when it can.</summary>
-    /// <param name="version">The manifest's version, when it can be read.</param>
-    internal string? RefusalOf(byte[] manifest, string origin, out ContentVersion version)
+    /// <param name="manifest">The manifest, when it can be read.</param>
+    internal string? RefusalOf(byte[] bytes, string origin, out BundleManifest? manifest)
     {
-        version = ContentVersion.None;
+        manifest = null;
         try
         {
-            version = BundleManifest.FromBytes(manifest, origin).Version;
+            manifest = BundleManifest.FromBytes(bytes, origin);
         }
         catch (ContentException refusal)
         {
             return refusal.Message;
         }
-
-        if (version < _runningVersion)
-            return $"{origin}: its version {version} is older than the {_runningVersion} that runs";
-        return version < _downloadedVersion
-            ? $"{origin}: its version {version} is older than the {_downloadedVersion} downloaded before it"
-            : null;
+        return VersionRefusal(manifest, origin);
     }
 
-    /// <summary>Notes a manifest that has been saved for the next start.</summary>
-    internal void Downloaded(ContentVersion version) => _downloadedVersion = version;
+    /// <summary>Keeps a manifest that passed the check until its bundles have arrived, on disk as well.</summary>
+    /// <exception cref="IOException">It cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">It cannot be written.</exception>
+    internal void Checked(BundleManifest manifest, byte[] bytes)
+    {
+        AtomicFile.Write(CheckedManifestPath, bytes);
+        _checked = manifest;
+    }
+
+    /// <summary>Notes a manifest that has been saved for the next start, which it no longer waits for.</summary>
+    internal void Downloaded(BundleManifest manifest)
+    {
+        (_saved, _checked) = (manifest, null);
+        TryDelete(CheckedManifestPath);
+    }
+
+    /// <summary>
+    /// Deletes from the download folder all but the bundles of the manifest that runs, of one saved for the next start
+    /// and of the one checked last, and those manifests. Done at the start and after a patch that failed; once the
+    /// module is released, it waits for the next start.
+    /// </summary>
+    internal void Prune()
+    {
+        if (_running is null)
+            return;
+
+        HashSet<string> kept = [.. _localPatchMap, Setting.CacheListFileName, Path.GetFileName(CheckedManifestPath)];
+        kept.UnionWith(_saved?.AllBundles ?? []);
+        kept.UnionWith(_checked?.AllBundles ?? []);
+        DownloadFolder.Prune(kept);
+    }
 
     internal void Forget(string name) => _netPatchMap.Remove(name);
 
@@ -175,7 +214,55 @@ public sealed class PatchModule : Module
         return listed.Count > Limits.MaxPatchListEntries ? $"it names more than {Limits.MaxPatchListEntries} files" : null;
     }
 
+    /// <summary>A bundle of a manifest saved or checked since may be there already, fetched by an earlier try.</summary>
     private bool IsUpToDate(string name, int size) =>
-        _localPatchMap.Contains(name)
+        (_localPatchMap.Contains(name) || _saved?.Contains(name) == true || _checked?.Contains(name) == true)
         && new FileInfo(Setting.CacheBundleRoot + name) is { Exists: true } file && file.Length == size;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Framework.PatchModule: {path} cannot be deleted: {failure.Message}");
+        }
+    }
+
+    private string? VersionRefusal(BundleManifest manifest, string origin)
+    {
+        ContentVersion version = manifest.Version, running = _running?.Version ?? ContentVersion.None;
+        ContentVersion downloaded = _saved?.Version ?? ContentVersion.None;
+        if (version < running)
+            return $"{origin}: its version {version} is older than the {running} that runs";
+        return version < downloaded ? $"{origin}: its version {version} is older than the {downloaded} downloaded before it" : null;
+    }
+
+    /// <summary>The manifest of a patch that failed or was stopped before the last start, if it can still be taken.</summary>
+    private BundleManifest? ReadCheckedManifest()
+    {
+        string path = CheckedManifestPath;
+        if (!File.Exists(path))
+            return null;
+
+        string? refusal;
+        BundleManifest? manifest = null;
+        try
+        {
+            manifest = BundleManifest.Load(path);
+            refusal = VersionRefusal(manifest, path);
+        }
+        catch (ContentException failure)
+        {
+            refusal = failure.Message;
+        }
+        if (refusal is null)
+            return manifest;
+
+        Log.Warning($"Framework.PatchModule: the manifest of a patch that did not end is deleted. {refusal}");
+        TryDelete(path);
+        return null;
+    }
 }

@@ -132,8 +132,8 @@ public sealed partial class ResourceModule
 
         Log.Error($"Framework.ResourceModule.CoLoadingLoop:cached download of {url} failed, Error {request.Error}");
 
-        // Without the bad download the package's own copy serves, if it has one.
-        if (isPatched && request.IsAltered && TryDelete(downloadPath) && _packageManifest!.Contains(task.path))
+        // Without the bad download, or what stands in its place, the package's own copy serves, if it has one.
+        if (isPatched && request.IsDamaged && TryDelete(downloadPath) && _packageManifest!.Contains(task.path))
             yield return CoOpenBundle(task);
     }
 

@@ -29,7 +29,10 @@ public static partial class DriverLuaAPI
             StartRequest(fn, (net, reply) => net.Post(url, timeout, fields.ToTextMap(), showWaiting, reply));
     }
 
-    /// <summary>Saves a file below the download folder, and calls fn(true, path) or fn(false, why not).</summary>
+    /// <summary>
+    /// Saves a file below the download folder, where it stays until the next start or a patch that fails, and calls
+    /// fn(true, path) or fn(false, why not).
+    /// </summary>
     [Scripted]
     public static void Download(string url, string path, LuaFunctionRef? fn) =>
         StartRequest(fn, (net, reply) => net.Download(url, path, reply));

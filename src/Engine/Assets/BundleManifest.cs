@@ -58,8 +58,8 @@ public sealed class BundleManifest
             return new BundleManifest(root.Entries.Select(ReadRecord));
 
         string version = root[VersionKey].AsText();
-        if (string.IsNullOrWhiteSpace(version))
-            throw new ContentException(origin, "the manifest's version is empty");
+        if (!ContentVersion.IsWellFormed(version))
+            throw new ContentException(origin, $"the manifest's version '{version}' is not whole numbers between dots");
         return new BundleManifest(bundles.AsMap().Entries.Select(ReadRecord), new ContentVersion(version));
     }
 

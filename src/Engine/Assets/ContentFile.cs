@@ -5,18 +5,16 @@ internal static class ContentFile
 {
     private const string UrlPrefix = "file://";
 
+    /// <summary>Reads a regular file whole; anything else at the path is not opened at all.</summary>
     /// <param name="location">A path, or "file://" followed by one, unescaped.</param>
     public static byte[] Read(string location)
     {
+        string path = PathOf(location);
+        if (RegularFile.Refusal(path) is { } refusal)
+            throw new ContentException(location, $"the file cannot be read: {refusal}");
         try
         {
-            using FileStream file = File.OpenRead(PathOf(location));
-            if (file.Length > BundleFile.MaxBytes)
-                throw new IOException("it is too large");
-
-            byte[] content = new byte[file.Length];
-            file.ReadExactly(content);
-            return content;
+            return RegularFile.Read(path, BundleFile.MaxBytes);
         }
         catch (Exception failure)
             when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -25,6 +23,9 @@ internal static class ContentFile
             throw new ContentException(location, $"the file cannot be read: {reason}", failure);
         }
     }
+
+    /// <summary>True when the location holds something other than a folder, readable or not: a link, even one to nowhere.</summary>
+    public static bool IsThere(string location) => File.Exists(PathOf(location));
 
     private static string PathOf(string location)
     {

@@ -4,7 +4,7 @@ namespace Ostrel.Engine.Platform;
 /// The engine log. Every member may be used from any thread. An entry costs little, whatever it carries and however deep
 /// the stack is, so that a stream of bad input that is logged item by item cannot stall a frame.
 /// </summary>
-public static class Log
+public static partial class Log
 {
     /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
     public const int MaxQuotedLength = 200;
@@ -47,6 +47,9 @@ public static class Log
     /// </summary>
     public static event Predicate<LogType>? TraceWanted;
 
+    /// <summary>Whether anybody hears what is written.</summary>
+    public static bool HasListeners => MessageReceived is not null;
+
     /// <summary>The master switch.</summary>
     public static bool Enabled { get; set; } = true;
 
@@ -65,29 +68,37 @@ public static class Log
     [Scripted("Log")]
     public static void Info(string? message) => Write(LogType.Log, message);
 
+    /// <summary>Makes the text only if the entry is to be written: see <see cref="LogText"/>.</summary>
+    public static void Info(ref LogText message) => Write(LogType.Log, ref message);
+
     [Scripted("LogWarning")]
     public static void Warning(string? message) => Write(LogType.Warning, message);
 
+    /// <inheritdoc cref="Info(ref LogText)"/>
+    public static void Warning(ref LogText message) => Write(LogType.Warning, ref message);
+
     [Scripted("LogError")]
     public static void Error(string? message) => Write(LogType.Error, message);
+
+    /// <inheritdoc cref="Info(ref LogText)"/>
+    public static void Error(ref LogText message) => Write(LogType.Error, ref message);
 
     /// <summary>Writes the exception with where it was thrown, and its first causes, a bounded number of frames each.</summary>
     public static void Exception(Exception exception)
     {
         bool isHeard = UncaughtReceived is not null || (IsAllowed(LogType.Exception) && MessageReceived is not null);
-        if (!isHeard)
+        if (!isHeard || !TakeTurn())
             return;
 
         string trace = TryTakeTrace() ? ShortTrace.Of(exception) : UntracedNote;
-        Uncaught(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
+        Report(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
     }
 
     /// <summary>Writes an entry for an error that ended a hook, a task or a call.</summary>
     public static void Uncaught(LogType type, string message, string stackTrace)
     {
-        (message, stackTrace) = (Cut(message, MaxMessageLength), Cut(stackTrace, MaxTraceLength));
-        Write(type, message, stackTrace);
-        UncaughtReceived?.Invoke(message, stackTrace, type);
+        if (TakeTurn())
+            Report(type, message, stackTrace);
     }
 
     /// <summary>
@@ -95,6 +106,29 @@ public static class Log
     /// trace beyond its bound is cut.
     /// </summary>
     public static void Write(LogType type, string? message, string? stackTrace = null)
+    {
+        if (IsHeard(type) && TakeTurn())
+            Emit(type, message, stackTrace);
+    }
+
+    /// <inheritdoc cref="Info(ref LogText)"/>
+    public static void Write(LogType type, ref LogText message)
+    {
+        if (message.IsWanted)
+            Emit(type, message.ToStringAndClear(), null);
+    }
+
+    private static bool IsHeard(LogType type) => !t_writing && IsAllowed(type) && MessageReceived is not null;
+
+    private static void Report(LogType type, string message, string stackTrace)
+    {
+        (message, stackTrace) = (Cut(message, MaxMessageLength), Cut(stackTrace, MaxTraceLength));
+        Emit(type, message, stackTrace);
+        UncaughtReceived?.Invoke(message, stackTrace, type);
+    }
+
+    /// <summary>Writes an entry that has had its turn.</summary>
+    private static void Emit(LogType type, string? message, string? stackTrace)
     {
         if (t_writing || !IsAllowed(type) || MessageReceived is not { } listeners)
             return;
@@ -158,5 +192,6 @@ public static class Log
         Enabled = true;
         Filter = LogType.Log;
         (s_traceWindowStart, s_tracesInWindow) = (0, 0);
+        ResetSources();
     }
 }

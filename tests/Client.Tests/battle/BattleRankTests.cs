@@ -89,6 +89,39 @@ public sealed class BattleRankTests : BattleFixture
         Assert.Null(Guide());
     }
 
+    [Fact]
+    public void The_rank_counts_only_the_cells_that_a_body_really_gains_or_loses()
+    {
+        Entity me = Body(Player, "Me", PlayerPlace, edge: 3);
+        me.blocks = [.. me.blocks, me.blocks[0]];
+        StartWith(BattleType.SingleBattle, me);
+        Message Loss(short x, short y, short size) => Records.CellsLost(new EntityUpdate
+        {
+            entityId = Player,
+            delList = [new GeneratedBlock(x, y, size)],
+            startEntityId = 6000,
+            seed = 1,
+            foodRate = 50,
+        });
+
+        Message[] changes =
+        [
+            Records.CellsGained(Player, [new EntityBlock(0, 0), new EntityBlock(0, 0)]),   // cells it has
+            Records.CellsGained(Player, [new EntityBlock(2, 0), new EntityBlock(1, 1)]),   // one new, one it has
+            Loss(5, 5, 2),                                                                // cells it lacks
+            Loss(0, 1, 2),                                                                // two it has, two it lacks
+        ];
+        int[] ranks = [.. changes.Select(change =>
+        {
+            Send(change);
+            Assert.Equal(Models.GetModelUnit(Player)!.BlockNum, Battle.GetMainPlayerBlockNum());
+            return Battle.GetMainPlayerBlockNum();
+        })];
+
+        Assert.Equal([9, 10, 10, 8], ranks);
+        Assert.All(Game.Log.TakeErrors(), error => Assert.Contains("重复", error.Message));
+    }
+
     [Theory]
     [InlineData(40, "green", false)]
     [InlineData(41, "yellow", false)]

@@ -330,12 +330,15 @@ public sealed class BattleTests : BattleFixture
 
     private static void AssertNear(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{actual}");
 
-    /// <summary>Empties the world, and lets what was under way settle.</summary>
+    /// <summary>
+    /// Empties the world, and lets what was under way settle: also the log, which counts what a flood of messages caused
+    /// for a while, in place of writing the faults that the next messages carry.
+    /// </summary>
     private void ClearTheWorld()
     {
         Game.RunLua("battle:Clear()");
         Game.WaitForCovers();
-        Game.StepSeconds(2);
+        Game.StepSeconds(Log.HeldBackReportInterval);
     }
 
     /// <summary>The scripted match, played on what is left, ends as it always does.</summary>

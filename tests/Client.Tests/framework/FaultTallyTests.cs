@@ -36,6 +36,28 @@ public sealed class FaultTallyTests
         Assert.Equal("message (1 more like it)", Assert.Single(game.Log.TakeErrors()).Message);
     }
 
+    [Fact]
+    public void Messages_that_each_carry_one_fault_make_its_text_only_as_often_as_the_log_takes_it()
+    {
+        using var game = TestGame.Empty();
+        int textsMade = 0;
+
+        for (int message = 0; message < 1000; message++)
+        {
+            using Log.SourceScope from = Log.From(new LogSource("message", 63));
+            using FaultTally.Reading reading = FaultTally.Begin();
+            if (FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, $"fault {++textsMade}");
+            if (FaultTally.IsFirst(Site))
+                FaultTally.Error(Site, "the same fault again");
+        }
+
+        IReadOnlyList<LogEntry> errors = game.Log.TakeErrors();
+        Assert.Equal(Log.MaxEntriesPerSecondFromOneSource, textsMade);
+        Assert.Equal(textsMade, errors.Count);
+        Assert.Equal("fault 1 (1 more like it)", errors[0].Message);
+    }
+
     private static void Fail(string text)
     {
         if (FaultTally.IsFirst(Site))

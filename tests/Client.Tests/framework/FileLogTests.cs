@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ostrel.Tests;
 
 public sealed class FileLogTests : IDisposable
@@ -66,6 +68,53 @@ public sealed class FileLogTests : IDisposable
         MyLogger.IsLogToFile = true;
 
         Assert.Equal(kept, string.Join(' ', "abcde".Where(name => File.Exists($"{Folder}log_{name}.txt"))));
+    }
+
+    [Fact]
+    public void The_caps_delete_nothing_behind_a_link_out_of_the_log_folder_nor_a_pipe_in_it()
+    {
+        using var elsewhere = new TempFolder();
+        string[] outside = [.. Enumerable.Range(0, 5).Select(i => elsewhere.Write($"logs/log_{i}.txt", new byte[2048]))];
+        string lone = elsewhere.Write("log_lone.txt", "a file of someone else's");
+        Directory.CreateDirectory(Folder + "old");
+        Directory.CreateSymbolicLink(Folder + "old/linked", elsewhere.Combine("logs"));
+        File.CreateSymbolicLink(Folder + "log_link.txt", lone);
+        using (var mkfifo = Process.Start("mkfifo", [Folder + "log_pipe.txt"]))
+            mkfifo.WaitForExit();
+        File.SetLastWriteTimeUtc(Folder + "log_pipe.txt", new DateTime(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        string[] own = [.. "ab".Select(name => MyFileUtil.WriteFile($"Log/old/log_{name}.txt", new byte[2048], isAbsolutePath: false))];
+        File.SetLastWriteTimeUtc(own[1], new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        (MyLogger.m_MaxLogFileCount, MyLogger.m_MaxLogSize) = (1, 100);
+
+        MyLogger.IsLogToFile = true;
+
+        Assert.All(outside, path => Assert.Equal(2048, new FileInfo(path).Length));
+        Assert.Equal("a file of someone else's", File.ReadAllText(Folder + "log_link.txt"));
+        Assert.True(Directory.Exists(Folder + "old/linked"));
+        Assert.True(File.Exists(Folder + "log_pipe.txt"));
+        Assert.Equal([true, false], own.Select(File.Exists));
+    }
+
+    [Theory]
+    [InlineData(false)]    // the lock file of a client that crashed is still there, and holds nothing
+    [InlineData(true)]
+    public void A_second_client_on_the_data_folder_keeps_a_log_of_its_own_and_says_so_once(bool isOtherRunning)
+    {
+        _game.AddDriver();
+        string earlier = MyFileUtil.WriteFile("Log/" + FileOfThisRun, "twelve hours before\n"u8.ToArray(), isAbsolutePath: false);
+        using FileStream otherClient = new(Folder + "log.lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, isOtherRunning ? FileShare.None : FileShare.ReadWrite);
+        if (!isOtherRunning)
+            otherClient.Dispose();
+
+        MyLogger.IsLogToFile = true;
+        Log.Info("this run");
+        MyLogger.Release();
+
+        Assert.Equal("twelve hours before\n", File.ReadAllText(earlier));
+        string[] ours = File.ReadAllLines(Folder + FileOfThisRun.Replace(".txt", "_2.txt", StringComparison.Ordinal));
+        string[] told = [.. ours.Where(line => line.Contains("another client", StringComparison.Ordinal))];
+        Assert.Equal(isOtherRunning ? 1 : 0, told.Length);
+        Assert.Contains(ours, line => line.EndsWith("this run", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ostrel.Engine.Assets;
 using Ostrel.Framework;
 using Ostrel.Packer;
@@ -18,6 +19,13 @@ public sealed class DamagedContentTests : IDisposable
         Truncated,
         Altered,
         SignedByAStranger,
+
+        // What cannot be read as a file at all.
+        TooLarge,
+        Fifo,
+        LinkToNowhere,
+        LinkToDevice,
+        Folder,
     }
 
     private string Downloads => _game.DataFolder + "/Download/";
@@ -50,6 +58,10 @@ public sealed class DamagedContentTests : IDisposable
     [InlineData(Damage.Missing)]
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.Altered)]
+    [InlineData(Damage.TooLarge)]
+    [InlineData(Damage.Fifo)]
+    [InlineData(Damage.LinkToNowhere)]
+    [InlineData(Damage.Folder)]
     public void A_patch_with_a_bad_bundle_is_dropped_and_the_scripts_are_told(Damage damage)
     {
         DownloadPatch();
@@ -59,7 +71,7 @@ public sealed class DamagedContentTests : IDisposable
         _game.Start();
 
         Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
-        Assert.False(File.Exists(Downloads + scripts) || File.Exists(CachedManifest));
+        Assert.False(File.Exists(Downloads + scripts) || Directory.Exists(Downloads + scripts) || File.Exists(CachedManifest));
         Assert.Contains(_game.Log.TakeErrors(), error => error.Message.EndsWith($"{scripts}资源校验出错，没有该资源", StringComparison.Ordinal));
     }
 
@@ -78,17 +90,24 @@ public sealed class DamagedContentTests : IDisposable
         _game.Log.TakeError(Path.GetFileName(CachedManifest));
     }
 
-    [Fact]
-    public void A_download_under_the_name_of_a_packaged_bundle_is_checked_when_it_is_used()
+    [Theory]
+    [InlineData(Damage.Altered, "does not match its SHA-256")]
+    [InlineData(Damage.TooLarge, "the file cannot be read: it is too large")]
+    [InlineData(Damage.Fifo, "it is not a regular file")]
+    [InlineData(Damage.LinkToNowhere, "it is a link that leads nowhere")]
+    [InlineData(Damage.LinkToDevice, "it is not a regular file")]
+    [InlineData(Damage.Folder, "it is a folder")]
+    public void A_download_under_the_name_of_a_packaged_bundle_is_checked_when_it_is_used(Damage damage, string reason)
     {
         string planted = Downloads + _game.Package.HashedName(Setting.LuaCodeName);
-        MyFileUtil.CopyFile(_patch.PathOf(Setting.LuaCodeName), planted);
+        MyFileUtil.CopyFile(_game.Package.PathOf(Setting.LuaCodeName), planted);
+        Inflict(damage, planted);
 
         _game.Start();
 
         Assert.Equal(["entered package nil"], ScriptsThatRan);
-        Assert.False(File.Exists(planted));
-        _game.Log.TakeError("does not match its SHA-256");
+        Assert.False(File.Exists(planted) || Directory.Exists(planted));
+        Assert.Contains(reason, Assert.Single(_game.Log.TakeErrors()).Message);
     }
 
     [Fact]
@@ -171,6 +190,25 @@ public sealed class DamagedContentTests : IDisposable
                 break;
             case Damage.SignedByAStranger:
                 File.WriteAllBytes(path, _patch.Result.Manifest.Sign(SigningKey.Create()));
+                break;
+            case Damage.TooLarge:
+                using (FileStream sparse = File.Create(path))
+                    sparse.SetLength(1L << 30);
+                break;
+            case Damage.Fifo:
+                // Nothing ever writes to it, so whatever opens it for reading waits for ever.
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                Assert.True(File.Exists(path));
+                break;
+            case Damage.LinkToNowhere:
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            case Damage.LinkToDevice:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case Damage.Folder:
+                File.WriteAllBytes(Directory.CreateDirectory(path).FullName + "/inside", bytes);
                 break;
         }
     }

@@ -129,6 +129,35 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void A_patch_that_was_stopped_goes_on_where_it_was_and_nothing_else_stays_in_the_download_folder()
+    {
+        string[] listed = [.. File.ReadAllLines(Path.Combine(_patch.BundleFolder, "patch.txt")).Select(line => line.Split('\t')[0])];
+        string last = listed[^2];
+        _server.Stall(last);
+        using var data = new TempFolder();
+        string stray = data.Write("Download/lua/code__0000", "left by some patch");
+        string mine = data.Write("Mine/notes.txt", "not the game's");
+        FileSystemInfo link = Directory.CreateSymbolicLink(data.Combine("Download/lua/mine"), Path.GetDirectoryName(mine)!);
+        using (TestGame game = Start(data))
+        {
+            Running(game);
+            Assert.False(File.Exists(stray) || Path.Exists(link.FullName));
+            Assert.True(File.Exists(mine));
+            game.RunLua($"update('{_server.BaseUrl}')");
+            game.WaitUntil(() => _server.Requests.Any(request => request.Path == last));
+        }
+
+        _server.Forget(last);
+        int before = _server.Requests.Count;
+        using (TestGame game = Start(data))
+        {
+            Assert.Equal("1 old nil", Running(game));
+            Assert.Equal("2 new patched", Update(game));
+        }
+        Assert.Equal(["patch.txt", _patch.Result.ManifestName, last], _server.Requests.Skip(before).Select(request => request.Path));
+    }
+
+    [Fact]
     public void A_patch_older_than_the_content_that_runs_is_refused_before_any_of_it_is_fetched()
     {
         using TestPackage newest = Release(3, "newest");
@@ -174,16 +203,14 @@ public sealed class HotUpdateTests : IDisposable
     [InlineData("list")]
     [InlineData("manifest")]
     [InlineData("files")]
-    public void A_list_or_a_file_that_passes_its_bounds_is_given_up_and_leaves_the_data_folder_as_it_was(string flooded)
+    public void A_list_or_a_file_that_passes_its_bounds_is_given_up_and_nothing_of_it_is_kept(string flooded)
     {
         string[] paths = flooded switch
         {
             "list" => ["patch.txt"],
             "manifest" => [_patch.Result.ManifestName],
-            _ => ["a", "b", "c", "d"],
+            _ => ChangedFiles[..2],
         };
-        if (flooded == "files")
-            _server.Serve("patch.txt", string.Concat(paths.Select(path => $"{path}\t100\n")));
 
         // A length that is announced is refused at once; one that is not, at the first byte past what the list gave.
         for (int i = 0; i < paths.Length; i++)
@@ -196,7 +223,10 @@ public sealed class HotUpdateTests : IDisposable
         string outcome = Update(game);
         game.Log.TakeErrors();
 
-        Assert.Equal(before, Contents(data));
+        // The bundles that arrived whole stay for the next try.
+        string[] added = [.. Contents(data).Except(before)];
+        Assert.All(paths, path => Assert.DoesNotContain(added, file => file.StartsWith(Path.Combine("Download", path), StringComparison.Ordinal)));
+        Assert.True(flooded == "files" || added.Length == 0);
         Assert.All(paths, path => Assert.InRange(_server.Flooded(path), 0, 16 << 20));
         Assert.Equal(
             flooded == "list" ? $"refused: the response is longer than the {Limits.MaxPatchListBytes} bytes that this request takes" : "1 old incomplete",

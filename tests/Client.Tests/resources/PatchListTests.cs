@@ -80,22 +80,73 @@ public sealed class PatchListTests : NetFixture
     }
 
     [Fact]
-    public void Each_download_is_reported_and_the_end_counts_the_failures()
+    public void Each_download_is_reported_and_the_end_counts_the_failures_after_which_only_the_patch_stays()
     {
+        byte[] manifest = Manifest("a", "b", "short", "dir/c");
         _server.Serve("a", "1");
         _server.Serve("dir/c", "1");
         _server.Serve("short", "1");
-        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", "a\t1\nb\t1\nshort\t2\ndir/c\t1")}' }}, {{ 600 }}, note)");
-        Expect("true 1 5 4");
+        _server.Serve("stray", "1");
+        string planted = Setting.CacheBundleRoot + "planted/x";
+        AtomicFile.Write(planted, [1]);
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", $"stray\t1\na\t1\nb\t1\nshort\t2\ndir/c\t1\n{Serve(manifest)}")}' }}, {{ 600 }}, note)");
+        Expect($"true 1 {6 + manifest.Length} 6");
+
+        Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', function(state, progress, text) note(state, ('%.2f'):format(progress), text) end)");
+
+        string name = Setting.StreamingListFileName;
+        Expect(
+            "0 0.17 stray", "-1 0.17 stray is not fetched, as the patch's manifest does not name it", "1 0.33 a",
+            $"-1 0.50 {_server.Url("b")}:下载失败", "-1 0.67 short cannot be saved: it has 1 bytes, not the 2 expected",
+            "1 0.83 dir/c", $"-1 1.00 {name} is not saved, as 3 files of the patch failed", $"3 4.00 {name}");
+        Game.Log.TakeError("does not name them, such as stray");
+        Game.Log.TakeError("404");
+        Game.Log.TakeError("short cannot be saved");
+        Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
+        Assert.DoesNotContain("stray", _server.Requests.Select(request => request.Path));
+
+        // What arrived of the patch stays for the next try, with the manifest that names it; nothing else does.
+        Assert.Equal(
+            [Path.GetFileName(PatchModule.CheckedManifestPath), "a", "dir/c"],
+            FilesIn(Setting.CacheBundleRoot).Select(file => Path.GetRelativePath(Setting.CacheBundleRoot, file)));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(planted)));
+    }
+
+    [Fact]
+    public void A_list_without_a_manifest_is_refused_before_anything_is_fetched()
+    {
+        Manifest();
+        string a = BundleName.Hashed("a", BundleName.HashOf("1"u8)), b = BundleName.Hashed("b", BundleName.HashOf("2"u8));
+        _server.Serve(a, "1");
+        _server.Serve(b, "2");
+        string[] before = FilesIn(Game.DataFolder);
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", $"{a}\t1\n{b}\t1\n")}' }}, {{ 600 }}, note)");
+        Expect("true 1 2 2");
 
         Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', note)");
 
         Expect(
-            "0 0.25 a", "1 0.25 a", $"-1 0.5 {_server.Url("b")}:下载失败",
-            "-1 0.75 short cannot be saved: it has 1 bytes, not the 2 expected", "1 1.0 dir/c", "3 2.0 dir/c");
-        Game.Log.TakeError("404");
-        Game.Log.TakeError("short cannot be saved");
-        Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
-        Assert.False(File.Exists(Setting.CacheBundleRoot + "short"));
+            $"0 0.5 {a}", $"-1 0.5 {a} is not fetched, as the patch's list names no manifest",
+            $"-1 1.0 {b} is not fetched, as the patch's list names no manifest", $"3 2.0 {b}");
+        Game.Log.TakeError("the patch is refused, as its list names no manifest, and none of its 2 files is fetched");
+        Assert.Equal(["list"], _server.Requests.Select(request => request.Path));
+        Assert.Equal(before, FilesIn(Game.DataFolder));
+    }
+
+    private static string[] FilesIn(string folder) => [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
+
+    /// <summary>Runs an empty manifest, and signs one of these names as the package's key would.</summary>
+    private byte[] Manifest(params string[] names)
+    {
+        File.WriteAllText($"{Application.DataPath}/{PackageLayout.PublicKey}", TestPackage.Key.ExportSubjectPublicKeyInfoPem());
+        Driver.Query<PatchModule>()!.InitializePatchs(new BundleManifest([], new ContentVersion("1.0.0")));
+        return new BundleManifest(names.Select(name => new BundleRecord(name, "", [])), new ContentVersion("1.0.0")).Sign(TestPackage.Key);
+    }
+
+    /// <summary>Serves a manifest, and gives its line of the list.</summary>
+    private string Serve(byte[] manifest)
+    {
+        _server.Serve(Setting.StreamingListFileName, manifest);
+        return $"{Setting.StreamingListFileName}\t{manifest.Length}";
     }
 }

@@ -115,6 +115,21 @@ public sealed class QRCodeTests
         game.Log.TakeError("The QR code needs");
     }
 
+    [Theory]
+    [InlineData("../outside.jpg")]
+    [InlineData("codes/../../outside.jpg")]
+    [InlineData("/outside.jpg")]
+    public void A_code_is_not_saved_outside_the_cache_folder(string name)
+    {
+        using TestGame game = TestGame.WithScript();
+
+        string? outcome = game.LuaText($"BarcodeTool.SaveQRTextureToFile(BarcodeTool.GenerateQRCodeSprite('x', 64, 64), '{name}')");
+
+        Assert.StartsWith($"false The QR code is not saved as {name}: the path leaves the cache folder", outcome);
+        game.Log.TakeError("the path leaves the cache folder");
+        Assert.Empty(Directory.GetFiles(game.DataFolder, "*.jpg", SearchOption.AllDirectories));
+    }
+
     /// <summary>Which pixels are dark, as a player sees the drawn rectangle: row by row from the top of the screen.</summary>
     private static BitMatrix SeenOnScreen(DrawCommand draw, int width, int height, out Vector2 size)
     {

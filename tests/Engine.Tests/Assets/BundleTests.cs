@@ -47,7 +47,7 @@ public sealed class BundleTests
         BundleRequest missing = AssetBundle.LoadAsync(game.Package.PathOf("t/a") + "x", hashOfA);
         game.StepUntil(() => swapped.IsDone && missing.IsDone);
 
-        Assert.Equal((true, false), (swapped.IsAltered, missing.IsAltered));
+        Assert.Equal((true, false), (swapped.IsDamaged, missing.IsDamaged));
         Assert.Contains("SHA-256", swapped.Error);
         Assert.Contains("does not exist", missing.Error);
         Assert.Throws<ContentException>(() => AssetBundle.Load(game.Package.PathOf("t/b"), hashOfA));

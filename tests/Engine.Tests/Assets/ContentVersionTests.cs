@@ -8,8 +8,6 @@ public sealed class ContentVersionTests
     [InlineData("1.0.9", "1.0.10")]     // numbers, not text
     [InlineData("1.0.9", "1.0.010")]
     [InlineData("1.0", "1.0.0")]        // the longer one goes on
-    [InlineData("1.0.9", "1.0.beta")]   // a number before a word
-    [InlineData("1.0.alpha", "1.0.beta")]
     [InlineData("1.0.99999999999999999999", "1.0.100000000000000000000")]
     [InlineData(null, "0.0")]           // no version is below every other
     public void Versions_go_up_part_by_part(string? lower, string higher)
@@ -20,6 +18,21 @@ public sealed class ContentVersionTests
         Assert.True(low < high);
         Assert.True(high > low);
         Assert.Equal(0, high.CompareTo(new ContentVersion(higher)));
+    }
+
+    [Theory]
+    [InlineData("1.0.3a")]
+    [InlineData("1.0.beta")]
+    [InlineData("1")]
+    [InlineData("1..3")]
+    [InlineData("1.0.")]
+    [InlineData(" 1.0")]
+    [InlineData("1.-1")]
+    [InlineData("1.\u0663")]          // a digit of another script
+    public void Only_whole_numbers_between_dots_are_a_version(string text)
+    {
+        Assert.False(ContentVersion.IsWellFormed(text));
+        Assert.Throws<ArgumentException>(() => new ContentVersion(text));
     }
 
     [Fact]

@@ -133,6 +133,53 @@ public sealed class LogTests
         game.Log.TakeErrors();
     }
 
+    [Fact]
+    public void A_flood_from_one_source_is_written_a_few_entries_a_second_and_counted_in_one_line_each_interval()
+    {
+        using var game = TestGame.Empty();
+        var flood = new LogSource("message", 63);
+        var quiet = new LogSource("message", 64);
+        int textsMade = 0;
+        string Made()
+        {
+            textsMade++;
+            return "x";
+        }
+
+        // 30 s of ten steps a second: each step 50 entries of the flood and one that comes from nowhere outside; each second
+        // one entry of a quiet source, and one exception of the flood.
+        for (int step = 0; step < 300; step++)
+        {
+            using (Log.From(flood))
+            {
+                for (int i = 0; i < 50; i++)
+                    Log.Error($"flood {Made()}");
+                if (step % 10 == 5)
+                    Log.Exception(new InvalidOperationException("flood"));
+            }
+            if (step % 10 == 0)
+            {
+                using (Log.From(quiet))
+                    Log.Warning("quiet");
+            }
+            Log.Info("own");
+            game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        }
+        Log.ReportHeldBack();
+
+        IReadOnlyList<LogEntry> entries = game.Log.Entries;
+        string[] told = [.. entries.Where(entry => entry.Message.Contains("were left out")).Select(entry => entry.Message)];
+        // Three windows of ten seconds: five entries of the flood in the first second of each, then its count.
+        Assert.Equal(15, entries.Count(entry => entry.Message == "flood x"));
+        Assert.Equal(15, textsMade);
+        Assert.DoesNotContain(entries, entry => entry.Type == LogType.Exception);
+        Assert.Equal(3, told.Length);
+        Assert.All(told, line => Assert.StartsWith($"{10 * 500 + 10 - 5} more entries from message 63 were left out", line));
+        Assert.Equal(30, entries.Count(entry => entry.Message == "quiet"));
+        Assert.Equal(300, entries.Count(entry => entry.Message == "own"));
+        game.Log.TakeErrors();
+    }
+
     /// <summary>Runs the action below so many frames of this class's own.</summary>
     private static void InDepth(int frames, Action action)
     {

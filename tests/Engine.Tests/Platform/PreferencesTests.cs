@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ostrel.Tests;
 
 public sealed class PreferencesTests
@@ -35,5 +37,118 @@ public sealed class PreferencesTests
         }
 
         Assert.Equal(["1", "61", "90"], saved);
+    }
+
+    [Theory]
+    [InlineData("cut short", "is kept as")]
+    [InlineData("a list", "is kept as")]
+    [InlineData("a folder", "not a regular file")]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("a link to an endless device", "not a regular file")]
+    [InlineData("a link that leads nowhere", "No such file")]
+    [InlineData("a link to itself", "symbolic links")]
+    [InlineData("1 GiB of nothing", "too large")]
+    public void A_file_that_cannot_be_read_is_kept_aside_whole_before_anything_is_saved(string damage, string reason)
+    {
+        using var data = new TempFolder();
+        string file = data.Combine("preferences.json"), aside = file + FilePreferenceStore.AsideSuffix;
+        data.Write("preferences.json.bad", "an older one, which makes way");
+        Make(damage, file);
+        string before = Describe(file);
+
+        using (var game = TestGame.Empty(new TestOptions { DataFolder = data.Path }))
+        {
+            Assert.False(Preferences.HasKey("name"));
+            Assert.Contains(aside, game.Log.TakeError(reason).Message);
+            Preferences.SetString("name", "new");
+            Preferences.Save();
+        }
+
+        Assert.Equal(before, Describe(aside));
+        Assert.Contains("\"name\": \"new\"", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void However_a_file_is_cut_its_values_are_either_read_or_kept_aside_byte_for_byte()
+    {
+        using var data = new TempFolder();
+        using var game = TestGame.Empty(new TestOptions { DataFolder = data.Path });
+        var store = new FilePreferenceStore(data.Path);
+        Dictionary<string, string> values = new() { ["Username"] = "方块", ["wins"] = "12", ["volume"] = "0.5" };
+        store.Save(values);
+        byte[] whole = File.ReadAllBytes(data.Combine("preferences.json"));
+
+        for (int length = 0; length <= whole.Length; length++)
+        {
+            data.Write("preferences.json", whole[..length]);
+            Dictionary<string, string> read = new FilePreferenceStore(data.Path).Load();
+
+            if (read.Count == 0)
+                Assert.Equal(whole[..length], File.ReadAllBytes(data.Combine("preferences.json.bad")));
+            else
+                Assert.Equal(values, read);
+        }
+        game.Log.TakeErrors();
+    }
+
+    [Fact]
+    public void Values_too_large_to_read_back_are_not_saved_over_the_last_good_file()
+    {
+        using var data = new TempFolder();
+        using var game = TestGame.Empty(new TestOptions { DataFolder = data.Path });
+        Preferences.SetString("name", "kept");
+        Preferences.Save();
+
+        Preferences.SetString("cache", new string('x', FilePreferenceStore.MaxBytes));
+        Preferences.Save();
+
+        game.Log.TakeError("cannot be saved");
+        Assert.Equal("kept", new FilePreferenceStore(data.Path).Load()["name"]);
+    }
+
+    private static void Make(string damage, string file)
+    {
+        switch (damage)
+        {
+            case "cut short":
+                File.WriteAllText(file, "{ \"Username\": \"方块\", \"wins\": \"1");
+                break;
+            case "a list":
+                File.WriteAllText(file, "[\"Username\", \"方块\"]");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(Path.Combine(file, "inside"));
+                break;
+            case "a pipe":
+                using (var fifo = Process.Start("mkfifo", [file]))
+                    fifo.WaitForExit();
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "a link that leads nowhere":
+                File.CreateSymbolicLink(file, file + ".away");
+                break;
+            case "a link to itself":
+                File.CreateSymbolicLink(file, file);
+                break;
+            case "1 GiB of nothing":
+                using (var sparse = File.Create(file))
+                    sparse.SetLength(1L << 30);
+                break;
+        }
+    }
+
+    /// <summary>What a name stands for, without reading more than a small file.</summary>
+    private static string Describe(string path)
+    {
+        var entry = new FileInfo(path);
+        if (entry.LinkTarget is { } target)
+            return $"link to {target}";
+        if (Directory.Exists(path))
+            return $"folder of {string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName))}";
+        if (entry.Length == 0)
+            return "empty or not a regular file";
+        return entry.Length > 4096 ? $"{entry.Length} bytes" : Convert.ToHexString(File.ReadAllBytes(path));
     }
 }

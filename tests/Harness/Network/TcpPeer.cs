@@ -15,6 +15,9 @@ public sealed class TcpPeer : IDisposable
         _stream = new NetworkStream(socket, ownsSocket: true);
     }
 
+    /// <summary>Whether something has come that has not been read yet.</summary>
+    public bool HasData => _stream.DataAvailable;
+
     public void Send(ReadOnlySpan<byte> bytes) => _stream.Write(bytes);
 
     public byte[] Receive(int count)

@@ -12,7 +12,9 @@ namespace Ostrel;
 /// A site checks <see cref="IsFirst"/> before it builds its text, so that the repeats cost a lookup and nothing else:
 /// <code>if (FaultTally.IsFirst(Site)) FaultTally.Error(Site, $"...");</code>
 /// The first fault of each site is logged when the outermost reading ends, with the number of the others. Outside a
-/// reading every fault is logged at once.
+/// reading every fault is logged at once. Either way the fault takes its turn in the log's bound on its source (see
+/// <see cref="Log.TakeTurn"/>) when it is counted, so that a stream of messages that each carry one fault makes no text
+/// past that bound.
 /// </remarks>
 public static class FaultTally
 {
@@ -39,6 +41,7 @@ public static class FaultTally
         // A listener of the log may open a reading of its own.
         Tally[] tallies = [.. readings.Tallies];
         readings.Tallies.Clear();
+        using Log.SourceScope turnTaken = Log.From(default);
         foreach (Tally tally in tallies)
         {
             if (tally.Text is not null)
@@ -51,7 +54,7 @@ public static class FaultTally
     public static bool IsFirst(string site)
     {
         if (t_readings is not { Depth: > 0 } readings)
-            return true;
+            return Log.TakeTurn();
 
         List<Tally> tallies = readings.Tallies;
         for (int i = 0; i < tallies.Count; i++)
@@ -61,8 +64,9 @@ public static class FaultTally
             tallies[i] = tallies[i] with { Count = tallies[i].Count + 1 };
             return false;
         }
+        // A fault that the log would leave out is counted there; its site stays in the reading without a text.
         tallies.Add(new Tally(site, null, LogType.Error, 1));
-        return true;
+        return Log.TakeTurn();
     }
 
     /// <summary>Logs the first fault of a site: at once outside a reading, else when the reading ends, with its count.</summary>
@@ -75,6 +79,7 @@ public static class FaultTally
     {
         if (t_readings is not { Depth: > 0 } readings)
         {
+            using Log.SourceScope turnTaken = Log.From(default);
             Log.Write(type, text);
             return;
         }

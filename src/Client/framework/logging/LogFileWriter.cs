@@ -28,11 +28,6 @@ internal sealed class LogFileWriter : IDisposable
     private int _dropped;
     private volatile bool _closed;
 
-    public LogFileWriter(string path, bool useRing)
-        : this(new StreamWriter(path, append: false), useRing)
-    {
-    }
-
     /// <param name="file">Written on the writer's thread alone, and disposed of by it.</param>
     internal LogFileWriter(TextWriter file, bool useRing)
     {

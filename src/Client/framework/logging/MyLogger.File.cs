@@ -8,6 +8,12 @@ public static partial class MyLogger
     private const long DefaultMaxLogSize = 10240;
     private const int DefaultMaxLogFileCount = 100;
 
+    /// <summary>In the log folder; held by the client that records there, and matched by no log's name.</summary>
+    private const string FolderLockName = "log.lock";
+
+    /// <summary>Files of one start time, the first included; past them, recording fails for the run.</summary>
+    private const int MaxLogFilesOfOneSecond = 1000;
+
     /// <summary>False hands entries to the writer through a bounded ring. Read when recording starts.</summary>
     public static bool m_IsUseSystemQueue = true;
 
@@ -27,6 +33,7 @@ public static partial class MyLogger
     private static volatile bool m_IsLogToFile;
     private static bool m_IsInit;
     private static LogFileWriter? m_Writer;
+    private static FileStream? m_FolderLock;
 
     public enum StackTraceLevel
     {
@@ -56,11 +63,14 @@ public static partial class MyLogger
 
         m_IsInit = true;
         DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
+        bool isFolderShared = !TryLockFolder(folder);
         DeleteOldLogs(folder);
         string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
-        m_Writer = new LogFileWriter($"{folder.FullName}/log_{started}.txt", useRing: !m_IsUseSystemQueue);
+        m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue);
         Engine.Platform.Log.TraceWanted += KeepsTrace;
         Engine.Platform.Log.MessageReceived += Record;
+        if (isFolderShared)
+            LogWarning("MyLogger.Init: another client is running on this data folder; each keeps a log file of its own");
     }
 
     /// <summary>Writes out what is queued and closes the file for good.</summary>
@@ -69,12 +79,60 @@ public static partial class MyLogger
         Engine.Platform.Log.MessageReceived -= Record;
         Engine.Platform.Log.TraceWanted -= KeepsTrace;
         Interlocked.Exchange(ref m_Writer, null)?.Dispose();
+        Interlocked.Exchange(ref m_FolderLock, null)?.Dispose();
+    }
+
+    /// <summary>
+    /// Holds the folder's lock file for the run, so that a second client on the same data folder can tell. The system
+    /// lets go of it when the process ends however it ends, so that a crash leaves nothing that looks like a client.
+    /// </summary>
+    /// <returns>False when another process holds it.</returns>
+    private static bool TryLockFolder(DirectoryInfo folder)
+    {
+        try
+        {
+            string path = Path.Combine(folder.FullName, FolderLockName);
+            m_FolderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A new file for the run. A name that is taken already, by a client that started in the same second or twelve hours
+    /// before, gets a number: no log is ever opened anew.
+    /// </summary>
+    /// <param name="stem">The path without ".txt".</param>
+    private static StreamWriter CreateLogFile(string stem)
+    {
+        for (int copy = 1; ; copy++)
+        {
+            string path = copy == 1 ? stem + ".txt" : string.Create(CultureInfo.InvariantCulture, $"{stem}_{copy}.txt");
+            try
+            {
+                return new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
+            }
+            catch (IOException) when (copy < MaxLogFilesOfOneSecond && Path.Exists(path))
+            {
+                // Taken: try the next number.
+            }
+        }
     }
 
     private static void DeleteOldLogs(DirectoryInfo folder)
     {
+        // Links are left alone, and so are the folders that they lead to: what lies behind them is not this client's. A
+        // pipe or a device under a log's name is not one of its logs either.
+        var listing = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
         FileInfo[] newestFirst =
-            [.. folder.GetFiles("log_*.txt", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc)];
+        [
+            .. folder.GetFiles("log_*.txt", listing)
+                .Where(f => RegularFile.Refusal(f.FullName) is null)
+                .OrderByDescending(f => f.LastWriteTimeUtc),
+        ];
         long bytes = 0;
         for (int i = 0; i < newestFirst.Length; i++)
         {

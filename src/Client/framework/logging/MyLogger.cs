@@ -35,6 +35,15 @@ public static partial class MyLogger
 
     public static void ThreadLog(string? message) => Post(() => Log(message));
 
+    /// <summary>Makes the text only if the entry has its turn in the log's bound on its source, as the engine log's own forms do.</summary>
+    public static void ThreadLog(ref LogText message)
+    {
+        if (!message.IsWanted)
+            return;
+        string text = message.ToStringAndClear();
+        Queue(() => Log(text));
+    }
+
     public static void ThreadLogWarning(string? message) => Post(() => LogWarning(message));
 
     public static void ThreadLogError(string? message) => Post(() => LogError(message));
@@ -49,7 +58,14 @@ public static partial class MyLogger
 
     private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
+    /// <summary>The write takes its turn in the bound on its source here, and runs on the main thread without one.</summary>
     private static void Post(Action write)
+    {
+        if (Engine.Platform.Log.TakeTurn())
+            Queue(write);
+    }
+
+    private static void Queue(Action write)
     {
         if (Interlocked.Increment(ref s_pendingThreadLogs) > MaxPendingThreadLogs)
         {

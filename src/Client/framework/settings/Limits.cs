@@ -81,4 +81,44 @@ public static class Limits
     /// of tiny frames is bounded too.
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
+
+    // The plain UDP transport
+
+    /// <summary>
+    /// Bytes of one slice of a message over plain UDP: a datagram of <see cref="UDPClientWorker.m_Mss"/> bytes less the
+    /// slice's header. A slice that announces more ends the connection.
+    /// </summary>
+    public const int MaxUdpSliceBytes = UDPClientWorker.m_Mss - UDPClientWorker.Segment.SegmentHeadSize;
+
+    /// <summary>
+    /// Slices of one message, as a slice says in one byte how many follow it; and segments that may wait for one that has
+    /// not come, which nothing sends again. One more ends the connection; a longer message is not sent.
+    /// </summary>
+    public const int MaxUdpSlices = 256;
+
+    // The battle clock
+
+    /// <summary>
+    /// How long a time request waits for its reply, as long as a ping does. A reply that comes later, or before its request
+    /// left by the device's clock, measures nothing and is dropped.
+    /// </summary>
+    public const int TimeReplyWaitMilliSeconds = 1000;
+
+    /// <summary>
+    /// The latest server time that a time reply may give, in milliseconds since 1970: the last second that the end of a
+    /// match can name, as it travels in 32 bits of seconds.
+    /// </summary>
+    public const long MaxServerMilliSecond = uint.MaxValue * 1000L;
+
+    // Files in the data folder
+
+    /// <summary>
+    /// Bytes of the preferences file, read or saved; a real profile takes a few hundred. Kept beside the engine's reader.
+    /// A file that cannot be read within it is moved aside whole, and values that would pass it are not saved.
+    /// </summary>
+    public const int MaxPreferencesBytes = Engine.Platform.FilePreferenceStore.MaxBytes;
+
+    // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
+    // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
+    // file) and MyLogger (writes handed to the main thread).
 }

@@ -7,10 +7,9 @@ namespace Ostrel;
 public sealed partial class UDPClientWorker(SocketMsgTool tool) : DatagramClientWorker(tool)
 {
     public const int m_Mss = 1400;
-    public const int m_SliceMaxSize = m_Mss - Segment.SegmentHeadSize;
+    public const int m_SliceMaxSize = Limits.MaxUdpSliceBytes;
 
-    /// <summary>A slice says in one byte how many follow it.</summary>
-    private const int MaxSlices = 256;
+    private const int MaxSlices = Limits.MaxUdpSlices;
 
     private readonly Lock m_LockSendSegment = new();
 
@@ -52,7 +51,7 @@ public sealed partial class UDPClientWorker(SocketMsgTool tool) : DatagramClient
     public override bool Connect(string ip, int port, Action? disconnectHandler) =>
         ConnectDatagrams("UDPClientWorker.Connect", ip, port, disconnectHandler);
 
-    /// <summary>Messages keep their order, urgent or not. One of more than 256 slices is refused with an error.</summary>
+    /// <summary>Messages keep their order, urgent or not. One of more than <see cref="MaxSlices"/> slices is refused with an error.</summary>
     public override void Send(byte[] frame, bool urgency)
     {
         int slices = Math.Max(1, (frame.Length + m_SliceMaxSize - 1) / m_SliceMaxSize);

@@ -1,4 +1,5 @@
 using System.Text;
+using Ostrel.Engine.Assets;
 
 namespace Ostrel;
 
@@ -113,6 +114,14 @@ public static partial class MyFileUtil
     [Scripted]
     public static string GetFileNameWithoutExtension(string filePath) =>
         GetParentDir(filePath) + Path.GetFileNameWithoutExtension(DealFilePathSlash(filePath));
+
+    /// <summary>
+    /// Why a path from outside, such as a script's, cannot name a file below one of the data folders, or null when it
+    /// can: it must be relative, and no step of it may be empty, "." or "..".
+    /// </summary>
+    /// <param name="folder">The folder's name for the reason, such as "download folder".</param>
+    public static string? RefusalOfPath(string? path, string folder) =>
+        path is not null && BundleName.IsSafePath(path) ? null : $"the path leaves the {folder}";
 
     private static string Resolve(string filePath, bool isAbsolutePath) => isAbsolutePath ? filePath : CacheDir + filePath;
 

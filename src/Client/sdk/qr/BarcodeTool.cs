@@ -36,11 +36,15 @@ public static class BarcodeTool
     public static Sprite GenerateQRCodeSprite(string textForEncoding, int width, int height) =>
         new(GenerateQRCodeTexture(textForEncoding, width, height), new Rect(0f, 0f, width, height), new Vector2(0.5f));
 
-    /// <summary>Saves the sprite's whole texture as a JPEG file in the cache folder.</summary>
+    /// <summary>Saves the sprite's whole texture as a JPEG file in the cache folder, which the name must not leave.</summary>
     /// <returns>The full path.</returns>
     [Scripted(Strict = true)]
-    public static string SaveQRTextureToFile(Sprite sprite, string fileName) =>
-        MyFileUtil.WriteFile(fileName, sprite.Texture.EncodeToJpeg(JpegQuality), isAbsolutePath: false);
+    public static string SaveQRTextureToFile(Sprite sprite, string fileName)
+    {
+        if (MyFileUtil.RefusalOfPath(fileName, "cache folder") is { } refusal)
+            throw new LuaException($"The QR code is not saved as {Log.Quote(fileName)}: {refusal}.");
+        return MyFileUtil.WriteFile(fileName, sprite.Texture.EncodeToJpeg(JpegQuality), isAbsolutePath: false);
+    }
 
     /// <param name="tex">A texture, or a sprite, which takes its texture with it.</param>
     [Scripted]

@@ -57,8 +57,8 @@ public sealed partial class ModelManager
     {
         if (GetModelUnit(entityID) is not { } unit)
         {
-            Log.Error(FormattableString.Invariant(
-                $"ModelManager.UpdateModelBaseSpeed: entityID {entityID} not exsit, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed}"));
+            Log.Error(
+                $"ModelManager.UpdateModelBaseSpeed: entityID {entityID} not exsit, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed}");
             return;
         }
 
@@ -66,8 +66,8 @@ public sealed partial class ModelManager
         unit.m_BaseRotateSpeed = rotateSpeed;
         if (moveSpeed == 0f || rotateSpeed == 0f)
         {
-            Log.Error("ModelManager.UpdateModelBaseSpeed: !!!!!!!!!!!!! " + FormattableString.Invariant(
-                $"entityID {entityID}, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed} !!!!!!!!!!!"));
+            Log.Error($"ModelManager.UpdateModelBaseSpeed: !!!!!!!!!!!!! "
+                + $"entityID {entityID}, moveSpeed {moveSpeed}, rotateSpeed {rotateSpeed} !!!!!!!!!!!");
         }
     }
 
@@ -88,13 +88,16 @@ public sealed partial class ModelManager
             m_DictCoolDownAwaitingView[entityID] = cd;
     }
 
-    public void AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
+    /// <returns>The cells that the body gained, less those that it lost: a cell it has already or lacks counts for nothing.</returns>
+    public int AddAndDeleteBlocks(uint entityID, List<Vector2>? listAdd, List<Vector2>? listRemove)
     {
         const string Site = "ModelManager.AddAndDeleteBlocks";
         if (GetModelUnit(entityID) is { } unit)
-            unit.AddAndDeleteBlocks(listAdd, listRemove);
-        else if (FaultTally.IsFirst(Site))
+            return unit.AddAndDeleteBlocks(listAdd, listRemove);
+
+        if (FaultTally.IsFirst(Site))
             FaultTally.Error(Site, $"ModelManager.AddAndDeleteBlocks:entity id {entityID} 不存在");
+        return 0;
     }
 
     public void UpdateCoreBlockInfoFromServer(uint entityID, Vector2 pos, int size) =>

@@ -91,10 +91,13 @@ public sealed class ModelUnit
     }
 
     /// <summary>Removes first, so a block in both lists stays.</summary>
-    public void AddAndDeleteBlocks(List<Vector2>? listAdd, List<Vector2>? listRemove)
+    /// <returns>How many more blocks there are than before.</returns>
+    public int AddAndDeleteBlocks(List<Vector2>? listAdd, List<Vector2>? listRemove)
     {
+        int before = BlockNum;
         DeleteBlocks(listRemove);
         AddBlocks(listAdd);
+        return BlockNum - before;
     }
 
     public void ReplaceBlocks(List<Vector2> list)
