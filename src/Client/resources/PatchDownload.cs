@@ -68,6 +68,7 @@ internal sealed class PatchDownload
     {
         string name = _manifest!.Value.Key;
         string? refusal = bytes is null ? text : _owner.RefusalOf(bytes, name, out _checked);
+        refusal ??= LackingRefusal(name, _checked!);
         refusal ??= Keep(name, _checked!, bytes!);
         if (refusal is null)
         {
@@ -87,6 +88,22 @@ internal sealed class PatchDownload
         End(name, ok: false, refusal);
         foreach (KeyValuePair<string, int> file in _bundles)
             End(file.Key, ok: false, $"{file.Key} is not fetched, as the patch's manifest failed");
+    }
+
+    /// <summary>
+    /// A bundle that the manifest names must come with the patch or be here already: else the manifest would be saved,
+    /// and the patch reported whole, only for the next start to find the bundle missing and refuse it.
+    /// </summary>
+    /// <returns>Why the manifest cannot be taken, or null.</returns>
+    private string? LackingRefusal(string name, BundleManifest manifest)
+    {
+        HashSet<string> fetched = [.. _bundles.Select(file => file.Key)];
+        string[] lacking = [.. manifest.AllBundles.Where(bundle => !fetched.Contains(bundle) && !_owner.IsAtHand(bundle))];
+        return lacking.Length == 0
+            ? null
+            : string.Create(
+                CultureInfo.InvariantCulture,
+                $"{name}: it names {lacking.Length} bundles that the list does not bring and that are not here, such as {Log.Quote(lacking[0])}");
     }
 
     /// <returns>Why the manifest cannot be kept until its bundles have arrived, or null.</returns>

@@ -140,6 +140,10 @@ public sealed class PatchModule : Module
 
     internal void Forget(string name) => _netPatchMap.Remove(name);
 
+    /// <summary>Whether a bundle is here without a download: in the package, or in the download folder.</summary>
+    internal bool IsAtHand(string name) =>
+        Query<ResourceModule>()?.PackageManifest?.Contains(name) == true || File.Exists(Setting.CacheBundleRoot + name);
+
     private IEnumerator CoTryPatch(string[] urls, float[] timeouts, ListReport? callback)
     {
         for (int index = 0; index < urls.Length; index++)

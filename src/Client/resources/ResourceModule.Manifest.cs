@@ -9,6 +9,9 @@ public sealed partial class ResourceModule
 {
     private BundleManifest? _packageManifest;
 
+    /// <summary>The manifest of the package's own bundles, once the start-up has read it.</summary>
+    internal BundleManifest? PackageManifest => _packageManifest;
+
     /// <summary>The manifest in use: the last patch's, or the package's.</summary>
     public BundleManifest? Manifest { get; set; }
 

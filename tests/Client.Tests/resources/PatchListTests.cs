@@ -133,6 +133,25 @@ public sealed class PatchListTests : NetFixture
         Assert.Equal(before, FilesIn(Game.DataFolder));
     }
 
+    [Fact]
+    public void A_manifest_that_names_a_bundle_that_neither_comes_nor_is_here_is_refused_before_any_bundle_is_fetched()
+    {
+        byte[] manifest = Manifest("a", "kept", "gone");
+        AtomicFile.Write(Setting.CacheBundleRoot + "kept", [1]);
+        _server.Serve("a", "1");
+        Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", $"a\t1\n{Serve(manifest)}")}' }}, {{ 600 }}, note)");
+        Expect($"true 1 {1 + manifest.Length} 2");
+
+        Lua.DoString($"api.DownloadPatch('{_server.BaseUrl}', note)");
+
+        string name = Setting.StreamingListFileName;
+        string refusal = $"{name}: it names 1 bundles that the list does not bring and that are not here, such as gone";
+        Expect($"0 0.5 {name}", $"-1 0.5 {refusal}", "-1 1.0 a is not fetched, as the patch's manifest failed", $"3 2.0 a");
+        Game.Log.TakeError(refusal);
+        Assert.Equal(["list", name], _server.Requests.Select(request => request.Path));
+        Assert.False(File.Exists(Setting.CacheListFilePath));
+    }
+
     private static string[] FilesIn(string folder) => [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
     /// <summary>Runs an empty manifest, and signs one of these names as the package's key would.</summary>
