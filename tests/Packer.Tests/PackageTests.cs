@@ -62,7 +62,7 @@ public sealed class PackageTests : IDisposable
             File.WriteAllBytes(file, [.. File.ReadAllBytes(file).Reverse()]);
 
         Assert.Equal(first.Repacked, Pack().Repacked);
-        Assert.All(first.Manifest.AllBundles, name => Assert.True(AssetBundle.Matches(Served(name), first.Manifest.GetHash(name))));
+        Assert.All(first.Manifest.AllBundles, name => Assert.Null(AssetBundle.Refusal(Served(name), first.Manifest.GetHash(name))));
 
         string[] before = Listing();
         File.Move(_folder.Combine("base/atlas/t/dot.svg"), _folder.Combine("base/atlas/t/spot.svg"));

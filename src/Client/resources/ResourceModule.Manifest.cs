@@ -94,23 +94,31 @@ public sealed partial class ResourceModule
     {
         // A patch can be large, and the window must stay alive while it is hashed.
         string folder = Setting.CacheBundleRoot;
-        bool IsUnusable(string name) => !packaged.Contains(name) && !AssetBundle.Matches(folder + name, patched.GetHash(name));
-        Task<string[]> check = Task<string[]>.Factory.StartNew(
-            () => patched.AllBundles.Where(IsUnusable).ToArray(),
+        IEnumerable<(string Name, string Refusal)> Unusable()
+        {
+            foreach (string name in patched.AllBundles)
+            {
+                if (!packaged.Contains(name) && AssetBundle.Refusal(folder + name, patched.GetHash(name)) is { } refusal)
+                    yield return (name, refusal);
+            }
+        }
+
+        Task<(string Name, string Refusal)[]> check = Task<(string Name, string Refusal)[]>.Factory.StartNew(
+            () => [.. Unusable()],
             CancellationToken.None,
             TaskCreationOptions.None,
             Application.Host.Loader);
         while (!check.IsCompleted)
             yield return null;
 
-        string[] unusable = check.GetAwaiter().GetResult();
+        (string Name, string Refusal)[] unusable = check.GetAwaiter().GetResult();
         if (unusable.Length == 0)
             yield break;
 
-        foreach (string name in unusable)
+        foreach ((string name, string refusal) in unusable)
         {
             if (File.Exists(folder + name) && TryDelete(folder + name))
-                Log.Error($"The downloaded bundle {name} does not match its SHA-256 in the manifest, and has been deleted.");
+                Log.Error($"The downloaded bundle {name} cannot be used, and has been deleted: {refusal}");
             Log.Error($"Framework.ResourceModule.CoLoadingLoop:{name}资源校验出错，没有该资源");
         }
         TryDelete(Setting.CacheListFilePath);

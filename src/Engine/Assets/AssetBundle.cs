@@ -47,16 +47,16 @@ public sealed class AssetBundle : IAssetResolver
     /// <param name="hash">The SHA-256 that the file must have; null accepts any.</param>
     public static BundleRequest LoadAsync(string location, string? hash = null) => new(location, hash);
 
-    /// <summary>True when a file can be read and has this SHA-256. Usable on any thread.</summary>
-    public static bool Matches(string location, string hash)
+    /// <summary>Why the file cannot serve as the bundle of this SHA-256, or null when it can. Usable on any thread.</summary>
+    public static string? Refusal(string location, string hash)
     {
         try
         {
-            return BundleName.HashOf(ContentFile.Read(location)) == hash;
+            return BundleName.HashOf(ContentFile.Read(location)) == hash ? null : Altered(location).Problem;
         }
-        catch (ContentException)
+        catch (ContentException unreadable)
         {
-            return false;
+            return unreadable.Problem;
         }
     }
 

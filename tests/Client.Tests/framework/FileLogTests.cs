@@ -95,16 +95,27 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal([true, false], own.Select(File.Exists));
     }
 
+    public enum OtherClient
+    {
+        Crashed,       // its lock file is still there, and holds nothing
+        Running,
+        Unknown,       // a folder stands under the lock file's name
+    }
+
     [Theory]
-    [InlineData(false)]    // the lock file of a client that crashed is still there, and holds nothing
-    [InlineData(true)]
-    public void A_second_client_on_the_data_folder_keeps_a_log_of_its_own_and_says_so_once(bool isOtherRunning)
+    [InlineData(OtherClient.Crashed, null)]
+    [InlineData(OtherClient.Running, "another client is running on this data folder")]
+    [InlineData(OtherClient.Unknown, "whether another client runs on this data folder cannot be told")]
+    public void A_second_client_on_the_data_folder_keeps_a_log_of_its_own_and_says_so_once(OtherClient other, string? told)
     {
         _game.AddDriver();
         string earlier = MyFileUtil.WriteFile("Log/" + FileOfThisRun, "twelve hours before\n"u8.ToArray(), isAbsolutePath: false);
-        using FileStream otherClient = new(Folder + "log.lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, isOtherRunning ? FileShare.None : FileShare.ReadWrite);
-        if (!isOtherRunning)
-            otherClient.Dispose();
+        if (other == OtherClient.Unknown)
+            Directory.CreateDirectory(Folder + "log.lock");
+        using FileStream? otherClient = other == OtherClient.Unknown ? null
+            : new(Folder + "log.lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, other == OtherClient.Running ? FileShare.None : FileShare.ReadWrite);
+        if (other == OtherClient.Crashed)
+            otherClient!.Dispose();
 
         MyLogger.IsLogToFile = true;
         Log.Info("this run");
@@ -112,8 +123,11 @@ public sealed class FileLogTests : IDisposable
 
         Assert.Equal("twelve hours before\n", File.ReadAllText(earlier));
         string[] ours = File.ReadAllLines(Folder + FileOfThisRun.Replace(".txt", "_2.txt", StringComparison.Ordinal));
-        string[] told = [.. ours.Where(line => line.Contains("another client", StringComparison.Ordinal))];
-        Assert.Equal(isOtherRunning ? 1 : 0, told.Length);
+        string[] notes = [.. ours.Where(line => line.Contains("]MyLogger.Init:", StringComparison.Ordinal))];
+        if (told is null)
+            Assert.Empty(notes);
+        else
+            Assert.Contains(told, Assert.Single(notes), StringComparison.Ordinal);
         Assert.Contains(ours, line => line.EndsWith("this run", StringComparison.Ordinal));
     }
 

@@ -55,14 +55,14 @@ public sealed class DamagedContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Damage.Missing)]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.Altered)]
-    [InlineData(Damage.TooLarge)]
-    [InlineData(Damage.Fifo)]
-    [InlineData(Damage.LinkToNowhere)]
-    [InlineData(Damage.Folder)]
-    public void A_patch_with_a_bad_bundle_is_dropped_and_the_scripts_are_told(Damage damage)
+    [InlineData(Damage.Missing, null)]
+    [InlineData(Damage.Truncated, "does not match its SHA-256")]
+    [InlineData(Damage.Altered, "does not match its SHA-256")]
+    [InlineData(Damage.TooLarge, "it is too large")]
+    [InlineData(Damage.Fifo, "it is not a regular file")]
+    [InlineData(Damage.LinkToNowhere, "it is a link that leads nowhere")]
+    [InlineData(Damage.Folder, null)]
+    public void A_patch_with_a_bad_bundle_is_dropped_and_the_scripts_are_told(Damage damage, string? reason)
     {
         DownloadPatch();
         string scripts = _patch.HashedName(Setting.LuaCodeName);
@@ -72,7 +72,15 @@ public sealed class DamagedContentTests : IDisposable
 
         Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
         Assert.False(File.Exists(Downloads + scripts) || Directory.Exists(Downloads + scripts) || File.Exists(CachedManifest));
-        Assert.Contains(_game.Log.TakeErrors(), error => error.Message.EndsWith($"{scripts}资源校验出错，没有该资源", StringComparison.Ordinal));
+        LogEntry[] errors = [.. _game.Log.TakeErrors()];
+        Assert.Contains(errors, error => error.Message.EndsWith($"{scripts}资源校验出错，没有该资源", StringComparison.Ordinal));
+
+        // What was there is deleted with its own reason, not taken for other bytes.
+        string[] deleted = [.. errors.Select(error => error.Message).Where(message => message.Contains("has been deleted", StringComparison.Ordinal))];
+        if (reason is null)
+            Assert.Empty(deleted);
+        else
+            Assert.Contains(reason, Assert.Single(deleted), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -63,14 +63,14 @@ public static partial class MyLogger
 
         m_IsInit = true;
         DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
-        bool isFolderShared = !TryLockFolder(folder);
+        string? sharing = LockFolder(folder);
         DeleteOldLogs(folder);
         string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
         m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue);
         Engine.Platform.Log.TraceWanted += KeepsTrace;
         Engine.Platform.Log.MessageReceived += Record;
-        if (isFolderShared)
-            LogWarning("MyLogger.Init: another client is running on this data folder; each keeps a log file of its own");
+        if (sharing is not null)
+            LogWarning("MyLogger.Init: " + sharing);
     }
 
     /// <summary>Writes out what is queued and closes the file for good.</summary>
@@ -86,18 +86,23 @@ public static partial class MyLogger
     /// Holds the folder's lock file for the run, so that a second client on the same data folder can tell. The system
     /// lets go of it when the process ends however it ends, so that a crash leaves nothing that looks like a client.
     /// </summary>
-    /// <returns>False when another process holds it.</returns>
-    private static bool TryLockFolder(DirectoryInfo folder)
+    /// <returns>What the log should say when another process holds it, or when it cannot be had; null when it is held.</returns>
+    private static string? LockFolder(DirectoryInfo folder)
     {
         try
         {
             string path = Path.Combine(folder.FullName, FolderLockName);
             m_FolderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
+            return null;
         }
         catch (IOException)
         {
-            return false;
+            return "another client is running on this data folder; each keeps a log file of its own";
+        }
+        catch (UnauthorizedAccessException failure)
+        {
+            // Something under the lock's name that may not be opened, such as a folder: recording goes on without it.
+            return $"whether another client runs on this data folder cannot be told, {failure.Message}";
         }
     }
 
