@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Ostrel.Tests;
 
 public sealed class FileUtilTests : IDisposable
@@ -69,6 +71,31 @@ public sealed class FileUtilTests : IDisposable
 
         MyFileUtil.WriteConfigDataInCacheDir("t/a.xml", "cached");
         Assert.Equal("cached", MyFileUtil.ReadConfigData("t/a.xml"));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("too large")]
+    public void A_cached_configuration_file_that_cannot_be_read_gives_way_to_the_package_and_is_kept(string damage)
+    {
+        MyFileUtil.WriteConfigDataInStreamingAssets("t/a.xml", "packaged");
+        string cached = MyFileUtil.OuterConfigDir + "t/a.xml";
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        if (damage == "a pipe")
+        {
+            using var mkfifo = Process.Start("mkfifo", [cached]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            using var file = File.Create(cached);
+            file.SetLength(Limits.MaxDataFileBytes + 1L);
+        }
+
+        Assert.Equal("packaged", MyFileUtil.ReadConfigData("t/a.xml"));
+
+        _game.Log.TakeError("MyFileUtil.ReadConfigDataInCacheDir");
+        Assert.True(File.Exists(cached));
     }
 
     [Fact]

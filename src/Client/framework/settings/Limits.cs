@@ -118,6 +118,12 @@ public static class Limits
     /// </summary>
     public const int MaxPreferencesBytes = Engine.Platform.FilePreferenceStore.MaxBytes;
 
+    /// <summary>
+    /// Bytes of a file of the data folder that the client or a script reads whole, such as a configuration file that
+    /// takes the place of the package's: as much as a bundle may hold.
+    /// </summary>
+    public const int MaxDataFileBytes = Engine.Assets.BundleFile.MaxBytes;
+
     // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
     // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
     // file) and MyLogger (writes handed to the main thread).

@@ -19,8 +19,21 @@ public static partial class MyFileUtil
     public static string? ReadConfigData(string filePath) =>
         ReadConfigDataInCacheDir(filePath) is { Length: > 0 } text ? text : ReadConfigDataInStreamingAssets(filePath);
 
+    /// <summary>A copy that cannot be read is logged, kept as it is, and gives null, so that the package's is used.</summary>
     [Scripted]
-    public static string? ReadConfigDataInCacheDir(string filePath) => Decode(ReadFileBytes(OuterConfigDir + filePath, true));
+    public static string? ReadConfigDataInCacheDir(string filePath)
+    {
+        string path = OuterConfigDir + filePath;
+        try
+        {
+            return Decode(ReadFileBytes(path, true));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"MyFileUtil.ReadConfigDataInCacheDir: the cached copy {Log.Quote(path)} cannot be read, so the package's is used: {failure.Message}");
+            return null;
+        }
+    }
 
     [Scripted]
     public static string? ReadConfigDataInStreamingAssets(string filePath) =>

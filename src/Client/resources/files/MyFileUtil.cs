@@ -35,15 +35,28 @@ public static partial class MyFileUtil
         set => mEncryptKey = value;
     }
 
-    /// <summary>Null when the file does not exist.</summary>
+    /// <summary>
+    /// Null when the file does not exist. Only a regular file of at most <see cref="Limits.MaxDataFileBytes"/> is read;
+    /// anything else under the name throws, and a pipe is never waited on.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be read, and the message says why.</exception>
     [Scripted]
-    public static byte[]? ReadFileBytes(string filePath, bool isAbsolutePath) =>
-        IsFileExsit(filePath, isAbsolutePath) ? File.ReadAllBytes(Resolve(filePath, isAbsolutePath)) : null;
+    public static byte[]? ReadFileBytes(string filePath, bool isAbsolutePath)
+    {
+        string path = Resolve(filePath, isAbsolutePath);
+        return File.Exists(path) ? RegularFile.Read(path, Limits.MaxDataFileBytes) : null;
+    }
 
-    /// <summary>Null when the file does not exist.</summary>
+    /// <inheritdoc cref="ReadFileBytes"/>
+    /// <remarks>The text is UTF-8 unless a byte-order mark says otherwise.</remarks>
     [Scripted]
-    public static string? ReadFileText(string filePath, bool isAbsolutePath) =>
-        IsFileExsit(filePath, isAbsolutePath) ? File.ReadAllText(Resolve(filePath, isAbsolutePath)) : null;
+    public static string? ReadFileText(string filePath, bool isAbsolutePath)
+    {
+        if (ReadFileBytes(filePath, isAbsolutePath) is not { } bytes)
+            return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>Makes the folder if need be. A failure is logged; the full path is returned either way.</summary>
     [Scripted]
