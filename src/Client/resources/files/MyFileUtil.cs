@@ -47,8 +47,11 @@ public static partial class MyFileUtil
         return File.Exists(path) ? RegularFile.Read(path, Limits.MaxDataFileBytes) : null;
     }
 
-    /// <inheritdoc cref="ReadFileBytes"/>
-    /// <remarks>The text is UTF-8 unless a byte-order mark says otherwise.</remarks>
+    /// <summary>
+    /// Null when the file does not exist. Read as <see cref="ReadFileBytes"/> reads, as UTF-8 unless a byte-order mark
+    /// says otherwise.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be read, and the message says why.</exception>
     [Scripted]
     public static string? ReadFileText(string filePath, bool isAbsolutePath)
     {
