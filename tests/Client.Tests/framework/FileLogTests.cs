@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ostrel.Tests;
 
 public sealed class FileLogTests : IDisposable
@@ -79,8 +77,7 @@ public sealed class FileLogTests : IDisposable
         Directory.CreateDirectory(Folder + "old");
         Directory.CreateSymbolicLink(Folder + "old/linked", elsewhere.Combine("logs"));
         File.CreateSymbolicLink(Folder + "log_link.txt", lone);
-        using (var mkfifo = Process.Start("mkfifo", [Folder + "log_pipe.txt"]))
-            mkfifo.WaitForExit();
+        NamedPipe.Make(Folder + "log_pipe.txt");
         File.SetLastWriteTimeUtc(Folder + "log_pipe.txt", new DateTime(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         string[] own = [.. "ab".Select(name => MyFileUtil.WriteFile($"Log/old/log_{name}.txt", new byte[2048], isAbsolutePath: false))];
         File.SetLastWriteTimeUtc(own[1], new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ostrel.Engine.Assets;
 using Ostrel.Framework;
 using Ostrel.Packer;
@@ -205,8 +204,7 @@ public sealed class DamagedContentTests : IDisposable
                 break;
             case Damage.Fifo:
                 // Nothing ever writes to it, so whatever opens it for reading waits for ever.
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
+                NamedPipe.Make(path);
                 Assert.True(File.Exists(path));
                 break;
             case Damage.LinkToNowhere:

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ostrel.Tests;
 
 public sealed class FileUtilTests : IDisposable
@@ -83,8 +81,7 @@ public sealed class FileUtilTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
         if (damage == "a pipe")
         {
-            using var mkfifo = Process.Start("mkfifo", [cached]);
-            mkfifo.WaitForExit();
+            NamedPipe.Make(cached);
         }
         else
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ostrel.Tests;
 
 public sealed class PreferencesTests
@@ -120,8 +118,7 @@ public sealed class PreferencesTests
                 Directory.CreateDirectory(Path.Combine(file, "inside"));
                 break;
             case "a pipe":
-                using (var fifo = Process.Start("mkfifo", [file]))
-                    fifo.WaitForExit();
+                NamedPipe.Make(file);
                 break;
             case "a link to an endless device":
                 File.CreateSymbolicLink(file, "/dev/zero");
