@@ -22,6 +22,9 @@ internal static class WindowFigures
 
     private const int CatchUpFrames = 5;
 
+    /// <summary>The match clock at which the timed frames may begin.</summary>
+    private static readonly TimeSpan s_settledMatch = TimeSpan.FromSeconds(45);
+
     /// <summary>The figures of the table that the window run gives.</summary>
     public static readonly string[] Keys =
     [
@@ -77,8 +80,7 @@ internal static class WindowFigures
         using var match = new CrowdedMatch(1);
         match.Open(arena);
         int frames = quick ? 70 : 700;
-        for (int i = 0; i < frames / 2; i++)
-            Frame(arena, match);
+        Settle(arena, match, frames / 2);
 
         using var floor = BuildFloor();
 
@@ -134,6 +136,17 @@ internal static class WindowFigures
         };
         Console.WriteLine(json.ToJsonString());
         return 0;
+    }
+
+    /// <summary>
+    /// Plays until the match has run about as long as the headless match has when its frames are measured. Before that
+    /// the dropped foods still spread to places that had none, and each new place makes its food batches and the meshes
+    /// that join them: those frames would time a match that grows, rather than one that plays on.
+    /// </summary>
+    private static void Settle(WindowArena arena, CrowdedMatch match, int leastFrames)
+    {
+        for (int i = 0; i < leastFrames || match.MatchTime < s_settledMatch.TotalMilliseconds; i++)
+            Frame(arena, match);
     }
 
     private static Rect View => CameraManager.Instance.GetSceneCameraViewRect();
