@@ -86,32 +86,24 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Rect.MinMax(-0.5f, -0.5f, 3.5f, 0.5f), shared.Bounds);
         Assert.Equal([Color32.White, Color.Red], shared.Colors.ToArray().Distinct());
 
-        // The third lies apart from the second, so it still joins the first.
         sprites[1].Sprite = new Sprite(Texture2D.White);
-        Assert.Equal(2, Drawn().Length);
-        Assert.Equal([sprite.Texture, Texture2D.White], Rendering.List.Commands.ToArray().Select(command => command.Texture));
-    }
-
-    [Theory]
-    [InlineData(2.5f, new[] { "plain", "other", "plain" })]    // the batch between overlaps the last one
-    [InlineData(1f, new[] { "plain", "other", "plain" })]      // or only touches it
-    [InlineData(0.4f, new[] { "plain", "other" })]             // it does not, so the last one goes back to join the first
-    public void A_batch_joins_an_earlier_run_only_past_batches_that_it_does_not_overlap(float between, string[] expected)
-    {
-        var plain = new Material(Shader.Sprite) { Name = "plain" };
-        AddQuad("first", z: 2f).SharedMaterial = plain;
-        AddQuad("other", x: between, z: 1f);
-        AddQuad("last", x: 2f, z: 0f).SharedMaterial = plain;
-
-        Assert.Equal(expected, Drawn());
-        Assert.Equal(expected.Length == 2 ? 8 : 4, Rendering.List.Commands[0].Mesh.Extent.VertexCount);
+        Assert.Equal(3, Drawn().Length);
     }
 
     [Fact]
     public void A_joined_run_keeps_its_mesh_untouched_while_a_run_before_it_leaves_the_view_and_comes_back()
     {
-        SpriteRenderer[] before = SpriteRow(-1f);
-        SpriteRow(1f);
+        SpriteRenderer[] Row(float y)
+        {
+            var sprite = new Sprite(new Texture2D(10, 10));
+            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+            foreach ((int i, SpriteRenderer renderer) in row.Index())
+                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+            return row;
+        }
+
+        SpriteRenderer[] before = Row(-1f);
+        Row(1f);
         _game.Step();
         Mesh[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh)];
         Assert.Equal(2, joined.Distinct().Count());
@@ -132,8 +124,17 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void A_run_that_comes_into_view_as_another_leaves_it_takes_over_that_run_s_mesh()
     {
+        SpriteRenderer[] Row(float y)
+        {
+            var sprite = new Sprite(new Texture2D(10, 10));
+            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+            foreach ((int i, SpriteRenderer renderer) in row.Index())
+                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+            return row;
+        }
+
         var away = new Vector3(1000f, 0f, 0f);
-        SpriteRenderer[] leaving = SpriteRow(-1f), coming = SpriteRow(1f);
+        SpriteRenderer[] leaving = Row(-1f), coming = Row(1f);
         Array.ForEach(coming, renderer => renderer.Transform.Position += away);
         _game.Step();
         Mesh joined = Assert.Single(Rendering.List.Commands.ToArray()).Mesh;
@@ -151,13 +152,12 @@ public sealed class DrawListTests : IDisposable
     public void A_long_run_is_cut_where_a_joined_mesh_would_outgrow_its_room()
     {
         var sprite = new Sprite(new Texture2D(10, 10));
-        int count = MergedMesh.MaxVertices / 4 + 100;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < 600; i++)
             _game.Add<SpriteRenderer>().Sprite = sprite;
         _game.Step();
 
         int[] joined = [.. Rendering.List.Commands.ToArray().Select(command => command.Mesh.Extent.VertexCount)];
-        Assert.Equal([MergedMesh.MaxVertices, 400], joined);
+        Assert.Equal([MergedMesh.MaxVertices, 600 * 4 - MergedMesh.MaxVertices], joined);
         Assert.Equal(0, _game.MeasureAllocation());
     }
 
@@ -322,16 +322,6 @@ public sealed class DrawListTests : IDisposable
     {
         renderer.SharedMaterial = new Material(Shader.Sprite) { MainTexture = new Texture2D(1, 1) };
         renderer.GetComponent<MeshFilter>()!.SharedMesh = Mesh.CreateQuad();
-    }
-
-    /// <summary>Three sprites of a texture of their own side by side, which share a draw.</summary>
-    private SpriteRenderer[] SpriteRow(float y)
-    {
-        var sprite = new Sprite(new Texture2D(10, 10));
-        SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
-        foreach ((int i, SpriteRenderer renderer) in row.Index())
-            (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
-        return row;
     }
 
     private string[] Drawn()

@@ -10,18 +10,10 @@ public sealed class DrawList
 
     private static readonly Rect s_view = new(-1f, -1f, 2f, 2f);
 
-    /// <summary>How many runs back a batch may go to join one, past runs that it does not overlap.</summary>
-    private const int RunsToLookBack = 32;
-
     private readonly List<DrawCommand> _commands = [];
     private readonly List<SortKey> _order = [];
-
-    /// <summary>The view's runs in the order in which they are drawn, and its batches in the order in which they came.</summary>
-    private readonly List<Run> _runs = [];
-    private readonly List<RunBatch> _viewBatches = [];
-
-    /// <summary>Where each run's batches begin in <see cref="_pendingBatches"/>, as the view is finished.</summary>
-    private readonly List<int> _runStarts = [];
+    private readonly List<DrawBatch> _run = [];
+    private int _runVertices;
 
     /// <summary>
     /// The meshes that join runs of batches, each kept for the run that it joined last and found by that run's first
@@ -44,6 +36,7 @@ public sealed class DrawList
     private readonly Stack<MergedMesh> _mergedSpare = [];
     private int _mergedCount;
     private int _frame;
+    private PixelRect? _runClip;
 
     // The view that is being drawn.
     private Camera? _camera;
@@ -97,7 +90,7 @@ public sealed class DrawList
             foreach (ref readonly DrawBatch batch in queue.BatchesOf(groups[key.Group]))
                 AddBatch(batch);
         }
-        FinishView();
+        FinishRun();
     }
 
     private bool IsInView(in DrawGroup group, out float distance)
@@ -119,91 +112,38 @@ public sealed class DrawList
         Rect bounds = batch.Mesh.Bounds;
         if (batch.Material.ShowsOutline)
             bounds = Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach));
-        Rect onScreen = bounds.TransformedBy(toView);
-        if (!(visible.Width > 0f && visible.Height > 0f && onScreen.Overlaps(visible)))
+        if (!(visible.Width > 0f && visible.Height > 0f && bounds.TransformedBy(toView).Overlaps(visible)))
             return;
 
         PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
-        int run = RunToJoin(batch, clip, Widened(onScreen));
-        if (run < 0)
-        {
-            run = _runs.Count;
-            _runs.Add(new Run(clip, Widened(onScreen)));
-        }
-        _runs[run] = _runs[run].With(batch, _viewBatches.Count, Widened(onScreen));
-        _viewBatches.Add(new RunBatch(batch, run));
-    }
-
-    /// <summary>
-    /// The run that a batch joins: the last one if it may, or else an earlier one that it may join, as long as the batch
-    /// overlaps none of the runs drawn between. Drawn earlier than it came, it then changes no pixel that they draw, so
-    /// the picture stays as it was. The bounds are on the screen, and a pixel wider, so that neighbours that only touch
-    /// are kept in order too.
-    /// </summary>
-    /// <returns>-1 where it begins a run of its own.</returns>
-    private int RunToJoin(in DrawBatch batch, PixelRect? clip, Rect onScreen)
-    {
         int vertices = batch.Mesh.Extent.VertexCount;
-        int stop = Math.Max(0, _runs.Count - RunsToLookBack);
-        for (int i = _runs.Count - 1; i >= stop; i--)
-        {
-            Run run = _runs[i];
-            ref readonly DrawBatch last = ref CollectionsMarshal.AsSpan(_viewBatches)[run.LastBatch].Batch;
-            if (run.Clip == clip && MergedMesh.CanJoin(last, batch) && run.Vertices + vertices <= MergedMesh.MaxVertices)
-                return i;
-            if (run.Bounds.Overlaps(onScreen))
-                return -1;
-        }
-        return -1;
+        if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch) && _runVertices + vertices <= MergedMesh.MaxVertices))
+            FinishRun();
+        _runClip = clip;
+        _run.Add(batch);
+        _runVertices += vertices;
     }
 
-    private static Rect Widened(Rect onScreen)
+    private void FinishRun()
     {
-        var pixel = new Vector2(2f / Screen.Width, 2f / Screen.Height);
-        return Rect.MinMax(onScreen.Min - pixel, onScreen.Max + pixel);
-    }
+        if (_run.Count == 0)
+            return;
 
-    /// <summary>Turns the view's runs into commands, in their order, each run's batches in the order in which they came.</summary>
-    private void FinishView()
-    {
-        // Each run's batches one run after another, where a joined mesh reads them.
-        int viewStart = _pendingBatches.Count, end = viewStart;
-        _runStarts.Clear();
-        foreach (Run run in _runs)
-        {
-            _runStarts.Add(end);
-            end += run.Count;
-        }
-        CollectionsMarshal.SetCount(_pendingBatches, end);
-        Span<DrawBatch> laidOut = CollectionsMarshal.AsSpan(_pendingBatches);
-        Span<int> next = CollectionsMarshal.AsSpan(_runStarts);
-        foreach (ref readonly RunBatch placed in CollectionsMarshal.AsSpan(_viewBatches))
-            laidOut[next[placed.Run]++] = placed.Batch;
-
-        int start = viewStart;
-        foreach (Run run in _runs)
-        {
-            AddCommands(run, start);
-            start += run.Count;
-        }
-        _runs.Clear();
-        _viewBatches.Clear();
-    }
-
-    private void AddCommands(in Run run, int firstBatch)
-    {
-        DrawBatch batch = _pendingBatches[firstBatch];
-        if (run.Count > 1)
+        DrawBatch batch = _run[0];
+        if (_run.Count > 1)
         {
             // Drawn from the world's space, by a mesh that is filled in at the end of the frame.
-            _pending.Add(new PendingRun(_commands.Count, firstBatch, run.Count));
+            _pending.Add(new PendingRun(_commands.Count, _pendingBatches.Count, _run.Count));
+            _pendingBatches.AddRange(_run);
             batch = batch with { ToWorld = Matrix4x4.Identity, Tint = Color.White };
         }
+        _run.Clear();
+        _runVertices = 0;
 
         Material material = batch.Material;
         var command = new DrawCommand(
             _camera, batch.Mesh, material, batch.Texture!, material.Shader.Features,
-            batch.ToWorld * _worldToView, batch.Tint * material.Color, run.Clip);
+            batch.ToWorld * _worldToView, batch.Tint * material.Color, _runClip);
         if (material.ShowsOutline)
             _commands.Add(command with { Features = ShaderFeatures.Silhouette });
         _commands.Add(command);
@@ -275,26 +215,6 @@ public sealed class DrawList
         Vector2 min = Vector2.Round((view.Min + Vector2.One) * 0.5f * Screen.Size);
         Vector2 max = Vector2.Round((view.Max + Vector2.One) * 0.5f * Screen.Size);
         return new PixelRect((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
-    }
-
-    /// <summary>Batches drawn as one, by a joined mesh where there are more than one.</summary>
-    /// <param name="Bounds">Around the batches on the screen.</param>
-    private readonly record struct Run(PixelRect? Clip, Rect Bounds, int Count = 0, int Vertices = 0, int LastBatch = -1)
-    {
-        public Run With(in DrawBatch batch, int index, Rect onScreen) => this with
-        {
-            Bounds = Count == 0 ? onScreen : Bounds.Union(onScreen),
-            Count = Count + 1,
-            Vertices = Vertices + batch.Mesh.Extent.VertexCount,
-            LastBatch = index,
-        };
-    }
-
-    // Fields, so that a run's last batch is read in place.
-    private readonly struct RunBatch(DrawBatch batch, int run)
-    {
-        public readonly DrawBatch Batch = batch;
-        public readonly int Run = run;
     }
 
     /// <param name="Command">The command that draws the run.</param>
