@@ -90,18 +90,19 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(3, Drawn().Length);
     }
 
+    /// <summary>Three sprites of one new texture side by side at height y, which the draw list joins into one run.</summary>
+    private SpriteRenderer[] Row(float y)
+    {
+        var sprite = new Sprite(new Texture2D(10, 10));
+        SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
+        foreach ((int i, SpriteRenderer renderer) in row.Index())
+            (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
+        return row;
+    }
+
     [Fact]
     public void A_joined_run_keeps_its_mesh_untouched_while_a_run_before_it_leaves_the_view_and_comes_back()
     {
-        SpriteRenderer[] Row(float y)
-        {
-            var sprite = new Sprite(new Texture2D(10, 10));
-            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
-            foreach ((int i, SpriteRenderer renderer) in row.Index())
-                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
-            return row;
-        }
-
         SpriteRenderer[] before = Row(-1f);
         Row(1f);
         _game.Step();
@@ -124,15 +125,6 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void A_run_that_comes_into_view_as_another_leaves_it_takes_over_that_run_s_mesh()
     {
-        SpriteRenderer[] Row(float y)
-        {
-            var sprite = new Sprite(new Texture2D(10, 10));
-            SpriteRenderer[] row = [.. Enumerable.Range(0, 3).Select(_ => _game.Add<SpriteRenderer>())];
-            foreach ((int i, SpriteRenderer renderer) in row.Index())
-                (renderer.Sprite, renderer.Transform.Position) = (sprite, new Vector3(i, y, 0f));
-            return row;
-        }
-
         var away = new Vector3(1000f, 0f, 0f);
         SpriteRenderer[] leaving = Row(-1f), coming = Row(1f);
         Array.ForEach(coming, renderer => renderer.Transform.Position += away);
