@@ -10,8 +10,6 @@ internal static class ContentFile
     public static byte[] Read(string location)
     {
         string path = PathOf(location);
-        if (RegularFile.Refusal(path) is { } refusal)
-            throw new ContentException(location, $"the file cannot be read: {refusal}");
         try
         {
             return RegularFile.Read(path, BundleFile.MaxBytes);
@@ -19,10 +17,14 @@ internal static class ContentFile
         catch (Exception failure)
             when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            string reason = failure is FileNotFoundException or DirectoryNotFoundException ? "it does not exist" : failure.Message;
+            string reason = failure is not (FileNotFoundException or DirectoryNotFoundException) ? failure.Message
+                : IsLink(path) ? "it is a link that leads nowhere"
+                : "it does not exist";
             throw new ContentException(location, $"the file cannot be read: {reason}", failure);
         }
     }
+
+    private static bool IsLink(string path) => path.Length > 0 && new FileInfo(path).LinkTarget is not null;
 
     /// <summary>True when the location holds something other than a folder, readable or not: a link, even one to nowhere.</summary>
     public static bool IsThere(string location) => File.Exists(PathOf(location));
