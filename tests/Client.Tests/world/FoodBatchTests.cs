@@ -39,6 +39,26 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
+    public void A_batch_gives_the_device_the_triangles_of_its_foods_alone_in_the_order_of_their_slots()
+    {
+        using var game = TestGame.InBattle();
+        uint[] foods = [.. Enumerable.Range(0, 4).Select(x => game.AddFood(new Vector2(x, 0)))];
+        game.StepSeconds(0.2);
+        MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
+        ModelManager.Instance.DestroyModel(foods[1]);
+        ModelManager.Instance.DestroyModel(foods[2]);
+        game.Step();
+        Assert.Equal(2 * 6, batch.Filter.SharedMesh!.Extent.IndexCount);
+        Assert.Equal([0f, 3f], batch.Filter.Quads().Select(quad => quad.Area.Center.X));
+
+        // A new food takes the slot freed last, and is drawn where that slot lies among the others.
+        game.AddFood(new Vector2(7, 0));
+        game.Step();
+        Assert.Equal(3 * 6, batch.Filter.SharedMesh!.Extent.IndexCount);
+        Assert.Equal([0f, 7f, 3f], batch.Filter.Quads().Select(quad => quad.Area.Center.X));
+    }
+
+    [Fact]
     public void A_spare_batch_taken_for_another_atlas_draws_nothing_until_that_atlas_has_come()
     {
         using var game = TestGame.InBattle();

@@ -9,14 +9,21 @@ public sealed partial class MultiSpriteFoodBatch
     /// The batch's mesh, one slot of four corners per food for as long as the food lives. A change writes its own slot
     /// into the mesh in place, so neither a change nor a rebuild copies the other foods. A freed slot is taken again
     /// before a new one, the most recently freed first, which draws the foods in the order in which the batch's map
-    /// lists them. A slot that shows nothing has indices of 0, and corners inside the batch's place, so that they do not
-    /// stretch its bounds; the slots beyond those ever taken are all 0, and count for nothing in the mesh's extent.
+    /// lists them. The indices name only the slots that show, in the order of the slots, so that the device is given
+    /// no empty triangles for foods that have gone; a slot that shows nothing keeps its corners inside the batch's
+    /// place, so that they do not stretch its bounds.
     /// </summary>
     private sealed class QuadSlots
     {
         private const int IndicesPerQuad = 6;
 
         private readonly Stack<int> _free = [];
+
+        /// <summary>Whether each slot shows; the indices are written again from it when it has changed.</summary>
+        private bool[] _shows = [];
+
+        private int _shownCount;
+        private bool _areIndicesStale;
 
         /// <summary>
         /// The slots of a new batch. Most places of the map hold far fewer foods than fill a batch, and the foods of a
@@ -37,7 +44,6 @@ public sealed partial class MultiSpriteFoodBatch
 
         private Span<Vector3> Vertices => Mesh.EditVertices(_capacity * QuadBuffer.Corners);
 
-        private Span<int> Indices => Mesh.EditIndices(_capacity * IndicesPerQuad);
 
         public int Take()
         {
@@ -67,7 +73,10 @@ public sealed partial class MultiSpriteFoodBatch
         {
             _free.Clear();
             _used = 0;
-            Indices.Clear();
+            _shows.AsSpan().Clear();
+            _shownCount = 0;
+            Mesh.EditIndices(0);
+            _areIndicesStale = false;
             Vertices.Clear();
         }
 
@@ -91,18 +100,45 @@ public sealed partial class MultiSpriteFoodBatch
 
         public Span<Vector2> UVsOf(int slot) => Mesh.EditUVs(_capacity * QuadBuffer.Corners).Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
 
-        public void Show(int slot)
-        {
-            int first = slot * QuadBuffer.Corners;
-            ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-            triangles.CopyTo(Indices.Slice(slot * IndicesPerQuad));
-        }
+        public void Show(int slot) => SetShows(slot, true);
 
         /// <summary>Draws nothing in a slot, with its corners gathered at one point.</summary>
         public void Hide(int slot, Vector3 rest)
         {
-            Indices.Slice(slot * IndicesPerQuad, IndicesPerQuad).Clear();
+            SetShows(slot, false);
             Vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners).Fill(rest);
+        }
+
+        /// <summary>Writes the indices of the slots that show, if any slot began or stopped showing since the last time.</summary>
+        public void WriteIndices()
+        {
+            if (!_areIndicesStale)
+                return;
+
+            _areIndicesStale = false;
+            Span<int> indices = Mesh.EditIndices(_shownCount * IndicesPerQuad);
+            int at = 0;
+            for (int slot = 0; slot < _used; slot++)
+            {
+                if (!_shows[slot])
+                    continue;
+
+                int first = slot * QuadBuffer.Corners;
+                ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
+                triangles.CopyTo(indices.Slice(at));
+                at += IndicesPerQuad;
+            }
+        }
+
+        private void SetShows(int slot, bool shows)
+        {
+            ref bool showed = ref _shows[slot];
+            if (showed == shows)
+                return;
+
+            showed = shows;
+            _shownCount += shows ? 1 : -1;
+            _areIndicesStale = true;
         }
 
         // The slots keep what they hold, for their foods are still there, and the new ones are all 0. The free slots
@@ -111,9 +147,14 @@ public sealed partial class MultiSpriteFoodBatch
         {
             _capacity = capacity;
             _free.EnsureCapacity(capacity);
+            Array.Resize(ref _shows, capacity);
             Mesh.EditVertices(capacity * QuadBuffer.Corners);
             Mesh.EditUVs(capacity * QuadBuffer.Corners);
+
+            // Room for every slot's indices, so that writing them never allocates.
             Mesh.EditIndices(capacity * IndicesPerQuad);
+            Mesh.EditIndices(_shownCount * IndicesPerQuad);
+            _areIndicesStale = true;
         }
     }
 }

@@ -183,6 +183,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     {
         if (_unresolved > 0 && m_Atlas is not null)
             ResolveSprites(m_Atlas);
+        _slots.WriteIndices();
         if (Filter.SharedMesh != _slots.Mesh)
             Filter.Mesh = _slots.Mesh;
 
