@@ -86,8 +86,25 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Rect.MinMax(-0.5f, -0.5f, 3.5f, 0.5f), shared.Bounds);
         Assert.Equal([Color32.White, Color.Red], shared.Colors.ToArray().Distinct());
 
+        // The third lies apart from the second, so it still joins the first.
         sprites[1].Sprite = new Sprite(Texture2D.White);
-        Assert.Equal(3, Drawn().Length);
+        Assert.Equal(2, Drawn().Length);
+        Assert.Equal([sprite.Texture, Texture2D.White], Rendering.List.Commands.ToArray().Select(command => command.Texture));
+    }
+
+    [Theory]
+    [InlineData(2.5f, new[] { "plain", "other", "plain" })]    // the batch between overlaps the last one
+    [InlineData(1f, new[] { "plain", "other", "plain" })]      // or only touches it
+    [InlineData(0.4f, new[] { "plain", "other" })]             // it does not, so the last one goes back to join the first
+    public void A_batch_joins_an_earlier_set_of_its_state_only_past_batches_that_it_does_not_overlap(float between, string[] expected)
+    {
+        var plain = new Material(Shader.Sprite) { Name = "plain" };
+        AddQuad("first", z: 2f).SharedMaterial = plain;
+        AddQuad("other", x: between, z: 1f);
+        AddQuad("last", x: 2f, z: 0f).SharedMaterial = plain;
+
+        Assert.Equal(expected, Drawn());
+        Assert.Equal(expected.Length == 2 ? 8 : 4, Rendering.List.Commands[0].Mesh.Extent.VertexCount);
     }
 
     /// <summary>Three sprites of one new texture side by side at height y, which the draw list joins into one run.</summary>

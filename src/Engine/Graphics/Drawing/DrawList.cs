@@ -10,8 +10,21 @@ public sealed class DrawList
 
     private static readonly Rect s_view = new(-1f, -1f, 2f, 2f);
 
+    /// <summary>How many sets back a batch may go to join one of its own state, past sets that it does not overlap.</summary>
+    private const int SetsToLookBack = 32;
+
     private readonly List<DrawCommand> _commands = [];
     private readonly List<SortKey> _order = [];
+
+    /// <summary>
+    /// The view's batches in sets of one state, in the order in which the sets are drawn, and the batches in the order
+    /// in which they came, each with its set and clip.
+    /// </summary>
+    private readonly List<StateSet> _sets = [];
+    private readonly List<Placed> _placed = [];
+    private readonly List<int> _setStarts = [];
+    private readonly List<Placed> _laidOut = [];
+
     private readonly List<DrawBatch> _run = [];
     private int _runVertices;
 
@@ -88,9 +101,9 @@ public sealed class DrawList
         foreach (SortKey key in _order)
         {
             foreach (ref readonly DrawBatch batch in queue.BatchesOf(groups[key.Group]))
-                AddBatch(batch);
+                Place(batch);
         }
-        FinishRun();
+        FinishView();
     }
 
     private bool IsInView(in DrawGroup group, out float distance)
@@ -105,17 +118,85 @@ public sealed class DrawList
         return group.Camera is null ? distance >= _camera.NearClipPlane && distance <= _camera.FarClipPlane : group.Camera == _camera;
     }
 
-    private void AddBatch(in DrawBatch batch)
+    /// <summary>Puts a batch that shows into the set that it is drawn with.</summary>
+    private void Place(in DrawBatch batch)
     {
         Matrix4x4 toView = batch.ToWorld * _worldToView;
         Rect visible = batch.Clip is { } area ? area.TransformedBy(_worldToView).Intersect(s_view) : s_view;
         Rect bounds = batch.Mesh.Bounds;
         if (batch.Material.ShowsOutline)
             bounds = Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach));
-        if (!(visible.Width > 0f && visible.Height > 0f && bounds.TransformedBy(toView).Overlaps(visible)))
+        Rect onScreen = bounds.TransformedBy(toView);
+        if (!(visible.Width > 0f && visible.Height > 0f && onScreen.Overlaps(visible)))
             return;
 
         PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
+        onScreen = Widened(onScreen);
+        int set = SetToJoin(batch, clip, onScreen);
+        if (set < 0)
+        {
+            set = _sets.Count;
+            _sets.Add(new StateSet(batch.Material, batch.Texture!, clip, onScreen, 0));
+        }
+        ref StateSet joined = ref CollectionsMarshal.AsSpan(_sets)[set];
+        joined = joined with { Bounds = Rect.MinMax(Vector2.Min(joined.Bounds.Min, onScreen.Min), Vector2.Max(joined.Bounds.Max, onScreen.Max)), Count = joined.Count + 1 };
+        _placed.Add(new Placed(batch, set, clip));
+    }
+
+    /// <summary>
+    /// The set of a batch's material, texture and clip that it joins: the last set, or an earlier one as long as the
+    /// batch overlaps none of the sets drawn between. Drawn earlier than it came, it then shares no pixel with what
+    /// they draw, so the picture stays as it was, and the device changes its state less often.
+    /// </summary>
+    /// <returns>-1 where it begins a set of its own.</returns>
+    private int SetToJoin(in DrawBatch batch, PixelRect? clip, Rect onScreen)
+    {
+        ReadOnlySpan<StateSet> sets = CollectionsMarshal.AsSpan(_sets);
+        int stop = Math.Max(0, sets.Length - SetsToLookBack);
+        for (int i = sets.Length - 1; i >= stop; i--)
+        {
+            ref readonly StateSet set = ref sets[i];
+            if (set.Material == batch.Material && set.Texture == batch.Texture && set.Clip == clip)
+                return i;
+            if (set.Bounds.Overlaps(onScreen))
+                return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>A pixel wider on each side, so that neighbours that only touch keep their order too.</summary>
+    private static Rect Widened(Rect onScreen)
+    {
+        var pixel = new Vector2(2f / Screen.Width, 2f / Screen.Height);
+        return Rect.MinMax(onScreen.Min - pixel, onScreen.Max + pixel);
+    }
+
+    /// <summary>Lays the view's batches out set after set, each set's in the order in which they came, and turns them into runs.</summary>
+    private void FinishView()
+    {
+        _setStarts.Clear();
+        int end = 0;
+        foreach (ref readonly StateSet set in CollectionsMarshal.AsSpan(_sets))
+        {
+            _setStarts.Add(end);
+            end += set.Count;
+        }
+        CollectionsMarshal.SetCount(_laidOut, end);
+        Span<Placed> laidOut = CollectionsMarshal.AsSpan(_laidOut);
+        Span<int> next = CollectionsMarshal.AsSpan(_setStarts);
+        foreach (ref readonly Placed placed in CollectionsMarshal.AsSpan(_placed))
+            laidOut[next[placed.Set]++] = placed;
+
+        foreach (ref readonly Placed placed in laidOut)
+            AddBatch(placed.Batch, placed.Clip);
+        FinishRun();
+        _sets.Clear();
+        _placed.Clear();
+        _laidOut.Clear();
+    }
+
+    private void AddBatch(in DrawBatch batch, PixelRect? clip)
+    {
         int vertices = batch.Mesh.Extent.VertexCount;
         if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch) && _runVertices + vertices <= MergedMesh.MaxVertices))
             FinishRun();
@@ -222,6 +303,11 @@ public sealed class DrawList
     {
         public MergedMesh? Merged { get; set; }
     }
+
+    /// <param name="Bounds">On the screen, around all of the set's batches.</param>
+    private readonly record struct StateSet(Material Material, Texture Texture, PixelRect? Clip, Rect Bounds, int Count);
+
+    private readonly record struct Placed(DrawBatch Batch, int Set, PixelRect? Clip);
 
     private readonly record struct SortKey(int SortingOrder, float Distance, int HierarchyOrder, int Group) : IComparable<SortKey>
     {
