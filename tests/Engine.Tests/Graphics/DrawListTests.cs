@@ -107,6 +107,29 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(expected.Length == 2 ? 8 : 4, Rendering.List.Commands[0].Mesh.Extent.VertexCount);
     }
 
+    [Fact]
+    public void A_view_that_holds_more_batches_than_any_before_makes_nothing_once_they_were_queued()
+    {
+        var away = new Vector3(1000f, 0f, 0f);
+        SpriteRenderer[] sprites = [.. Enumerable.Range(0, 40).Select(_ => _game.Add<SpriteRenderer>())];
+        foreach ((int i, SpriteRenderer renderer) in sprites.Index())
+        {
+            // Each of its own texture, so that each is a set, a run and a draw of its own.
+            renderer.Sprite = new Sprite(new Texture2D(4, 4));
+            renderer.Transform.Position = new Vector3(i % 8, i / 8, 0f) + (i == 0 ? Vector3.Zero : away);
+        }
+        _game.Step(3);
+
+        foreach (SpriteRenderer renderer in sprites.Skip(1))
+            renderer.Transform.Position -= away;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, Rendering.List.Commands.Length);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Three sprites of one new texture side by side at height y, which the draw list joins into one run.</summary>
     private SpriteRenderer[] Row(float y)
     {

@@ -90,6 +90,19 @@ public sealed class DrawList
         (_camera, _worldToView) = (camera, worldToView);
         _order.Clear();
         ReadOnlySpan<DrawGroup> groups = queue.Groups;
+
+        // Room for every batch of the queue, each in a set, a run and a pair of draws of its own, so that a view with
+        // more of them than any before makes nothing: the queue grows first, in the frames that bring new batches.
+        int batches = queue.BatchCount;
+        _placed.EnsureCapacity(batches);
+        _laidOut.EnsureCapacity(batches);
+        _sets.EnsureCapacity(batches);
+        _setStarts.EnsureCapacity(batches);
+        _run.EnsureCapacity(batches);
+        _pending.EnsureCapacity(_pending.Count + batches);
+        _pendingBatches.EnsureCapacity(_pendingBatches.Count + batches);
+        _mergedLent.EnsureCapacity(_mergedLent.Count + batches);
+        _commands.EnsureCapacity(_commands.Count + 2 * batches);
         for (int i = 0; i < groups.Length; i++)
         {
             ref readonly DrawGroup group = ref groups[i];
@@ -272,9 +285,20 @@ public sealed class DrawList
         return merged;
     }
 
+    /// <summary>
+    /// A new mesh, and a quarter as many again as spares: the runs of a match come and go around a number, and a frame
+    /// that joins one more than any before would otherwise make a mesh again and again as that number creeps up.
+    /// </summary>
     private MergedMesh NewMerged()
     {
-        _mergedCount++;
+        int made = Math.Max(1, _mergedCount / 4);
+        _mergedCount += made;
+
+        // With room for them all among the spares and the kept, so that handing them on makes nothing.
+        _mergedSpare.EnsureCapacity(_mergedCount);
+        _mergedByFirst.EnsureCapacity(_mergedCount);
+        for (int i = 1; i < made; i++)
+            _mergedSpare.Push(new MergedMesh());
         return new MergedMesh();
     }
 

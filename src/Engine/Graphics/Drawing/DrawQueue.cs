@@ -13,6 +13,8 @@ public sealed class DrawQueue
 
     internal ReadOnlySpan<DrawGroup> Groups => CollectionsMarshal.AsSpan(_groups);
 
+    internal int BatchCount => _batches.Count;
+
     /// <summary>Begins a group for every camera that sees the owner's layer and has it between its clip planes.</summary>
     public void BeginInWorld(Transform owner, int sortingOrder) => Begin(owner, sortingOrder, camera: null, isOverlay: false);
 
