@@ -4,7 +4,11 @@ using Silk.NET.OpenGL;
 
 namespace Ostrel.Desktop;
 
-/// <summary>A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked.</summary>
+/// <summary>
+/// A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked, and a change
+/// that keeps the number of vertices and which attributes there are sends only the arrays that changed: a mesh whose
+/// corners move keeps its texture coordinates and its triangles where they are.
+/// </summary>
 internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 {
     // The layout that the context holds, so that meshes drawn twice in a row bind nothing. Main thread only.
@@ -19,6 +23,12 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     // The bytes that the buffers have room for.
     private int _vertexStorage;
     private int _indexStorage;
+
+    /// <summary>The version of each array of the mesh that the buffers hold, by <see cref="MeshAttribute"/>; -1 for none.</summary>
+    private readonly int[] _sent = [-1, -1, -1, -1, -1, -1];
+
+    /// <summary>Which attributes the vertex buffer holds, one bit for each location.</summary>
+    private int _present = -1;
 
     /// <summary>The locations in mesh.vert.</summary>
     private enum Location : uint
@@ -35,35 +45,48 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 
     public void Upload(Mesh mesh)
     {
-        (_vertexCount, _indexCount, _) = mesh.Extent;
+        (int vertexCount, int indexCount, _) = mesh.Extent;
         BufferUsageARB usage = mesh.IsDynamic ? BufferUsageARB.DynamicDraw : BufferUsageARB.StaticDraw;
         Bind();
 
         // Written into the storage that the buffers have where it is large enough, so that a mesh that changes often
         // costs the driver no storage of its own at each change; it grows, with head room, where it is not.
-        ReadOnlySpan<int> indices = mesh.Indices[.._indexCount];
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
-        if (indices.Length * sizeof(int) > _indexStorage)
+        ReadOnlySpan<int> indices = mesh.Indices[..indexCount];
+        if (IsStale(mesh, MeshAttribute.Indices) | indexCount != _indexCount)
         {
-            _indexStorage = Grown(indices.Length * sizeof(int));
-            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_indexStorage, null, usage);
+            gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
+            if (indices.Length * sizeof(int) > _indexStorage)
+            {
+                _indexStorage = Grown(indices.Length * sizeof(int));
+                gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_indexStorage, null, usage);
+            }
+            gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, indices);
+            _indexCount = indexCount;
         }
-        gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, indices);
 
-        int size = SizeOf(mesh.Vertices) + SizeOf(mesh.UVs) + SizeOf(mesh.Colors) + SizeOf(mesh.SecondUVs) + SizeOf(mesh.Normals);
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
-        if (size > _vertexStorage)
+        // The same number of vertices and the same attributes keep every array where it lies in the buffer.
+        int present = Present(mesh, vertexCount);
+        bool isLaidOut = vertexCount == _vertexCount && present == _present;
+        _vertexCount = vertexCount;
+        if (!isLaidOut)
         {
-            _vertexStorage = Grown(size);
-            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vertexStorage, null, usage);
+            _present = present;
+            Array.Fill(_sent, -1, 0, (int)MeshAttribute.Indices);
+            int size = SizeOf(mesh.Vertices) + SizeOf(mesh.UVs) + SizeOf(mesh.Colors) + SizeOf(mesh.SecondUVs) + SizeOf(mesh.Normals);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
+            if (size > _vertexStorage)
+            {
+                _vertexStorage = Grown(size);
+                gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vertexStorage, null, usage);
+            }
         }
 
         int offset = 0;
-        Write(Location.Position, mesh.Vertices, 3, VertexAttribPointerType.Float, ref offset);
-        Write(Location.UV, mesh.UVs, 2, VertexAttribPointerType.Float, ref offset);
-        Write(Location.Color, mesh.Colors, 4, VertexAttribPointerType.UnsignedByte, ref offset);
-        Write(Location.SecondUV, mesh.SecondUVs, 2, VertexAttribPointerType.Float, ref offset);
-        Write(Location.Normal, mesh.Normals, 3, VertexAttribPointerType.Float, ref offset);
+        Write(mesh, MeshAttribute.Vertices, Location.Position, mesh.Vertices, 3, VertexAttribPointerType.Float, isLaidOut, ref offset);
+        Write(mesh, MeshAttribute.UVs, Location.UV, mesh.UVs, 2, VertexAttribPointerType.Float, isLaidOut, ref offset);
+        Write(mesh, MeshAttribute.Colors, Location.Color, mesh.Colors, 4, VertexAttribPointerType.UnsignedByte, isLaidOut, ref offset);
+        Write(mesh, MeshAttribute.SecondUVs, Location.SecondUV, mesh.SecondUVs, 2, VertexAttribPointerType.Float, isLaidOut, ref offset);
+        Write(mesh, MeshAttribute.Normals, Location.Normal, mesh.Normals, 3, VertexAttribPointerType.Float, isLaidOut, ref offset);
     }
 
     /// <summary>Sets the colour that a mesh without colours is drawn with. It is the context's, not the mesh's.</summary>
@@ -101,18 +124,50 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 
     private int SizeOf<T>(ReadOnlySpan<T> values) => values.Length >= _vertexCount ? _vertexCount * Unsafe.SizeOf<T>() : 0;
 
-    private void Write<T>(Location location, ReadOnlySpan<T> values, int components, VertexAttribPointerType type, ref int offset)
+    private static int Present(Mesh mesh, int vertexCount)
+    {
+        int present = 0;
+        ReadOnlySpan<int> lengths = [mesh.Vertices.Length, mesh.UVs.Length, mesh.Colors.Length, mesh.SecondUVs.Length, mesh.Normals.Length];
+        for (int i = 0; i < lengths.Length; i++)
+            present |= lengths[i] >= vertexCount ? 1 << i : 0;
+        return present;
+    }
+
+    /// <summary>Whether the buffers hold another version of the array than the mesh, and marks that they will hold this one.</summary>
+    private bool IsStale(Mesh mesh, MeshAttribute attribute)
+    {
+        ref int sent = ref _sent[(int)attribute];
+        int version = mesh.VersionOf(attribute);
+        if (sent == version)
+            return false;
+
+        sent = version;
+        return true;
+    }
+
+    /// <param name="isLaidOut">Whether the buffer is laid out for the mesh as it is, and only a changed array is to be sent.</param>
+    private void Write<T>(
+        Mesh mesh, MeshAttribute attribute, Location location, ReadOnlySpan<T> values, int components, VertexAttribPointerType type,
+        bool isLaidOut, ref int offset)
         where T : unmanaged
     {
         if (SizeOf(values) == 0)
         {
-            gl.DisableVertexAttribArray((uint)location);
+            if (!isLaidOut)
+                gl.DisableVertexAttribArray((uint)location);
             return;
         }
 
-        gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset, values[.._vertexCount]);
-        gl.EnableVertexAttribArray((uint)location);
-        gl.VertexAttribPointer((uint)location, components, type, normalized: type != VertexAttribPointerType.Float, 0, (void*)offset);
+        if (IsStale(mesh, attribute))
+        {
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset, values[.._vertexCount]);
+        }
+        if (!isLaidOut)
+        {
+            gl.EnableVertexAttribArray((uint)location);
+            gl.VertexAttribPointer((uint)location, components, type, normalized: type != VertexAttribPointerType.Float, 0, (void*)offset);
+        }
         offset += SizeOf(values);
     }
 }

@@ -30,8 +30,11 @@ public sealed class Mesh : EngineObject
     private MeshExtent _extent;
     private int _measuredVersion = -1;
 
-    // The indices are measured apart from the vertices, because meshes that move their vertices keep their triangles.
-    private int _indexVersion;
+    /// <summary>
+    /// The version of each array, so that a device sends again only what changed, and the indices are measured apart
+    /// from the vertices, because meshes that move their vertices keep their triangles.
+    /// </summary>
+    private readonly int[] _versions = new int[Enum.GetValues<MeshAttribute>().Length];
     private int _measuredIndexVersion = -1;
     private (int Count, uint Highest) _indexExtent;
 
@@ -56,6 +59,9 @@ public sealed class Mesh : EngineObject
     /// <summary>Changes with every change of the mesh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Changes with every change of one of its arrays.</summary>
+    public int VersionOf(MeshAttribute attribute) => _versions[(int)attribute];
+
     /// <summary>The rectangle around the vertices in use.</summary>
     public Rect Bounds => Extent.Bounds;
 
@@ -66,8 +72,9 @@ public sealed class Mesh : EngineObject
             if (_measuredVersion != Version)
             {
                 _measuredVersion = Version;
-                if (_measuredIndexVersion != _indexVersion)
-                    (_measuredIndexVersion, _indexExtent) = (_indexVersion, MeshExtent.MeasureIndices(Indices));
+                int indexVersion = VersionOf(MeshAttribute.Indices);
+                if (_measuredIndexVersion != indexVersion)
+                    (_measuredIndexVersion, _indexExtent) = (indexVersion, MeshExtent.MeasureIndices(Indices));
                 if (!MeshExtent.TryMeasure(Vertices, _indexExtent.Count, _indexExtent.Highest, out _extent))
                     Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
             }
@@ -101,21 +108,17 @@ public sealed class Mesh : EngineObject
         _indices.EnsureCapacity(indices);
     }
 
-    public void SetVertices(ReadOnlySpan<Vector3> vertices) => Replace(_vertices, vertices);
+    public void SetVertices(ReadOnlySpan<Vector3> vertices) => Replace(_vertices, vertices, MeshAttribute.Vertices);
 
-    public void SetUVs(ReadOnlySpan<Vector2> uvs) => Replace(_uvs, uvs);
+    public void SetUVs(ReadOnlySpan<Vector2> uvs) => Replace(_uvs, uvs, MeshAttribute.UVs);
 
-    public void SetSecondUVs(ReadOnlySpan<Vector2> uvs) => Replace(_secondUVs, uvs);
+    public void SetSecondUVs(ReadOnlySpan<Vector2> uvs) => Replace(_secondUVs, uvs, MeshAttribute.SecondUVs);
 
-    public void SetColors(ReadOnlySpan<Color32> colors) => Replace(_colors, colors);
+    public void SetColors(ReadOnlySpan<Color32> colors) => Replace(_colors, colors, MeshAttribute.Colors);
 
-    public void SetNormals(ReadOnlySpan<Vector3> normals) => Replace(_normals, normals);
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => Replace(_normals, normals, MeshAttribute.Normals);
 
-    public void SetIndices(ReadOnlySpan<int> indices)
-    {
-        if (Replace(_indices, indices))
-            _indexVersion++;
-    }
+    public void SetIndices(ReadOnlySpan<int> indices) => Replace(_indices, indices, MeshAttribute.Indices);
 
     public void Clear()
     {
@@ -126,30 +129,27 @@ public sealed class Mesh : EngineObject
         _normals.Clear();
         _indices.Clear();
         Version++;
-        _indexVersion++;
+        foreach (ref int version in _versions.AsSpan())
+            version++;
     }
 
     /// <summary>
     /// Lends the vertices for writing in place, after setting their number. The mesh counts as changed. For a mesh that
     /// changes a little at a time, whose owner keeps it as its only copy rather than setting it whole again.
     /// </summary>
-    public Span<Vector3> EditVertices(int count) => Edit(_vertices, count);
+    public Span<Vector3> EditVertices(int count) => Edit(_vertices, count, MeshAttribute.Vertices);
 
     /// <inheritdoc cref="EditVertices"/>
-    public Span<Vector2> EditUVs(int count) => Edit(_uvs, count);
+    public Span<Vector2> EditUVs(int count) => Edit(_uvs, count, MeshAttribute.UVs);
 
     /// <inheritdoc cref="EditVertices"/>
-    public Span<Color32> EditColors(int count) => Edit(_colors, count);
+    public Span<Color32> EditColors(int count) => Edit(_colors, count, MeshAttribute.Colors);
 
     /// <inheritdoc cref="EditVertices"/>
-    public Span<Vector3> EditNormals(int count) => Edit(_normals, count);
+    public Span<Vector3> EditNormals(int count) => Edit(_normals, count, MeshAttribute.Normals);
 
     /// <inheritdoc cref="EditVertices"/>
-    public Span<int> EditIndices(int count)
-    {
-        _indexVersion++;
-        return Edit(_indices, count);
-    }
+    public Span<int> EditIndices(int count) => Edit(_indices, count, MeshAttribute.Indices);
 
     /// <summary>Gives back the device's copy. The mesh stays whole, and is sent again if it is drawn again.</summary>
     internal void LeaveDevice() => Handle.Release();
@@ -169,7 +169,7 @@ public sealed class Mesh : EngineObject
     private protected override void ReleaseResources() => LeaveDevice();
 
     /// <returns>Whether anything changed. Compared bit for bit, which is what the device would be sent.</returns>
-    private bool Replace<T>(List<T> stored, ReadOnlySpan<T> values)
+    private bool Replace<T>(List<T> stored, ReadOnlySpan<T> values, MeshAttribute attribute)
         where T : unmanaged
     {
         if (MemoryMarshal.AsBytes(values).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(stored))))
@@ -177,14 +177,20 @@ public sealed class Mesh : EngineObject
 
         CollectionsMarshal.SetCount(stored, values.Length);
         values.CopyTo(CollectionsMarshal.AsSpan(stored));
-        Version++;
+        Changed(attribute);
         return true;
     }
 
-    private Span<T> Edit<T>(List<T> stored, int count)
+    private Span<T> Edit<T>(List<T> stored, int count, MeshAttribute attribute)
     {
         CollectionsMarshal.SetCount(stored, count);
-        Version++;
+        Changed(attribute);
         return CollectionsMarshal.AsSpan(stored);
+    }
+
+    private void Changed(MeshAttribute attribute)
+    {
+        Version++;
+        _versions[(int)attribute]++;
     }
 }

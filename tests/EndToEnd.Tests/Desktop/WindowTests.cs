@@ -54,6 +54,8 @@ public sealed class WindowTests
             (312, 100, s_white),                    // but around them
             (300, 122, s_white),
             (316, 100, background),
+            (340, 150, s_green),                    // a mesh that moved its corners and then changed its texture
+            (340, 100, background),                 // coordinates, each alone, is drawn as it is now
             (20, 10, background),                   // only the replaced texel of a texture shows
             (60, 10, s_green),
             (120, 10, background),
