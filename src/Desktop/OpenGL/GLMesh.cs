@@ -25,7 +25,7 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     private int _indexStorage;
 
     /// <summary>The version of each array of the mesh that the buffers hold, by <see cref="MeshAttribute"/>; -1 for none.</summary>
-    private readonly int[] _sent = [-1, -1, -1, -1, -1, -1];
+    private readonly int[] _sent = [.. Enum.GetValues<MeshAttribute>().Select(_ => -1)];
 
     /// <summary>Which attributes the vertex buffer holds, one bit for each location.</summary>
     private int _present = -1;

@@ -152,7 +152,7 @@ public sealed class DrawList
             _sets.Add(new StateSet(batch.Material, batch.Texture!, clip, onScreen, 0));
         }
         ref StateSet joined = ref CollectionsMarshal.AsSpan(_sets)[set];
-        joined = joined with { Bounds = Rect.MinMax(Vector2.Min(joined.Bounds.Min, onScreen.Min), Vector2.Max(joined.Bounds.Max, onScreen.Max)), Count = joined.Count + 1 };
+        joined = joined with { Bounds = joined.Bounds.Union(onScreen), Count = joined.Count + 1 };
         _placed.Add(new Placed(batch, set, clip));
     }
 
