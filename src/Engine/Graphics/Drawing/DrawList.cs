@@ -18,12 +18,12 @@ public sealed class DrawList
 
     /// <summary>
     /// The view's batches in sets of one state, in the order in which the sets are drawn, and the batches in the order
-    /// in which they came, each with its set and clip.
+    /// in which they came, each with its set; then the batches' places in that order, set after set.
     /// </summary>
     private readonly List<StateSet> _sets = [];
     private readonly List<Placed> _placed = [];
     private readonly List<int> _setStarts = [];
-    private readonly List<Placed> _laidOut = [];
+    private readonly List<int> _laidOut = [];
 
     private readonly List<DrawBatch> _run = [];
     private int _runVertices;
@@ -153,7 +153,7 @@ public sealed class DrawList
         }
         ref StateSet joined = ref CollectionsMarshal.AsSpan(_sets)[set];
         joined = joined with { Bounds = joined.Bounds.Union(onScreen), Count = joined.Count + 1 };
-        _placed.Add(new Placed(batch, set, clip));
+        _placed.Add(new Placed(batch, set));
     }
 
     /// <summary>
@@ -195,13 +195,15 @@ public sealed class DrawList
             end += set.Count;
         }
         CollectionsMarshal.SetCount(_laidOut, end);
-        Span<Placed> laidOut = CollectionsMarshal.AsSpan(_laidOut);
+        Span<int> laidOut = CollectionsMarshal.AsSpan(_laidOut);
         Span<int> next = CollectionsMarshal.AsSpan(_setStarts);
-        foreach (ref readonly Placed placed in CollectionsMarshal.AsSpan(_placed))
-            laidOut[next[placed.Set]++] = placed;
+        ReadOnlySpan<Placed> placed = CollectionsMarshal.AsSpan(_placed);
+        for (int i = 0; i < placed.Length; i++)
+            laidOut[next[placed[i].Set]++] = i;
 
-        foreach (ref readonly Placed placed in laidOut)
-            AddBatch(placed.Batch, placed.Clip);
+        ReadOnlySpan<StateSet> sets = CollectionsMarshal.AsSpan(_sets);
+        foreach (int i in laidOut)
+            AddBatch(placed[i].Batch, sets[placed[i].Set].Clip);
         FinishRun();
         _sets.Clear();
         _placed.Clear();
@@ -331,7 +333,7 @@ public sealed class DrawList
     /// <param name="Bounds">On the screen, around all of the set's batches.</param>
     private readonly record struct StateSet(Material Material, Texture Texture, PixelRect? Clip, Rect Bounds, int Count);
 
-    private readonly record struct Placed(DrawBatch Batch, int Set, PixelRect? Clip);
+    private readonly record struct Placed(DrawBatch Batch, int Set);
 
     private readonly record struct SortKey(int SortingOrder, float Distance, int HierarchyOrder, int Group) : IComparable<SortKey>
     {
