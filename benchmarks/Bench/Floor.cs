@@ -8,13 +8,14 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
-/// buffer filled once, with their textures laid side by side in one of its own, drawn after a clear. Each corner
+/// buffer, with their textures laid side by side in one of its own, drawn after a clear. Each corner
 /// carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the match; the
 /// shader only samples and multiplies, and the one blend function serves covering and adding alike.
 /// It is drawn in parts of as many indices as the game's backend draws between flushes, each handed to the device at
 /// once, so that it has the overlap that the backend has; or, for comparison, in one call that the swap hands over.
 /// It uses none of the game's drawing code, only the window's context and the backend's count of indices, and changes
-/// only state that the game's backend sets again at the start of its frame or before each draw.
+/// only state that the game's backend sets again at the start of its frame or before each draw. It is loaded again
+/// with what each round of frames shows, into the storage that it has where that is large enough.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
 {
@@ -55,17 +56,43 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _buffer;
     private readonly uint _texture;
     private readonly uint _indices;
-    private readonly uint _indexCount;
-    private readonly Part[] _parts;
-    private readonly uint _lastCorner;
     private readonly Color _background;
+    private uint _indexCount;
+    private Part[] _parts = [];
+    private uint _lastCorner;
 
-    public Floor(GL gl, ShownQuads shown, Color background)
+    // What the buffers and the texture have room for.
+    private int _cornerStorage;
+    private int _indexStorage;
+    private (int Width, int Height) _textureStorage;
+
+    public Floor(GL gl, Color background)
     {
         (_gl, _background) = (gl, background);
         _program = Link(Compile(ShaderType.VertexShader, VertexStage), Compile(ShaderType.FragmentShader, FragmentStage));
+        _texture = gl.GenTexture();
+        _buffer = gl.GenBuffer();
+        _indices = gl.GenBuffer();
+        _layout = gl.GenVertexArray();
+        gl.BindVertexArray(_layout);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
+        const uint Stride = FloatsPerCorner * sizeof(float);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, Stride, (void*)(2 * sizeof(float)));
+        gl.EnableVertexAttribArray(2);
+        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, Stride, (void*)(4 * sizeof(float)));
+        gl.BindVertexArray(0);
+        Check("building the floor");
+    }
+
+    /// <summary>Takes what a frame showed as the floor's quads and texture.</summary>
+    public void Load(ShownQuads shown)
+    {
         PixelRect[] parts = SampledParts(shown);
-        (_texture, Rect[] areas) = Pack(shown.Textures, parts);
+        Rect[] areas = Pack(shown.Textures, parts);
 
         float[] corners = new float[shown.Corners.Count * FloatsPerCorner];
         for (int i = 0; i < shown.Corners.Count; i++)
@@ -83,23 +110,13 @@ internal sealed unsafe class Floor : IDisposable
         _parts = Split(shown.Indices);
         _lastCorner = (uint)Math.Max(0, shown.Corners.Count - 1);
 
-        _layout = gl.GenVertexArray();
-        gl.BindVertexArray(_layout);
-        _buffer = gl.GenBuffer();
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
-        gl.BufferData<float>(BufferTargetARB.ArrayBuffer, corners, BufferUsageARB.StaticDraw);
-        _indices = gl.GenBuffer();
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
-        gl.BufferData<int>(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(shown.Indices), BufferUsageARB.StaticDraw);
-        const uint Stride = FloatsPerCorner * sizeof(float);
-        gl.EnableVertexAttribArray(0);
-        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, Stride, (void*)0);
-        gl.EnableVertexAttribArray(1);
-        gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, Stride, (void*)(2 * sizeof(float)));
-        gl.EnableVertexAttribArray(2);
-        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.Float, false, Stride, (void*)(4 * sizeof(float)));
-        gl.BindVertexArray(0);
-        Check("building the floor");
+        // The layout holds the index buffer; the vertex buffer is bound for the copy alone, as the game binds its own.
+        _gl.BindVertexArray(_layout);
+        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
+        Fill(BufferTargetARB.ArrayBuffer, corners.AsSpan(), ref _cornerStorage);
+        Fill(BufferTargetARB.ElementArrayBuffer, CollectionsMarshal.AsSpan(shown.Indices), ref _indexStorage);
+        _gl.BindVertexArray(0);
+        Check("loading the floor");
     }
 
     public int TriangleCount => (int)_indexCount / 3;
@@ -201,11 +218,11 @@ internal sealed unsafe class Floor : IDisposable
     }
 
     /// <summary>
-    /// Lays the sampled parts of the textures in rows, the tallest first, in a texture about as wide as it is high so that it wastes little
-    /// room, and returns where each went, in 0 to 1. The pixels are put together outside the managed heap and freed at
-    /// once, so that the floor does not weigh on the memory that the window's run reports.
+    /// Lays the sampled parts of the textures in rows, the tallest first, in a texture about as wide as it is high so that
+    /// it wastes little room, and returns where each went, in 0 to 1. Each part is sent from the texture's own pixels, so
+    /// that the floor does not weigh on the memory that the window's run reports.
     /// </summary>
-    private (uint Texture, Rect[] Areas) Pack(List<Texture> textures, PixelRect[] parts)
+    private Rect[] Pack(List<Texture> textures, PixelRect[] parts)
     {
         int widest = Math.Min(_gl.GetInteger(GetPName.MaxTextureSize), Texture.MaxSize);
         long area = 0;
@@ -232,54 +249,70 @@ internal sealed unsafe class Floor : IDisposable
         }
         int height = Math.Max(1, y + rowHeight);
 
-        nuint size = (nuint)width * (nuint)height * 4;
-        byte* pixels = (byte*)NativeMemory.AllocZeroed(size);
-        uint id;
-        try
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, _texture);
+        if (width > _textureStorage.Width || height > _textureStorage.Height)
         {
-            var all = new Span<byte>(pixels, checked((int)size));
-            for (int i = 0; i < textures.Count; i++)
-                Copy(textures[i], parts[i], all, width, places[i]);
-
-            id = _gl.GenTexture();
-            _gl.ActiveTexture(TextureUnit.Texture0);
-            _gl.BindTexture(TextureTarget.Texture2D, id);
+            // With room to spare, so that the next rounds' parts fit in it too.
+            _textureStorage = (Math.Min(widest, width + width / 8), Math.Min(widest, height + height / 8));
             _gl.TexImage2D(
-                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)_textureStorage.Width, (uint)_textureStorage.Height, 0,
+                PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
         }
-        finally
-        {
-            NativeMemory.Free(pixels);
-        }
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
-        _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        for (int i = 0; i < textures.Count; i++)
+            Send(textures[i], parts[i], places[i]);
 
         var areas = new Rect[textures.Count];
+        Vector2 whole = new(_textureStorage.Width, _textureStorage.Height);
         for (int i = 0; i < textures.Count; i++)
-        {
-            Vector2 whole = new(width, height);
             areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, new Vector2(parts[i].Width, parts[i].Height) / whole);
-        }
-        return (id, areas);
+        return areas;
     }
 
-    private static void Copy(Texture texture, PixelRect part, Span<byte> pixels, int width, (int X, int Y) place)
+    /// <summary>Sends a part of a texture to its place in the floor's, as RGBA.</summary>
+    private void Send(Texture texture, PixelRect part, (int X, int Y) place)
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
-        for (int row = 0; row < part.Height; row++)
+        if (texture.Format != TextureFormat.Alpha8)
         {
-            Span<byte> target = pixels.Slice(((place.Y + row) * width + place.X) * 4, part.Width * 4);
-            int first = (part.Y + row) * texture.Width + part.X;
-            if (texture.Format != TextureFormat.Alpha8)
+            _gl.PixelStore(PixelStoreParameter.UnpackRowLength, texture.Width);
+            fixed (byte* pixels = &source[(part.Y * texture.Width + part.X) * 4])
             {
-                source.Slice(first * 4, part.Width * 4).CopyTo(target);
-                continue;
+                _gl.TexSubImage2D(
+                    TextureTarget.Texture2D, 0, place.X, place.Y, (uint)part.Width, (uint)part.Height, PixelFormat.Rgba,
+                    PixelType.UnsignedByte, pixels);
             }
-            for (int column = 0; column < part.Width; column++)
-                (target[column * 4], target[column * 4 + 1], target[column * 4 + 2], target[column * 4 + 3]) = (255, 255, 255, source[first + column]);
+            _gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
+            return;
         }
+
+        // White, with the texture's coverage as its alpha, a row at a time.
+        var row = new byte[part.Width * 4];
+        for (int line = 0; line < part.Height; line++)
+        {
+            int first = (part.Y + line) * texture.Width + part.X;
+            for (int column = 0; column < part.Width; column++)
+                (row[column * 4], row[column * 4 + 1], row[column * 4 + 2], row[column * 4 + 3]) = (255, 255, 255, source[first + column]);
+            _gl.TexSubImage2D<byte>(
+                TextureTarget.Texture2D, 0, place.X, place.Y + line, (uint)part.Width, 1, PixelFormat.Rgba, PixelType.UnsignedByte, row);
+        }
+    }
+
+    /// <summary>Writes values into a buffer, which grows with room to spare where it is too small.</summary>
+    private void Fill<T>(BufferTargetARB target, ReadOnlySpan<T> values, ref int storage)
+        where T : unmanaged
+    {
+        int bytes = values.Length * sizeof(T);
+        if (bytes > storage)
+        {
+            storage = bytes + bytes / 8;
+            _gl.BufferData(target, (nuint)storage, null, BufferUsageARB.StaticDraw);
+        }
+        _gl.BufferSubData(target, 0, values);
     }
 
     private uint Compile(ShaderType type, string source)

@@ -82,13 +82,10 @@ internal static class WindowFigures
         int frames = quick ? 70 : 700;
         Settle(arena, match, frames / 2);
 
-        using var floor = BuildFloor();
+        using var floor = new Floor(GL.GetApi(name => SDL_GL_GetProcAddress(name)), Rendering.List.Background);
 
-        // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
-        Floor(floor, window, inParts: true);
-        Floor(floor, window, inParts: false);
-
-        // Rounds of each in turn, so that other work on the machine weighs on all alike.
+        // Rounds of each in turn, so that other work on the machine weighs on all alike. The match still gathers foods
+        // as it plays on, so each round's floor is what the middle one of its game frames showed.
         const int Rounds = 7;
         int perRound = frames / Rounds;
         var wallRatios = new double[Rounds];
@@ -103,16 +100,29 @@ internal static class WindowFigures
                 Frame(arena, match);
 
             Cost roundGame = default, roundFloor = default, roundOneDraw = default;
+            ShownQuads? shown = null;
             for (int i = 0; i < perRound; i++)
             {
                 roundGame += Frame(arena, match);
                 if (i % 5 == 0)
                     (foodsSent, foodsInView) = (foodsSent + CountFoodsSent(), foodsInView + match.Server.CountFoodsIn(View));
+                if (i == perRound / 2)
+                    shown = ShownQuads.OfLastFrame();
             }
+
+            LoadFloor(floor, shown!);
+            shown = null;
+
+            // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
+            Floor(floor, window, inParts: true);
+            Floor(floor, window, inParts: false);
             for (int i = 0; i < perRound; i++)
                 roundFloor += Floor(floor, window, inParts: true);
             for (int i = 0; i < perRound; i++)
                 roundOneDraw += Floor(floor, window, inParts: false);
+
+            // What the floor was made from is large, and left to the collector it would pile up in the game's memory.
+            GC.Collect();
             wallRatios[round] = roundGame.WallMs / roundFloor.WallMs;
             cpuRatios[round] = roundGame.CpuMs / roundFloor.CpuMs;
             oneDrawRatios[round] = roundGame.WallMs / roundOneDraw.WallMs;
@@ -151,13 +161,12 @@ internal static class WindowFigures
 
     private static Rect View => CameraManager.Instance.GetSceneCameraViewRect();
 
-    /// <summary>The floor of the frame that was drawn last. One that found no foods or no bodies would flatter the game.</summary>
-    private static Floor BuildFloor()
+    /// <summary>The floor of what a frame showed. One that found no foods or no bodies would flatter the game.</summary>
+    private static void LoadFloor(Floor floor, ShownQuads shown)
     {
-        ShownQuads shown = ShownQuads.OfLastFrame();
         if (shown.FoodQuads == 0 || shown.BodyQuads == 0)
             throw new InvalidOperationException($"The floor found {shown.FoodQuads} foods and {shown.BodyQuads} squares of bodies in the draw list.");
-        return new Floor(GL.GetApi(name => SDL_GL_GetProcAddress(name)), shown, Rendering.List.Background);
+        floor.Load(shown);
     }
 
     private static int CountFoodsSent() =>
