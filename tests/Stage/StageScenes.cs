@@ -29,7 +29,7 @@ internal static class StageScenes
         flag.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
     }
 
-    /// <summary>A row of squares, 40 pixels apart from x = 20, at y = 100 on dark grey; the last one moves up.</summary>
+    /// <summary>A row of squares, 40 pixels apart from x = 20, at y = 100 on dark grey; the last two change their meshes.</summary>
     public static void Shaders()
     {
         AddCamera(-1, depth: 0f).BackgroundColor = new Color32(64, 64, 64);
@@ -59,6 +59,7 @@ internal static class StageScenes
 
         AddOutlinedBody(AddCell(7, "Sprites/Player", red));
         AddCell(8, "Sprites/Plain", Strip(2, 1, Color.Red, Color.Green)).SceneObject.AddComponent<ShiftingCell>();
+        AddCell(9, "Sprites/Plain", Texture2D.Solid(Color.Red)).SceneObject.AddComponent<SwitchingCell>();
         new SceneObject().AddComponent<ClippedOverlay>();
     }
 

@@ -56,6 +56,8 @@ public sealed class WindowTests
             (316, 100, background),
             (340, 150, s_green),                    // a mesh that moved its corners and then changed its texture
             (340, 100, background),                 // coordinates, each alone, is drawn as it is now
+            (380, 108, s_red),                      // triangles that name vertices that none named before
+            (380, 92, background),
             (20, 10, background),                   // only the replaced texel of a texture shows
             (60, 10, s_green),
             (120, 10, background),

@@ -3,9 +3,12 @@ using Ostrel.Engine.Graphics;
 namespace Ostrel;
 
 /// <summary>Draws a body's squares as one mesh, plain or with the outline that marks a body as ready to accelerate.</summary>
-public sealed class MyMeshRender : Component
+public sealed class MyMeshRender : Component, IDrawSource
 {
     private const string OutlineShader = "Sprites/Player";
+
+    /// <summary>How far an outline reaches beyond the squares, in the mesh's units, and more.</summary>
+    private const float OutlineReach = 1f;
 
     private readonly QuadBuffer _quads = new(withNormals: true);
     private Texture? m_Texture;
@@ -59,6 +62,49 @@ public sealed class MyMeshRender : Component
         if (!TryApplyMaterial(canAcceleration) && FaultTally.IsFirst(NoMaterial))
             FaultTally.Error(NoMaterial, $"MyMeshRender.SetMeshInfo: mat is null, canAcceleration:{canAcceleration}");
         Transform.LocalPosition = Transform.LocalPosition with { Z = MaterialManager.GetPositionZ(Render.SharedMaterial) };
+    }
+
+    /// <summary>
+    /// Asked each frame once the cameras have moved, before the frame is drawn: a body that reaches beyond what its
+    /// camera sees hands the device only the squares in view. It queues nothing; its renderer draws the mesh.
+    /// </summary>
+    void IDrawSource.Submit(DrawQueue queue)
+    {
+        if (!HasMesh)
+            return;
+        if (ToView() is { } toView)
+            _quads.ShowOnlyInView(toView, OutlineReach);
+        else
+            _quads.ShowAll();
+    }
+
+    protected override void OnEnable() => Rendering.Add(this);
+
+    protected override void OnDisable() => Rendering.Remove(this);
+
+    /// <summary>
+    /// From the mesh's space to the view of the one camera that sees this body's layer, in which the view runs from 0
+    /// to 1. Null where no camera or more than one sees it.
+    /// </summary>
+    private Matrix3x2? ToView()
+    {
+        Camera? seeing = null;
+        foreach (Camera camera in Camera.All)
+        {
+            if (!camera.SeesLayer(SceneObject.Layer))
+                continue;
+            if (seeing is not null)
+                return null;
+            seeing = camera;
+        }
+        if (seeing is null)
+            return null;
+
+        Vector2 origin = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.Zero)).XY();
+        Vector2 across = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.UnitX)).XY() - origin;
+        Vector2 up = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.UnitY)).XY() - origin;
+        var toView = new Matrix3x2(across.X, across.Y, up.X, up.Y, origin.X, origin.Y);
+        return float.IsFinite(toView.M11 + toView.M12 + toView.M21 + toView.M22 + toView.M31 + toView.M32) ? toView : null;
     }
 
     /// <summary>Switches the outline without touching the mesh.</summary>
