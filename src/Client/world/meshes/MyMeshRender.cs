@@ -72,8 +72,8 @@ public sealed class MyMeshRender : Component, IDrawSource
     {
         if (!HasMesh)
             return;
-        if (ToView() is { } toView)
-            _quads.ShowOnlyInView(toView, OutlineReach);
+        if (ViewCut.Of(this, OutlineReach) is { } view)
+            _quads.ShowOnlyInView(view);
         else
             _quads.ShowAll();
     }
@@ -81,31 +81,6 @@ public sealed class MyMeshRender : Component, IDrawSource
     protected override void OnEnable() => Rendering.Add(this);
 
     protected override void OnDisable() => Rendering.Remove(this);
-
-    /// <summary>
-    /// From the mesh's space to the view of the one camera that sees this body's layer, in which the view runs from 0
-    /// to 1. Null where no camera or more than one sees it.
-    /// </summary>
-    private Matrix3x2? ToView()
-    {
-        Camera? seeing = null;
-        foreach (Camera camera in Camera.All)
-        {
-            if (!camera.SeesLayer(SceneObject.Layer))
-                continue;
-            if (seeing is not null)
-                return null;
-            seeing = camera;
-        }
-        if (seeing is null)
-            return null;
-
-        Vector2 origin = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.Zero)).XY();
-        Vector2 across = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.UnitX)).XY() - origin;
-        Vector2 up = seeing.WorldToViewportPoint(Transform.TransformPoint(Vector3.UnitY)).XY() - origin;
-        var toView = new Matrix3x2(across.X, across.Y, up.X, up.Y, origin.X, origin.Y);
-        return float.IsFinite(toView.M11 + toView.M12 + toView.M21 + toView.M22 + toView.M31 + toView.M32) ? toView : null;
-    }
 
     /// <summary>Switches the outline without touching the mesh.</summary>
     public void UpdateAccelerationMaterial(bool canAcceleration)

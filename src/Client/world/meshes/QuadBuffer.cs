@@ -111,21 +111,14 @@ internal sealed class QuadBuffer(bool withNormals)
     /// Hands the device the triangles of only those quads of the last rebuild that reach into a view, in their order,
     /// until the next rebuild; the mesh is edited only where that changes what it shows.
     /// </summary>
-    /// <param name="toView">From the mesh's space to the view, which runs from 0 to 1 across and up.</param>
-    /// <param name="reach">How far beyond its quads the mesh may draw, in the mesh's units.</param>
-    public void ShowOnlyInView(in Matrix3x2 toView, float reach)
+    public void ShowOnlyInView(in ViewCut view)
     {
-        if (_mesh is not { } mesh || _count == 0)
+        // Wholly out of view, whatever its indices name lies out of view too, and the draw list leaves it out.
+        if (_mesh is not { } mesh || _count == 0 || !view.Reaches(_bounds.Min, _bounds.Max))
             return;
-
-        // A circle in the mesh reaches this far across and up the view for each unit of its radius.
-        var stretch = new Vector2(new Vector2(toView.M11, toView.M21).Length(), new Vector2(toView.M12, toView.M22).Length());
-        (Vector2 beyond, Vector2 radius) = Around(toView, stretch, _bounds.Min, _bounds.Max, reach);
-        if (beyond.X + radius.X <= 0f && beyond.Y + radius.Y <= 0f)
+        if (view.Holds(_bounds))
         {
-            // Wholly in view.
-            if (_isCut)
-                ShowAll(mesh);
+            ShowAll();
             return;
         }
 
@@ -138,8 +131,7 @@ internal sealed class QuadBuffer(bool withNormals)
         {
             // The lower left corner and the upper right one span the quad.
             int first = quad * Corners;
-            (beyond, radius) = Around(toView, stretch, corners[first].XY(), corners[first + 2].XY(), reach);
-            if (beyond.X >= radius.X || beyond.Y >= radius.Y)
+            if (!view.Reaches(corners[first].XY(), corners[first + 2].XY()))
                 continue;
 
             ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
@@ -159,16 +151,6 @@ internal sealed class QuadBuffer(bool withNormals)
             indices[(shown * IndicesPerQuad)..(before * IndicesPerQuad)].Clear();
         }
         (_isCut, _cutCount) = (true, shown);
-    }
-
-    /// <summary>
-    /// A circle around two opposite corners, widened by a reach: how far its centre lies beyond the view's edges, across
-    /// and up (less than 0 inside them), and how far it reaches across and up the view from there.
-    /// </summary>
-    private static (Vector2 Beyond, Vector2 Radius) Around(in Matrix3x2 toView, Vector2 stretch, Vector2 a, Vector2 b, float reach)
-    {
-        Vector2 centre = Vector2.Transform((a + b) * 0.5f, toView);
-        return (Vector2.Abs(centre - new Vector2(0.5f)) - new Vector2(0.5f), ((b - a).Length() * 0.5f + reach) * stretch);
     }
 
     /// <summary>Hands the device every quad of the last rebuild again, after <see cref="ShowOnlyInView"/>.</summary>
