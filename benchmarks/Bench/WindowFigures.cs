@@ -100,18 +100,19 @@ internal static class WindowFigures
                 Frame(arena, match);
 
             Cost roundGame = default, roundFloor = default, roundOneDraw = default;
-            ShownQuads? shown = null;
             for (int i = 0; i < perRound; i++)
             {
                 roundGame += Frame(arena, match);
                 if (i % 5 == 0)
                     (foodsSent, foodsInView) = (foodsSent + CountFoodsSent(), foodsInView + match.Server.CountFoodsIn(View));
-                if (i == perRound / 2)
-                    shown = ShownQuads.OfLastFrame();
-            }
+                if (i != perRound / 2)
+                    continue;
 
-            LoadFloor(floor, shown!);
-            shown = null;
+                // Made at once, while the textures hold what the frame sampled; the game's clock ran on meanwhile,
+                // and the frame after catches up on that, untimed.
+                LoadFloor(floor, ShownQuads.OfLastFrame());
+                Frame(arena, match);
+            }
 
             // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
             Floor(floor, window, inParts: true);
@@ -121,7 +122,8 @@ internal static class WindowFigures
             for (int i = 0; i < perRound; i++)
                 roundOneDraw += Floor(floor, window, inParts: false);
 
-            // What the floor was made from is large, and left to the collector it would pile up in the game's memory.
+            // What the floor was made from is large, and left to the collector it would pile up in the game's memory;
+            // the game allocates so little in a round that it would not have been collected in it anyway.
             GC.Collect();
             wallRatios[round] = roundGame.WallMs / roundFloor.WallMs;
             cpuRatios[round] = roundGame.CpuMs / roundFloor.CpuMs;

@@ -122,17 +122,24 @@ public sealed class BodyDrawingTests
         game.Step();
 
         // Each square is 20 from the middle less its place in the row. Those in view show, those well beyond do not.
-        float[] shown = [.. drawing.Filter.Quads().Select(quad => quad.Area.Center.X - 20f)];
-        Assert.Equal(shown.Order(), shown);
-        Assert.All(Enumerable.Range(0, 40).Select(i => i - 20f).Where(place => MathF.Abs(place) < edge - 1f), place => Assert.Contains(place, shown));
-        Assert.All(shown, place => Assert.InRange(MathF.Abs(place), 0f, edge + 3f));
-        Assert.InRange(shown.Length, 2 * (int)edge - 2, 39);
+        void AssertShown(float middle)
+        {
+            float[] shown = [.. drawing.Filter.Quads().Select(quad => quad.Area.Center.X - 20f)];
+            Assert.Equal(shown.Order(), shown);
+            Assert.All(Enumerable.Range(0, 40).Select(i => i - 20f).Where(place => MathF.Abs(place - middle) < edge - 1f), place => Assert.Contains(place, shown));
+            Assert.All(shown, place => Assert.InRange(MathF.Abs(place - middle), 0f, edge + 3f));
+        }
+        AssertShown(0f);
+        Assert.InRange(drawing.Filter.Quads().Count, 2 * (int)edge - 2, 39);
 
-        // Nothing moved, so nothing is sent again.
+        // Nothing moved, so nothing is sent again; moved along the row, the view takes in other squares.
         Mesh mesh = drawing.Filter.SharedMesh!;
         int version = mesh.Version;
         game.Step();
         Assert.Equal(version, mesh.Version);
+        camera.Transform.Position += Vector3.Transform(new Vector3(6f, 0f, 0f), turn);
+        game.Step();
+        AssertShown(6f);
 
         // Zoomed out over the whole row, every square shows again in its slot; so it does after a rebuild.
         camera.OrthographicSize = 40f;

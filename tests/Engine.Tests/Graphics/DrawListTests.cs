@@ -50,6 +50,21 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_is_drawn_as_the_sources_leave_it_whichever_of_them_was_asked_first()
+    {
+        // The renderers are asked before the sources that fill in and empty their meshes, since they came first.
+        Mesh filled = AddQuad("filled").GetComponent<MeshFilter>()!.Mesh!, emptied = AddQuad("emptied").GetComponent<MeshFilter>()!.Mesh!;
+        filled.SetIndices([]);
+        Rendering.Add(new Editor(() =>
+        {
+            filled.SetIndices([0, 1, 2, 2, 3, 0]);
+            emptied.SetIndices([]);
+        }));
+
+        Assert.Equal(["filled"], Drawn());
+    }
+
+    [Fact]
     public void A_mesh_that_comes_into_view_reaches_the_device_then_and_its_first_draw_allocates_nothing()
     {
         float beyond = _camera.HalfExtents.X + 2f;
@@ -381,6 +396,12 @@ public sealed class DrawListTests : IDisposable
 
     private static void AddSource(Action<DrawQueue> begin, string name) =>
         Rendering.Add(new Source(begin, new DrawBatch(Mesh.CreateQuad(), new Material(Shader.UI) { Name = name })));
+
+    /// <summary>A source that queues nothing and changes a mesh in its turn.</summary>
+    private sealed class Editor(Action edit) : IDrawSource
+    {
+        public void Submit(DrawQueue queue) => edit();
+    }
 
     private sealed class Source(Action<DrawQueue> begin, DrawBatch batch) : IDrawSource
     {

@@ -1,3 +1,4 @@
+using Ostrel.Engine.Graphics;
 using Ostrel.MSG;
 using Ostrel.PracticeServer.Wire;
 
@@ -42,18 +43,18 @@ public sealed partial class TestGame
     /// <summary>The body of the last message of an id that reached the scripts.</summary>
     public byte[]? LastHeard(ID id) => Lua<byte[]>($"bodies[{(int)id}]");
 
-    /// <summary>The centres of the food quads that show, in view or not, once all have landed.</summary>
+    /// <summary>The centres of the food quads, once all have landed and are drawn.</summary>
     public List<Vector2> DrawnFoods()
     {
         List<Vector2> centres = [];
         foreach (MultiSpriteFoodBatch batch in Scenes.FindComponents<MultiSpriteFoodBatch>())
         {
-            // A slot that shows nothing has its corners gathered at one point.
-            ReadOnlySpan<Vector3> corners = batch.Filter.SharedMesh!.Vertices;
-            for (int first = 0; first + 4 <= corners.Length; first += 4)
+            // A quad that shows nothing has indices of 0.
+            Mesh mesh = batch.Filter.SharedMesh!;
+            for (int i = 0; i < mesh.Indices.Length; i += 6)
             {
-                if (corners[first] != corners[first + 2])
-                    centres.Add(batch.Transform.TransformPoint((corners[first] + corners[first + 2]) / 2f).XY());
+                if (mesh.Indices[i] != mesh.Indices[i + 2])
+                    centres.Add(batch.Transform.TransformPoint((mesh.Vertices[mesh.Indices[i]] + mesh.Vertices[mesh.Indices[i + 2]]) / 2f).XY());
             }
         }
         return centres;

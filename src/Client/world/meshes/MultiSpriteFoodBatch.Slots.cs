@@ -10,8 +10,8 @@ public sealed partial class MultiSpriteFoodBatch
     /// into the mesh in place, so neither a change nor a rebuild copies the other foods. A freed slot is taken again
     /// before a new one, the most recently freed first, which draws the foods in the order in which the batch's map
     /// lists them. The indices name only the slots that show, in the order of the slots, so that the device is given
-    /// no empty triangles for foods that have gone, and of a batch that reaches beyond the view only those in it; a
-    /// slot that shows nothing keeps its corners inside the batch's place, so that they do not stretch its bounds.
+    /// no empty triangles for foods that have gone; a slot that shows nothing keeps its corners inside the batch's
+    /// place, so that they do not stretch its bounds.
     /// </summary>
     private sealed class QuadSlots
     {
@@ -24,17 +24,6 @@ public sealed partial class MultiSpriteFoodBatch
 
         private int _shownCount;
         private bool _areIndicesStale;
-
-        /// <summary>Around every corner placed since the batch was made or emptied, so around every food that it holds.</summary>
-        private Rect _around;
-        private bool _isEmptyAround = true;
-
-        /// <summary>
-        /// Whether the indices name only the shown slots that reach into the view, as <see cref="ShowOnlyInView"/> left
-        /// them, and then how many.
-        /// </summary>
-        private bool _isCut;
-        private int _cutCount;
 
         /// <summary>
         /// The slots of a new batch. Most places of the map hold far fewer foods than fill a batch, and the foods of a
@@ -87,7 +76,7 @@ public sealed partial class MultiSpriteFoodBatch
             _shows.AsSpan().Clear();
             _shownCount = 0;
             Mesh.EditIndices(0);
-            (_areIndicesStale, _isCut, _cutCount, _isEmptyAround) = (false, false, 0, true);
+            _areIndicesStale = false;
             Vertices.Clear();
         }
 
@@ -101,8 +90,6 @@ public sealed partial class MultiSpriteFoodBatch
                 Vector3 corner = QuadBuffer.CornerDirections[i] * 0.5f;
                 corners[i] = position + new Vector3(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos, 0f);
             }
-            var square = new Rect(position.XY() - new Vector2(0.5f), Vector2.One);
-            (_around, _isEmptyAround) = (_isEmptyAround ? square : _around.Union(square), false);
         }
 
         public Vector3 CentreOf(int slot)
@@ -128,7 +115,7 @@ public sealed partial class MultiSpriteFoodBatch
             if (!_areIndicesStale)
                 return;
 
-            (_areIndicesStale, _isCut, _cutCount) = (false, false, 0);
+            _areIndicesStale = false;
             Span<int> indices = Mesh.EditIndices(_shownCount * IndicesPerQuad);
             int at = 0;
             for (int slot = 0; slot < _used; slot++)
@@ -141,63 +128,6 @@ public sealed partial class MultiSpriteFoodBatch
                 triangles.CopyTo(indices.Slice(at));
                 at += IndicesPerQuad;
             }
-        }
-
-        /// <summary>
-        /// Hands the device only the shown slots that reach into a view, in the order of the slots, until the next
-        /// change; the mesh is edited only where that changes what it shows.
-        /// </summary>
-        public void ShowOnlyInView(in ViewCut view)
-        {
-            // Wholly out of view, whatever its indices name lies out of view too, and the draw list leaves it out.
-            if (_shownCount == 0 || _isEmptyAround || !view.Reaches(_around.Min, _around.Max))
-                return;
-            if (view.Holds(_around))
-            {
-                ShowAll();
-                return;
-            }
-
-            // Read until the first slot that the indices do not name in its place already, and written from there on;
-            // a slot that began or stopped showing since they were written changes their number, and so the mesh.
-            ReadOnlySpan<int> named = Mesh.Indices;
-            Span<int> indices = named.Length == _shownCount * IndicesPerQuad ? default : Mesh.EditIndices(_shownCount * IndicesPerQuad);
-            named = indices.IsEmpty ? named : indices;
-            ReadOnlySpan<Vector3> corners = Mesh.Vertices;
-            int shown = 0;
-            for (int slot = 0; slot < _used; slot++)
-            {
-                int first = slot * QuadBuffer.Corners;
-                if (!_shows[slot] || !view.Reaches(corners[first].XY(), corners[first + 2].XY()))
-                    continue;
-
-                ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-                int at = shown++ * IndicesPerQuad;
-                if (indices.IsEmpty && triangles.SequenceEqual(named.Slice(at, IndicesPerQuad)))
-                    continue;
-                if (indices.IsEmpty)
-                    indices = Mesh.EditIndices(_shownCount * IndicesPerQuad);
-                triangles.CopyTo(indices[at..]);
-            }
-
-            // Those named before and not now are cleared; the indices hold no more than the slots that show now.
-            int before = Math.Min(_isCut ? _cutCount : _shownCount, _shownCount);
-            if (shown < before)
-            {
-                if (indices.IsEmpty)
-                    indices = Mesh.EditIndices(_shownCount * IndicesPerQuad);
-                indices[(shown * IndicesPerQuad)..(before * IndicesPerQuad)].Clear();
-            }
-            (_isCut, _cutCount) = (true, shown);
-        }
-
-        /// <summary>Hands the device every slot that shows again, after <see cref="ShowOnlyInView"/>.</summary>
-        public void ShowAll()
-        {
-            if (!_isCut)
-                return;
-            _areIndicesStale = true;
-            WriteIndices();
         }
 
         private void SetShows(int slot, bool shows)

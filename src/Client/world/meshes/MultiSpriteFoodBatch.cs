@@ -9,7 +9,7 @@ namespace Ostrel;
 /// its life, and a change writes only its own slot, so a food costs no object of its own and a frame costs what changed
 /// in it.
 /// </summary>
-public sealed partial class MultiSpriteFoodBatch : ResourceLoader, IDrawSource
+public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 {
     /// <summary>Null until the atlas has loaded. Nothing is drawn before.</summary>
     public Material? m_Material;
@@ -176,32 +176,6 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader, IDrawSource
     {
         m_UpdateCount = SystemConfig.MultiSpriteFoodBatchUpdateFrameCount;
         SceneObject.SetActive(true);
-    }
-
-    /// <summary>
-    /// Asked each frame once the cameras have moved, before the frame is drawn: a batch that reaches beyond what its
-    /// camera sees hands the device only the foods in view. It queues nothing; its renderer draws the mesh.
-    /// </summary>
-    void IDrawSource.Submit(DrawQueue queue)
-    {
-        if (m_Material is null)
-            return;
-        if (ViewCut.Of(this, reach: 0f) is { } view)
-            _slots.ShowOnlyInView(view);
-        else
-            _slots.ShowAll();
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Rendering.Add(this);
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        Rendering.Remove(this);
     }
 
     /// <summary>Shows what changed in the mesh.</summary>

@@ -7,7 +7,7 @@ public sealed class MyMeshRender : Component, IDrawSource
 {
     private const string OutlineShader = "Sprites/Player";
 
-    /// <summary>How far an outline reaches beyond the squares, in the mesh's units, and more.</summary>
+    /// <summary>How far beyond its squares a body may draw its outline, in the mesh's units, with room to spare.</summary>
     private const float OutlineReach = 1f;
 
     private readonly QuadBuffer _quads = new(withNormals: true);

@@ -134,6 +134,9 @@ public sealed class DrawList
     /// <summary>Puts a batch that shows into the set that it is drawn with.</summary>
     private void Place(in DrawBatch batch)
     {
+        if (batch.Mesh.Extent.IndexCount == 0)
+            return;
+
         Matrix4x4 toView = batch.ToWorld * _worldToView;
         Rect visible = batch.Clip is { } area ? area.TransformedBy(_worldToView).Intersect(s_view) : s_view;
         Rect bounds = batch.Mesh.Bounds;

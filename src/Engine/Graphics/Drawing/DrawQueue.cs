@@ -25,13 +25,17 @@ public sealed class DrawQueue
     /// <summary>Begins a group that is drawn after all cameras, in screen pixels from the lower left corner.</summary>
     public void BeginOverlay(Transform? owner, int sortingOrder) => Begin(owner, sortingOrder, camera: null, isOverlay: true);
 
-    /// <summary>Adds to the group begun last. A batch that shows nothing, or uses something destroyed, is dropped.</summary>
+    /// <summary>
+    /// Adds to the group begun last. A batch that uses something destroyed, or is wholly transparent, is dropped; one
+    /// whose mesh has no triangles is left out when the list is built, once every source has had its turn, since a
+    /// source may fill in or cut down a mesh that another queued.
+    /// </summary>
     public void Add(in DrawBatch batch)
     {
         Texture texture = batch.Texture ?? batch.Material.MainTexture ?? Texture2D.White;
         if (batch.Mesh.IsDestroyed || batch.Material.IsDestroyed || texture.IsDestroyed)
             return;
-        if (batch.Tint.A <= 0f || batch.Mesh.Extent.IndexCount == 0)
+        if (batch.Tint.A <= 0f)
             return;
 
         CollectionsMarshal.AsSpan(_groups)[^1].BatchCount++;
