@@ -5,11 +5,9 @@ using Silk.NET.OpenGL;
 namespace Ostrel.Desktop;
 
 /// <summary>
-/// A mesh in OpenGL. Its attributes lie one after another in one buffer, laid out for as many vertices as the mesh's
-/// arrays hold, so that nothing has to be repacked while the triangles name more or fewer of them. A change that keeps
-/// which attributes there are sends only the arrays that changed, and of those only the vertices that the triangles
-/// name: a mesh whose corners move keeps its texture coordinates and its triangles where they are, and one that shows
-/// fewer of its quads sends its triangles alone.
+/// A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked, and a change
+/// that keeps the number of vertices and which attributes there are sends only the arrays that changed: a mesh whose
+/// corners move keeps its texture coordinates and its triangles where they are.
 /// </summary>
 internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 {
@@ -26,14 +24,8 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     private int _vertexStorage;
     private int _indexStorage;
 
-    /// <summary>The vertices that each array has room for in the vertex buffer.</summary>
-    private int _laidOutVertices;
-
     /// <summary>The version of each array of the mesh that the buffers hold, by <see cref="MeshAttribute"/>; -1 for none.</summary>
     private readonly int[] _sent = [.. Enum.GetValues<MeshAttribute>().Select(_ => -1)];
-
-    /// <summary>How many vertices of each array the buffer holds in the version sent, by <see cref="MeshAttribute"/>.</summary>
-    private readonly int[] _sentVertices = new int[Enum.GetValues<MeshAttribute>().Length];
 
     /// <summary>Which attributes the vertex buffer holds, one bit for each location.</summary>
     private int _present = -1;
@@ -72,14 +64,13 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
             _indexCount = indexCount;
         }
 
-        // The same attributes, with room for the vertices named, keep every array where it lies in the buffer.
+        // The same number of vertices and the same attributes keep every array where it lies in the buffer.
         int present = Present(mesh, vertexCount);
-        bool isLaidOut = present == _present && vertexCount <= _laidOutVertices;
+        bool isLaidOut = vertexCount == _vertexCount && present == _present;
         _vertexCount = vertexCount;
         if (!isLaidOut)
         {
             _present = present;
-            _laidOutVertices = RoomOf(mesh, present);
             Array.Fill(_sent, -1, 0, (int)MeshAttribute.Indices);
             int size = SizeOf(mesh.Vertices) + SizeOf(mesh.UVs) + SizeOf(mesh.Colors) + SizeOf(mesh.SecondUVs) + SizeOf(mesh.Normals);
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
@@ -131,8 +122,7 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         s_bound = _layout;
     }
 
-    /// <summary>The bytes of an array in the vertex buffer: none for an attribute that the mesh does not have.</summary>
-    private int SizeOf<T>(ReadOnlySpan<T> values) => values.Length >= _vertexCount ? _laidOutVertices * Unsafe.SizeOf<T>() : 0;
+    private int SizeOf<T>(ReadOnlySpan<T> values) => values.Length >= _vertexCount ? _vertexCount * Unsafe.SizeOf<T>() : 0;
 
     private static int Present(Mesh mesh, int vertexCount)
     {
@@ -141,16 +131,6 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
         for (int i = 0; i < lengths.Length; i++)
             present |= lengths[i] >= vertexCount ? 1 << i : 0;
         return present;
-    }
-
-    /// <summary>The vertices that every attribute of the mesh has: its spare room too, which its triangles may name later.</summary>
-    private static int RoomOf(Mesh mesh, int present)
-    {
-        int room = int.MaxValue;
-        ReadOnlySpan<int> lengths = [mesh.Vertices.Length, mesh.UVs.Length, mesh.Colors.Length, mesh.SecondUVs.Length, mesh.Normals.Length];
-        for (int i = 0; i < lengths.Length; i++)
-            room = (present & 1 << i) != 0 ? Math.Min(room, lengths[i]) : room;
-        return room == int.MaxValue ? 0 : room;
     }
 
     /// <summary>Whether the buffers hold another version of the array than the mesh, and marks that they will hold this one.</summary>
@@ -178,15 +158,10 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
             return;
         }
 
-        // Of a version that the buffer holds, the vertices that the triangles did not name before are sent now.
-        ref int sentVertices = ref _sentVertices[(int)attribute];
         if (IsStale(mesh, attribute))
-            sentVertices = 0;
-        if (sentVertices < _vertexCount)
         {
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
-            gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset + sentVertices * sizeof(T), values[sentVertices.._vertexCount]);
-            sentVertices = _vertexCount;
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset, values[.._vertexCount]);
         }
         if (!isLaidOut)
         {

@@ -31,9 +31,6 @@ public record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>The lower and left edges count as inside, the upper and right edges do not.</summary>
     public readonly bool Contains(Vector2 point) => point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
 
-    /// <summary>Whether a rectangle lies wholly inside, its edges on this one's included.</summary>
-    public readonly bool Contains(Rect other) => other.X >= X && other.XMax <= XMax && other.Y >= Y && other.YMax <= YMax;
-
     /// <summary>Rectangles that only touch do not overlap.</summary>
     public readonly bool Overlaps(Rect other) => other.XMax > X && other.X < XMax && other.YMax > Y && other.Y < YMax;
 

@@ -101,56 +101,6 @@ public sealed class BodyDrawingTests
         Assert.InRange(allocated, stored, stored * 11 / 10);
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    public void A_body_that_reaches_out_of_view_hands_the_device_only_its_squares_in_view_in_their_order(float angle)
-    {
-        using var game = TestGame.Empty();
-        Camera camera = game.Add<Camera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        var drawing = game.Add<MyMeshRender>();
-        var sprite = new Sprite(new Texture2D(4, 4));
-        List<BlockUnitInfo> row = [.. TestGame.Blocks(40, 1).Select(at => new BlockUnitInfo { position = at.WithZ(), sprite = sprite })];
-        drawing.SetMeshInfo(row, canAcceleration: false);
-
-        // A row of squares 1 apart that runs through the middle of the view, across it or up it.
-        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-        drawing.Transform.Position = Vector3.Transform(new Vector3(-20f, 0f, 0f), turn);
-        drawing.Transform.Rotation = turn;
-        float edge = angle == 0f ? camera.HalfExtents.X : camera.HalfExtents.Y;
-        game.Step();
-
-        // Each square is 20 from the middle less its place in the row. Those in view show, those well beyond do not.
-        void AssertShown(float middle)
-        {
-            float[] shown = [.. drawing.Filter.Quads().Select(quad => quad.Area.Center.X - 20f)];
-            Assert.Equal(shown.Order(), shown);
-            Assert.All(Enumerable.Range(0, 40).Select(i => i - 20f).Where(place => MathF.Abs(place - middle) < edge - 1f), place => Assert.Contains(place, shown));
-            Assert.All(shown, place => Assert.InRange(MathF.Abs(place - middle), 0f, edge + 3f));
-        }
-        AssertShown(0f);
-        Assert.InRange(drawing.Filter.Quads().Count, 2 * (int)edge - 2, 39);
-
-        // Nothing moved, so nothing is sent again; moved along the row, the view takes in other squares.
-        Mesh mesh = drawing.Filter.SharedMesh!;
-        int version = mesh.Version;
-        game.Step();
-        Assert.Equal(version, mesh.Version);
-        camera.Transform.Position += Vector3.Transform(new Vector3(6f, 0f, 0f), turn);
-        game.Step();
-        AssertShown(6f);
-
-        // Zoomed out over the whole row, every square shows again in its slot; so it does after a rebuild.
-        camera.OrthographicSize = 40f;
-        game.Step();
-        Assert.Equal(Enumerable.Range(0, 40).Select(i => i - 20f), drawing.Filter.Quads().Select(quad => quad.Area.Center.X - 20f));
-        camera.OrthographicSize = 5f;
-        game.Step();
-        drawing.SetMeshInfo(row, canAcceleration: false);
-        Assert.Equal(40, drawing.Filter.Quads().Count);
-    }
-
     [Fact]
     public void Every_texture_keeps_a_depth_of_its_own_until_the_table_is_cleared()
     {

@@ -10,7 +10,7 @@ internal static class WorldAssert
 
     public static Vector2 Place(this Component thing) => thing.Transform.Position.XY();
 
-    /// <summary>The quads whose triangles a mesh hands to the device: each one's bounds and the lower left of its texture coordinates.</summary>
+    /// <summary>The quads of a mesh that have an area: each one's bounds and the lower left of its texture coordinates.</summary>
     public static List<(Rect Area, Vector2 UV)> Quads(this MeshFilter filter)
     {
         List<(Rect, Vector2)> quads = [];
@@ -23,19 +23,6 @@ internal static class WorldAssert
         return quads;
     }
 
-    /// <summary>Every quad of a mesh of quads that has an area, whether its triangles are handed to the device or not.</summary>
-    public static List<(Rect Area, Vector2 UV)> HeldQuads(this MeshFilter filter)
-    {
-        List<(Rect, Vector2)> quads = [];
-        for (int first = 0; filter.SharedMesh is { } mesh && first + 4 <= mesh.Vertices.Length; first += 4)
-        {
-            var area = Rect.MinMax(mesh.Vertices[first].XY(), mesh.Vertices[first + 2].XY());
-            if (area.Width > 0f)
-                quads.Add((area, mesh.UVs[first]));
-        }
-        return quads;
-    }
-
     public static MyMeshRender Drawing(this Model body) => body.m_RenderRoot.GetComponent<MyMeshRender>()!;
 
     /// <summary>The drawn squares as "x,y edge sprite" with the lowest block of each, in the order of their text.</summary>
@@ -44,7 +31,7 @@ internal static class WorldAssert
         var holder = Framework.Driver.Query<Framework.ResourceModule>()!.Load(ConfigManager.GetSkinResPath(body.m_SkinID)!, true, false)!;
         Sprite[] sprites = holder.Bundle!.LoadAllAssets<Sprite>();
         holder.Release();
-        return [.. body.Drawing().Filter.HeldQuads()
+        return [.. body.Drawing().Filter.Quads()
             .Select(q => $"{q.Area.X + 0.5f},{q.Area.Y + 0.5f} {q.Area.Width} {sprites.Single(s => s.OuterUV.Min == q.UV).Name}")
             .Order(StringComparer.Ordinal)];
     }

@@ -3,12 +3,9 @@ using Ostrel.Engine.Graphics;
 namespace Ostrel;
 
 /// <summary>Draws a body's squares as one mesh, plain or with the outline that marks a body as ready to accelerate.</summary>
-public sealed class MyMeshRender : Component, IDrawSource
+public sealed class MyMeshRender : Component
 {
     private const string OutlineShader = "Sprites/Player";
-
-    /// <summary>How far beyond its squares a body may draw its outline, in the mesh's units, with room to spare.</summary>
-    private const float OutlineReach = 1f;
 
     private readonly QuadBuffer _quads = new(withNormals: true);
     private Texture? m_Texture;
@@ -63,24 +60,6 @@ public sealed class MyMeshRender : Component, IDrawSource
             FaultTally.Error(NoMaterial, $"MyMeshRender.SetMeshInfo: mat is null, canAcceleration:{canAcceleration}");
         Transform.LocalPosition = Transform.LocalPosition with { Z = MaterialManager.GetPositionZ(Render.SharedMaterial) };
     }
-
-    /// <summary>
-    /// Asked each frame once the cameras have moved, before the frame is drawn: a body that reaches beyond what its
-    /// camera sees hands the device only the squares in view. It queues nothing; its renderer draws the mesh.
-    /// </summary>
-    void IDrawSource.Submit(DrawQueue queue)
-    {
-        if (!HasMesh)
-            return;
-        if (ViewCut.Of(this, OutlineReach) is { } view)
-            _quads.ShowOnlyInView(view);
-        else
-            _quads.ShowAll();
-    }
-
-    protected override void OnEnable() => Rendering.Add(this);
-
-    protected override void OnDisable() => Rendering.Remove(this);
 
     /// <summary>Switches the outline without touching the mesh.</summary>
     public void UpdateAccelerationMaterial(bool canAcceleration)

@@ -4,8 +4,7 @@ namespace Ostrel;
 
 /// <summary>
 /// Fills a mesh of quads that is rebuilt often, in place: the mesh is the only copy. It grows with head room and never
-/// shrinks; the quads beyond those of the last rebuild have no area and no indices. Between rebuilds it can hand the
-/// device the triangles of only those quads that reach into an area, in their order.
+/// shrinks; the quads beyond those of the last rebuild have no area and no indices.
 /// </summary>
 /// <param name="withNormals">Whether each corner carries its direction from the centre, which the outline shader reads.</param>
 internal sealed class QuadBuffer(bool withNormals)
@@ -22,16 +21,6 @@ internal sealed class QuadBuffer(bool withNormals)
 
     /// <summary>The quads whose indices and normals are set. Those depend on the slot alone, so a rebuild keeps them.</summary>
     private int _shownCount;
-
-    /// <summary>Around the quads of the last rebuild.</summary>
-    private Rect _bounds;
-
-    /// <summary>
-    /// Whether the indices name only some of the quads, as <see cref="ShowOnlyInView"/> left them, rather than each
-    /// quad in its slot; and then how many of them they name.
-    /// </summary>
-    private bool _isCut;
-    private int _cutCount;
 
     /// <summary>From the centre of a square of edge 2 to its corners: lower left, upper left, upper right, lower right.</summary>
     public static ReadOnlySpan<Vector3> CornerDirections => s_cornerDirections;
@@ -52,7 +41,7 @@ internal sealed class QuadBuffer(bool withNormals)
         if (mesh != _mesh)
         {
             // Another mesh, whatever it holds, is taken over whole.
-            (_mesh, _capacity, _shownCount, _isCut, _cutCount) = (mesh, 0, 0, false, 0);
+            (_mesh, _capacity, _shownCount) = (mesh, 0, 0);
             mesh.MarkDynamic();
             mesh.SetColors([]);
             mesh.SetSecondUVs([]);
@@ -76,15 +65,11 @@ internal sealed class QuadBuffer(bool withNormals)
     /// <summary>Ends the rebuild: shows the quads that were filled in, and hides those of the last one that were not.</summary>
     public void End()
     {
-        Mesh mesh = _mesh!;
-        _bounds = BoundsOf(mesh.Vertices[..(_count * Corners)]);
-        if (_isCut)
-            ShowAll(mesh);
-
         // The same number of quads keeps the triangles as they were, and the mesh need not measure them again.
         if (_shownCount == _count)
             return;
 
+        Mesh mesh = _mesh!;
         Span<int> indices = mesh.EditIndices(_capacity * IndicesPerQuad);
         Span<Vector3> normals = withNormals ? mesh.EditNormals(_capacity * Corners) : default;
         for (; _shownCount < _count; _shownCount++)
@@ -105,83 +90,6 @@ internal sealed class QuadBuffer(bool withNormals)
             if (withNormals)
                 normals.Slice(quad * Corners, Corners).Clear();
         }
-    }
-
-    /// <summary>
-    /// Hands the device the triangles of only those quads of the last rebuild that reach into a view, in their order,
-    /// until the next rebuild; the mesh is edited only where that changes what it shows.
-    /// </summary>
-    public void ShowOnlyInView(in ViewCut view)
-    {
-        // Wholly out of view, whatever its indices name lies out of view too, and the draw list leaves it out.
-        if (_mesh is not { } mesh || _count == 0 || !view.Reaches(_bounds.Min, _bounds.Max))
-            return;
-        if (view.Holds(_bounds))
-        {
-            ShowAll();
-            return;
-        }
-
-        // Read until the first quad that the indices do not name in its place already, and written from there on.
-        ReadOnlySpan<int> named = mesh.Indices;
-        Span<int> indices = default;
-        int shown = 0;
-        ReadOnlySpan<Vector3> corners = mesh.Vertices;
-        for (int quad = 0; quad < _count; quad++)
-        {
-            // The lower left corner and the upper right one span the quad.
-            int first = quad * Corners;
-            if (!view.Reaches(corners[first].XY(), corners[first + 2].XY()))
-                continue;
-
-            ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-            int at = shown++ * IndicesPerQuad;
-            if (indices.IsEmpty && triangles.SequenceEqual(named.Slice(at, IndicesPerQuad)))
-                continue;
-            if (indices.IsEmpty)
-                indices = mesh.EditIndices(_capacity * IndicesPerQuad);
-            triangles.CopyTo(indices[at..]);
-        }
-
-        int before = _isCut ? _cutCount : _shownCount;
-        if (shown < before)
-        {
-            if (indices.IsEmpty)
-                indices = mesh.EditIndices(_capacity * IndicesPerQuad);
-            indices[(shown * IndicesPerQuad)..(before * IndicesPerQuad)].Clear();
-        }
-        (_isCut, _cutCount) = (true, shown);
-    }
-
-    /// <summary>Hands the device every quad of the last rebuild again, after <see cref="ShowOnlyInView"/>.</summary>
-    public void ShowAll()
-    {
-        if (_isCut)
-            ShowAll(_mesh!);
-    }
-
-    /// <summary>Names every quad of the last rebuild in its slot again.</summary>
-    private void ShowAll(Mesh mesh)
-    {
-        Span<int> indices = mesh.EditIndices(_capacity * IndicesPerQuad);
-        indices[..(Math.Max(_cutCount, _shownCount) * IndicesPerQuad)].Clear();
-        for (int quad = 0; quad < _shownCount; quad++)
-        {
-            int first = quad * Corners;
-            ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-            triangles.CopyTo(indices.Slice(quad * IndicesPerQuad));
-        }
-        (_isCut, _cutCount) = (false, 0);
-    }
-
-    private static Rect BoundsOf(ReadOnlySpan<Vector3> corners)
-    {
-        if (corners.IsEmpty)
-            return default;
-        Vector2 min = corners[0].XY(), max = min;
-        foreach (Vector3 corner in corners)
-            (min, max) = (Vector2.Min(min, corner.XY()), Vector2.Max(max, corner.XY()));
-        return Rect.MinMax(min, max);
     }
 
     /// <summary>Makes room for more quads, which come without area; what the mesh held of those before is cleared.</summary>
