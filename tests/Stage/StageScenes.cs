@@ -60,7 +60,25 @@ internal static class StageScenes
         AddOutlinedBody(AddCell(7, "Sprites/Player", red));
         AddCell(8, "Sprites/Plain", Strip(2, 1, Color.Red, Color.Green)).SceneObject.AddComponent<ShiftingCell>();
         AddCell(9, "Sprites/Plain", Texture2D.Solid(Color.Red)).SceneObject.AddComponent<SwitchingCell>();
+        AddPartedCell();
         new SceneObject().AddComponent<ClippedOverlay>();
+    }
+
+    /// <summary>
+    /// Three squares of ten at y = 170, each a part of its own, whose mesh reaches past the right edge: only the second
+    /// square's part, from the middle of the indices, is in view, at x = 385 to 395.
+    /// </summary>
+    private static void AddPartedCell()
+    {
+        MeshRenderer cell = AddCell(0, "Sprites/Plain", Texture2D.Solid(Color.Red));
+        cell.Transform.Position = new Vector3(0f, 170f, 0f);
+        Rect[] squares = [new(405f, -5f, 10f, 10f), new(385f, -5f, 10f, 10f), new(420f, -5f, 10f, 10f)];
+        Mesh mesh = cell.GetComponent<MeshFilter>()!.Mesh!;
+        mesh.Clear();
+        mesh.SetVertices([.. squares.SelectMany(s => new Vector3[] { new(s.Min, 0f), new(s.XMin, s.YMax, 0f), new(s.Max, 0f), new(s.XMax, s.YMin, 0f) })]);
+        mesh.SetUVs([.. Enumerable.Repeat(new Vector2(0.5f), 12)]);
+        mesh.SetIndices([.. Enumerable.Range(0, 3).SelectMany(i => new[] { 0, 1, 2, 2, 3, 0 }.Select(corner => i * 4 + corner))]);
+        mesh.SetParts([.. squares.Select((square, i) => new MeshPart(i * 6, 6, square))]);
     }
 
     /// <summary>Two blocks, one on top of the other: the outline goes around both, and not between them.</summary>

@@ -64,7 +64,7 @@ internal sealed class GLBackend : IGraphicsBackend
         _gl.Clear(ClearBufferMask.ColorBufferBit);
     }
 
-    public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture)
+    public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges)
     {
         GLProgram program = ProgramFor(command.Features);
         if (program != _program)
@@ -77,7 +77,7 @@ internal sealed class GLBackend : IGraphicsBackend
         SetClip(command.Clip);
         ((GLTexture?)secondTexture)?.Bind(TextureUnit.Texture1);
         ((GLTexture)texture).Bind(TextureUnit.Texture0);
-        _unflushedIndices += ((GLMesh)mesh).Draw();
+        _unflushedIndices += ((GLMesh)mesh).Draw(ranges);
         if (_unflushedIndices >= IndicesPerFlush)
         {
             _gl.Flush();

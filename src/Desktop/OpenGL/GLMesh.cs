@@ -92,13 +92,37 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
     /// <summary>Sets the colour that a mesh without colours is drawn with. It is the context's, not the mesh's.</summary>
     public static void SetAbsentColor(GL gl) => gl.VertexAttrib4((uint)Location.Color, 1f, 1f, 1f, 1f);
 
+    /// <param name="ranges">The runs of indices to draw, in order; empty for all of them.</param>
     /// <returns>The indices drawn.</returns>
-    public int Draw()
+    public int Draw(ReadOnlySpan<IndexRange> ranges)
     {
         Bind();
-        gl.DrawRangeElements(
-            PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
-        return _indexCount;
+        if (ranges.IsEmpty)
+        {
+            gl.DrawRangeElements(
+                PrimitiveType.Triangles, 0, (uint)_vertexCount - 1, (uint)_indexCount, DrawElementsType.UnsignedInt, null);
+            return _indexCount;
+        }
+
+        // A call for up to so many of them, so that the driver checks its state once for each.
+        const int PerCall = 16;
+        int drawn = 0;
+        uint* counts = stackalloc uint[PerCall];
+        void** starts = stackalloc void*[PerCall];
+        for (int done = 0; done < ranges.Length; done += PerCall)
+        {
+            ReadOnlySpan<IndexRange> call = ranges.Slice(done, Math.Min(PerCall, ranges.Length - done));
+            for (int i = 0; i < call.Length; i++)
+            {
+                int first = Math.Clamp(call[i].First, 0, _indexCount);
+                int count = Math.Clamp(call[i].Count, 0, _indexCount - first);
+                counts[i] = (uint)count;
+                starts[i] = (void*)(first * (nint)sizeof(int));
+                drawn += count;
+            }
+            gl.MultiDrawElements(PrimitiveType.Triangles, counts, DrawElementsType.UnsignedInt, starts, (uint)call.Length);
+        }
+        return drawn;
     }
 
     public void Delete()

@@ -27,6 +27,8 @@ public sealed class Mesh : EngineObject
     [Serialized]
     private List<int> _indices = [];
 
+    private readonly List<MeshPart> _parts = [];
+
     private MeshExtent _extent;
     private int _measuredVersion = -1;
 
@@ -52,6 +54,9 @@ public sealed class Mesh : EngineObject
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
     public int VertexCount => _vertices.Count;
+
+    /// <summary>The parts that the mesh is laid out in, if any; see <see cref="SetParts"/>.</summary>
+    public ReadOnlySpan<MeshPart> Parts => CollectionsMarshal.AsSpan(_parts);
 
     /// <summary>A hint to the device that the mesh changes often.</summary>
     public bool IsDynamic { get; private set; }
@@ -120,8 +125,20 @@ public sealed class Mesh : EngineObject
 
     public void SetIndices(ReadOnlySpan<int> indices) => Replace(_indices, indices, MeshAttribute.Indices);
 
+    /// <summary>
+    /// Lays the mesh out in parts, each with the rectangle around its vertices. A draw that does not see the whole mesh
+    /// then takes only the parts that it sees, and indices that no part holds only where it sees the whole mesh. The
+    /// device keeps the mesh as it is: only the draws change.
+    /// </summary>
+    public void SetParts(ReadOnlySpan<MeshPart> parts)
+    {
+        _parts.Clear();
+        _parts.AddRange(parts);
+    }
+
     public void Clear()
     {
+        _parts.Clear();
         _vertices.Clear();
         _uvs.Clear();
         _secondUVs.Clear();
@@ -163,6 +180,7 @@ public sealed class Mesh : EngineObject
         copy.SetColors(Colors);
         copy.SetNormals(Normals);
         copy.SetIndices(Indices);
+        copy.SetParts(Parts);
         return copy;
     }
 

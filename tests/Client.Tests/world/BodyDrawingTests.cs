@@ -80,6 +80,40 @@ public sealed class BodyDrawingTests
     }
 
     [Fact]
+    public void A_large_body_is_laid_out_in_parts_that_each_hold_their_squares_within_their_bounds()
+    {
+        using var game = TestGame.Empty();
+        var drawing = game.Add<MyMeshRender>();
+        var sprite = new Sprite(new Texture2D(4, 4));
+        List<BlockUnitInfo> squares = [.. TestGame.Blocks(20, 20).Select(at => new BlockUnitInfo { position = at.WithZ(), sprite = sprite })];
+        squares.Add(new BlockUnitInfo { position = new Vector3(21.5f, 21.5f, 0f), scale = new Vector3(4f, 4f, 1f), sprite = sprite });
+        squares[7].sprite = null;
+
+        drawing.SetMeshInfo(squares, canAcceleration: false);
+        game.Log.TakeError("1 of 401 squares have no sprite");
+
+        // Part after part, with no gap, over every square that shows, and each square in the part that its centre is in.
+        Mesh mesh = drawing.Filter.SharedMesh!;
+        MeshPart[] parts = mesh.Parts.ToArray();
+        Assert.Equal(16, parts.Length);
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => parts[..i].Sum(part => part.IndexCount)), parts.Select(part => part.FirstIndex));
+        Assert.Equal(400 * 6, parts.Sum(part => part.IndexCount));
+        List<(Rect Area, Vector2 UV)> quads = drawing.Filter.Quads();
+        foreach (MeshPart part in parts)
+        {
+            Rect[] held = [.. quads[(part.FirstIndex / 6)..((part.FirstIndex + part.IndexCount) / 6)].Select(quad => quad.Area)];
+            Assert.Equal(held.Aggregate((a, b) => a.Union(b)), part.Bounds);
+        }
+        Assert.Equal(
+            squares.Where(square => square.sprite is not null).Select(square => square.position.XY()).OrderBy(at => (at.X, at.Y)),
+            quads.Select(quad => quad.Area.Center).OrderBy(at => (at.X, at.Y)));
+
+        // A small one is drawn in the order of its list, in one piece.
+        drawing.SetMeshInfo(squares[10..20], canAcceleration: false);
+        Assert.True(mesh.Parts.IsEmpty);
+    }
+
+    [Fact]
     public void A_body_s_first_mesh_is_its_only_copy()
     {
         using var game = TestGame.Empty();

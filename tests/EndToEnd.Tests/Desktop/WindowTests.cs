@@ -58,6 +58,8 @@ public sealed class WindowTests
             (340, 100, background),                 // coordinates, each alone, is drawn as it is now
             (380, 108, s_red),                      // triangles that name vertices that none named before
             (380, 92, background),
+            (390, 170, s_red),                      // the part of a mesh in view, from the middle of its indices
+            (380, 170, background),
             (20, 10, background),                   // only the replaced texel of a texture shows
             (60, 10, s_green),
             (120, 10, background),

@@ -49,6 +49,33 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(1, Rendering.Stats.Meshes);
     }
 
+    [Theory]
+    [InlineData(new[] { -3f, -2f, 1f }, new[] { 0, 12 })]
+    [InlineData(new[] { -3f, 1f, -2f }, new[] { 0, 6, 12, 6 })]
+    [InlineData(new[] { 1f, -3f, 2f }, new[] { 6, 6 })]
+    [InlineData(new[] { -3f, -0.5f }, new int[0])]
+    [InlineData(new[] { -6f, -3f }, new int[0])]
+    public void A_mesh_in_parts_that_reaches_beyond_the_view_is_drawn_with_the_parts_in_view(float[] lefts, int[] ranges)
+    {
+        // Unit squares whose left edges lie so far from the right edge of the view, each a part of its own.
+        float edge = _camera.HalfExtents.X;
+        AddParted(lefts.Select(left => new Vector2(edge + left, 0f)));
+
+        _game.Step();
+        DrawCommand drawn = Assert.Single(Rendering.List.Commands.ToArray());
+        Assert.Equal(ranges, Rendering.List.RangesOf(drawn).ToArray().SelectMany(range => new[] { range.First, range.Count }));
+    }
+
+    [Fact]
+    public void A_mesh_whose_parts_all_lie_beyond_the_view_is_not_drawn_though_its_bounds_reach_into_it()
+    {
+        // Beside the view and below it, so that the rectangle around both covers a corner of the view.
+        (float right, float below) = (_camera.HalfExtents.X + 1f, -_camera.HalfExtents.Y - 2f);
+        AddParted([new Vector2(right, 0f), new Vector2(0f, below)]);
+
+        Assert.Empty(Drawn());
+    }
+
     [Fact]
     public void A_mesh_is_drawn_as_the_sources_leave_it_whichever_of_them_was_asked_first()
     {
@@ -392,6 +419,18 @@ public sealed class DrawListTests : IDisposable
         renderer.SortingOrder = order;
         renderer.Transform.Position = new Vector3(x, 0f, z);
         return renderer;
+    }
+
+    /// <summary>Unit squares with their lower left corners at the places given, one part each, in that order.</summary>
+    private void AddParted(IEnumerable<Vector2> corners)
+    {
+        Mesh mesh = AddQuad("parted").GetComponent<MeshFilter>()!.Mesh!;
+        Rect[] squares = [.. corners.Select(corner => new Rect(corner, Vector2.One))];
+        mesh.Clear();
+        mesh.SetVertices([.. squares.SelectMany(square => new Vector3[] { new(square.Min, 0f), new(square.XMin, square.YMax, 0f), new(square.Max, 0f), new(square.XMax, square.YMin, 0f) })]);
+        mesh.SetUVs([.. Enumerable.Repeat(Vector2.Zero, squares.Length * 4)]);
+        mesh.SetIndices([.. Enumerable.Range(0, squares.Length).SelectMany(i => new[] { 0, 1, 2, 2, 3, 0 }.Select(corner => i * 4 + corner))]);
+        mesh.SetParts([.. squares.Select((square, i) => new MeshPart(i * 6, 6, square))]);
     }
 
     private static void AddSource(Action<DrawQueue> begin, string name) =>

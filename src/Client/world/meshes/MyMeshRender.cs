@@ -7,7 +7,19 @@ public sealed class MyMeshRender : Component
 {
     private const string OutlineShader = "Sprites/Player";
 
+    /// <summary>A body of so many squares or more is laid out in parts; cutting a smaller one to the view would save nothing.</summary>
+    private const int FewestSquaresInParts = 64;
+
+    /// <summary>The parts across and up of a body that is laid out in parts.</summary>
+    private const int PartsAcross = 4;
+
     private readonly QuadBuffer _quads = new(withNormals: true);
+
+    // Kept from one rebuild to the next: the part of each square of the list, and each part's next quad and bounds.
+    private int[] _partOf = [];
+    private readonly int[] _partNext = new int[PartsAcross * PartsAcross];
+    private readonly Rect[] _partBounds = new Rect[PartsAcross * PartsAcross];
+    private readonly MeshPart[] _parts = new MeshPart[PartsAcross * PartsAcross];
     private Texture? m_Texture;
     private Material? m_Material;
 
@@ -32,24 +44,24 @@ public sealed class MyMeshRender : Component
         if (blockInfoList is not { Count: > 0 })
             return;
 
-        Texture? texture = null;
-        int leftOut = 0;
-        _quads.Begin(Filter, blockInfoList.Count, SystemConfig.MyMeshRenderMeshGrowthRate);
+        int drawn = 0;
+        (Vector2 min, Vector2 max) = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
         foreach (BlockUnitInfo square in blockInfoList)
         {
-            if (square?.sprite is not { } sprite)
-            {
-                leftOut++;
+            if (square?.sprite is null)
                 continue;
-            }
-
-            texture ??= sprite.Texture;
-            _quads.Next(out Span<Vector3> corners, out Span<Vector2> uvs);
-            UpdateMeshData(square, sprite, corners, uvs);
+            drawn++;
+            (min, max) = (Vector2.Min(min, square.position.XY()), Vector2.Max(max, square.position.XY()));
         }
+
+        _quads.Begin(Filter, blockInfoList.Count, SystemConfig.MyMeshRenderMeshGrowthRate);
+        Texture? texture = drawn >= FewestSquaresInParts
+            ? WriteInParts(blockInfoList, drawn, Rect.MinMax(min, max))
+            : WriteInOrder(blockInfoList);
         _quads.End();
         // An item-protection message redraws an item once for each of its records.
         const string NoSprite = "MyMeshRender.SetMeshInfo: no sprite";
+        int leftOut = blockInfoList.Count - drawn;
         if (leftOut > 0 && FaultTally.IsFirst(NoSprite))
             FaultTally.Error(NoSprite, $"MyMeshRender.SetMeshInfo: {leftOut} of {blockInfoList.Count} squares have no sprite");
 
@@ -59,6 +71,83 @@ public sealed class MyMeshRender : Component
         if (!TryApplyMaterial(canAcceleration) && FaultTally.IsFirst(NoMaterial))
             FaultTally.Error(NoMaterial, $"MyMeshRender.SetMeshInfo: mat is null, canAcceleration:{canAcceleration}");
         Transform.LocalPosition = Transform.LocalPosition with { Z = MaterialManager.GetPositionZ(Render.SharedMaterial) };
+    }
+
+    /// <returns>The texture of the first square drawn.</returns>
+    private Texture? WriteInOrder(List<BlockUnitInfo> squares)
+    {
+        Texture? texture = null;
+        foreach (BlockUnitInfo square in squares)
+        {
+            if (square?.sprite is not { } sprite)
+                continue;
+
+            texture ??= sprite.Texture;
+            _quads.Next(out Span<Vector3> corners, out Span<Vector2> uvs);
+            UpdateMeshData(square, sprite, corners, uvs);
+        }
+        Filter.Mesh!.SetParts([]);
+        return texture;
+    }
+
+    /// <summary>
+    /// Writes the squares part after part of a grid over their centres, each part's in the order of the list, so that
+    /// a body that reaches beyond the view hands the device only the parts that reach into it. The squares of a cover
+    /// do not overlap, so their order does not change the picture.
+    /// </summary>
+    /// <returns>The texture of the first square in the list.</returns>
+    private Texture? WriteInParts(List<BlockUnitInfo> squares, int drawn, Rect centres)
+    {
+        if (_partOf.Length < squares.Count)
+            _partOf = new int[QuadBuffer.GrownCapacity(squares.Count, SystemConfig.MyMeshRenderMeshGrowthRate)];
+        Span<int> next = _partNext;
+        next.Clear();
+        Vector2 partSize = Vector2.Max(centres.Size / PartsAcross, new Vector2(float.Epsilon));
+        for (int i = 0; i < squares.Count; i++)
+        {
+            if (squares[i]?.sprite is null)
+            {
+                _partOf[i] = -1;
+                continue;
+            }
+
+            Vector2 place = (squares[i].position.XY() - centres.Min) / partSize;
+            int part = Math.Clamp((int)place.Y, 0, PartsAcross - 1) * PartsAcross + Math.Clamp((int)place.X, 0, PartsAcross - 1);
+            _partOf[i] = part;
+            next[part]++;
+        }
+
+        // From counts to the first quad of each part.
+        Span<int> starts = stackalloc int[next.Length];
+        for (int part = 0, quad = 0; part < next.Length; part++)
+            (starts[part], next[part], quad) = (quad, quad, quad + next[part]);
+
+        Texture? texture = null;
+        _quads.Take(drawn);
+        Span<Rect> bounds = _partBounds;
+        for (int i = 0; i < squares.Count; i++)
+        {
+            if (_partOf[i] is not (>= 0 and var part))
+                continue;
+
+            BlockUnitInfo square = squares[i];
+            Sprite sprite = square.sprite!;
+            texture ??= sprite.Texture;
+            Vector2 half = square.scale.XY() * 0.5f;
+            var area = Rect.MinMax(square.position.XY() - half, square.position.XY() + half);
+            bounds[part] = next[part] == starts[part] ? area : bounds[part].Union(area);
+            _quads.At(next[part]++, out Span<Vector3> corners, out Span<Vector2> uvs);
+            UpdateMeshData(square, sprite, corners, uvs);
+        }
+
+        int partCount = 0;
+        for (int part = 0; part < next.Length; part++)
+        {
+            if (next[part] > starts[part])
+                _parts[partCount++] = new MeshPart(QuadBuffer.FirstIndexOf(starts[part]), QuadBuffer.FirstIndexOf(next[part] - starts[part]), bounds[part]);
+        }
+        Filter.Mesh!.SetParts(_parts.AsSpan(0, partCount));
+        return texture;
     }
 
     /// <summary>Switches the outline without touching the mesh.</summary>

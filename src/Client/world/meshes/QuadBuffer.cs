@@ -54,13 +54,21 @@ internal sealed class QuadBuffer(bool withNormals)
     }
 
     /// <summary>Lends the next quad to be filled in.</summary>
-    public void Next(out Span<Vector3> corners, out Span<Vector2> uvs)
+    public void Next(out Span<Vector3> corners, out Span<Vector2> uvs) => At(_count++, out corners, out uvs);
+
+    /// <summary>Takes so many quads at once, to be filled in by <see cref="At"/> in any order.</summary>
+    public void Take(int quads) => _count += quads;
+
+    /// <summary>Lends a quad that has been taken, to be filled in.</summary>
+    public void At(int quad, out Span<Vector3> corners, out Span<Vector2> uvs)
     {
         Mesh mesh = _mesh!;
-        corners = mesh.EditVertices(_capacity * Corners).Slice(_count * Corners, Corners);
-        uvs = mesh.EditUVs(_capacity * Corners).Slice(_count * Corners, Corners);
-        _count++;
+        corners = mesh.EditVertices(_capacity * Corners).Slice(quad * Corners, Corners);
+        uvs = mesh.EditUVs(_capacity * Corners).Slice(quad * Corners, Corners);
     }
+
+    /// <summary>The first of a quad's indices in the mesh.</summary>
+    public static int FirstIndexOf(int quad) => quad * IndicesPerQuad;
 
     /// <summary>Ends the rebuild: shows the quads that were filled in, and hides those of the last one that were not.</summary>
     public void End()

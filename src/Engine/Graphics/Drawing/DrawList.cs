@@ -28,6 +28,12 @@ public sealed class DrawList
     private readonly List<DrawBatch> _run = [];
     private int _runVertices;
 
+    /// <summary>The runs of indices that draws of meshes cut to the view take, each draw's one after another.</summary>
+    private readonly List<IndexRange> _ranges = [];
+
+    /// <summary>The runs of indices of the run's first batch, which it draws with if it stays alone.</summary>
+    private Cut _runCut;
+
     /// <summary>
     /// The meshes that join runs of batches, each kept for the run that it joined last and found by that run's first
     /// mesh. So a run keeps its mesh from frame to frame even where runs before it come into view or leave it, and its
@@ -59,12 +65,17 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
 
+    /// <summary>The runs of its mesh's indices that a command draws; empty where it draws them all.</summary>
+    public ReadOnlySpan<IndexRange> RangesOf(in DrawCommand command) =>
+        CollectionsMarshal.AsSpan(_ranges).Slice(command.FirstRange, command.RangeCount);
+
     /// <summary>The meshes that the list keeps for joining batches.</summary>
     internal int OwnMeshCount => _mergedCount;
 
     internal void Build(DrawQueue queue)
     {
         _commands.Clear();
+        _ranges.Clear();
         _frame++;
         foreach (MergedMesh lent in _mergedLent)
             _mergedSpare.Push(lent);
@@ -139,11 +150,13 @@ public sealed class DrawList
 
         Matrix4x4 toView = batch.ToWorld * _worldToView;
         Rect visible = batch.Clip is { } area ? area.TransformedBy(_worldToView).Intersect(s_view) : s_view;
-        Rect bounds = batch.Mesh.Bounds;
-        if (batch.Material.ShowsOutline)
-            bounds = Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach));
-        Rect onScreen = bounds.TransformedBy(toView);
+        bool showsOutline = batch.Material.ShowsOutline;
+        Rect onScreen = Reached(batch.Mesh.Bounds, showsOutline).TransformedBy(toView);
         if (!(visible.Width > 0f && visible.Height > 0f && onScreen.Overlaps(visible)))
+            return;
+
+        Cut cut = Cut.Whole;
+        if (batch.Mesh.Parts.Length > 1 && !Encloses(visible, onScreen) && (cut = CutToView(batch.Mesh, toView, visible, showsOutline)).IsEmpty)
             return;
 
         PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
@@ -156,7 +169,43 @@ public sealed class DrawList
         }
         ref StateSet joined = ref CollectionsMarshal.AsSpan(_sets)[set];
         joined = joined with { Bounds = joined.Bounds.Union(onScreen), Count = joined.Count + 1 };
-        _placed.Add(new Placed(batch, set));
+        _placed.Add(new Placed(batch, set, cut));
+    }
+
+    /// <summary>The rectangle that a mesh's vertices reach to, with an outline if it has one.</summary>
+    private static Rect Reached(Rect bounds, bool showsOutline) =>
+        showsOutline ? Rect.MinMax(bounds.Min - new Vector2(OutlineReach), bounds.Max + new Vector2(OutlineReach)) : bounds;
+
+    private static bool Encloses(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin && inner.YMin >= outer.YMin && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    /// <summary>
+    /// The runs of indices of the mesh's parts that reach the view, those that follow one another joined into one.
+    /// The whole mesh, where the parts that reach it take all of its indices.
+    /// </summary>
+    private Cut CutToView(Mesh mesh, in Matrix4x4 toView, Rect visible, bool showsOutline)
+    {
+        int first = _ranges.Count;
+        int indexCount = mesh.Extent.IndexCount;
+        foreach (ref readonly MeshPart part in mesh.Parts)
+        {
+            int start = Math.Clamp(part.FirstIndex, 0, indexCount), end = Math.Clamp(part.FirstIndex + part.IndexCount, start, indexCount);
+            if (end == start || !Reached(part.Bounds, showsOutline).TransformedBy(toView).Overlaps(visible))
+                continue;
+
+            Span<IndexRange> ranges = CollectionsMarshal.AsSpan(_ranges)[first..];
+            if (ranges.Length > 0 && ranges[^1].First + ranges[^1].Count == start)
+                ranges[^1] = ranges[^1] with { Count = end - ranges[^1].First };
+            else
+                _ranges.Add(new IndexRange(start, end - start));
+        }
+
+        if (_ranges.Count == first + 1 && _ranges[first] == new IndexRange(0, indexCount))
+        {
+            CollectionsMarshal.SetCount(_ranges, first);
+            return Cut.Whole;
+        }
+        return new Cut(first, _ranges.Count - first, IsCut: true);
     }
 
     /// <summary>
@@ -206,18 +255,20 @@ public sealed class DrawList
 
         ReadOnlySpan<StateSet> sets = CollectionsMarshal.AsSpan(_sets);
         foreach (int i in laidOut)
-            AddBatch(placed[i].Batch, sets[placed[i].Set].Clip);
+            AddBatch(placed[i].Batch, sets[placed[i].Set].Clip, placed[i].Cut);
         FinishRun();
         _sets.Clear();
         _placed.Clear();
         _laidOut.Clear();
     }
 
-    private void AddBatch(in DrawBatch batch, PixelRect? clip)
+    private void AddBatch(in DrawBatch batch, PixelRect? clip, Cut cut)
     {
         int vertices = batch.Mesh.Extent.VertexCount;
         if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch) && _runVertices + vertices <= MergedMesh.MaxVertices))
             FinishRun();
+        if (_run.Count == 0)
+            _runCut = cut;
         _runClip = clip;
         _run.Add(batch);
         _runVertices += vertices;
@@ -229,8 +280,11 @@ public sealed class DrawList
             return;
 
         DrawBatch batch = _run[0];
+        Cut cut = _runCut;
         if (_run.Count > 1)
         {
+            // A joined mesh holds its batches whole.
+            cut = Cut.Whole;
             // Drawn from the world's space, by a mesh that is filled in at the end of the frame.
             _pending.Add(new PendingRun(_commands.Count, _pendingBatches.Count, _run.Count));
             _pendingBatches.AddRange(_run);
@@ -242,7 +296,11 @@ public sealed class DrawList
         Material material = batch.Material;
         var command = new DrawCommand(
             _camera, batch.Mesh, material, batch.Texture!, material.Shader.Features,
-            batch.ToWorld * _worldToView, batch.Tint * material.Color, _runClip);
+            batch.ToWorld * _worldToView, batch.Tint * material.Color, _runClip)
+        {
+            FirstRange = cut.FirstRange,
+            RangeCount = cut.RangeCount,
+        };
         if (material.ShowsOutline)
             _commands.Add(command with { Features = ShaderFeatures.Silhouette });
         _commands.Add(command);
@@ -336,7 +394,17 @@ public sealed class DrawList
     /// <param name="Bounds">On the screen, around all of the set's batches.</param>
     private readonly record struct StateSet(Material Material, Texture Texture, PixelRect? Clip, Rect Bounds, int Count);
 
-    private readonly record struct Placed(DrawBatch Batch, int Set);
+    private readonly record struct Placed(DrawBatch Batch, int Set, Cut Cut);
+
+    /// <summary>The runs of indices that a batch is drawn with, in <see cref="_ranges"/>.</summary>
+    /// <param name="IsCut">False for the whole mesh, which is the default.</param>
+    private readonly record struct Cut(int FirstRange, int RangeCount, bool IsCut)
+    {
+        public static Cut Whole => default;
+
+        /// <summary>Whether no part of the mesh reaches the view.</summary>
+        public bool IsEmpty => IsCut && RangeCount == 0;
+    }
 
     private readonly record struct SortKey(int SortingOrder, float Distance, int HierarchyOrder, int Group) : IComparable<SortKey>
     {

@@ -49,7 +49,7 @@ public static class Rendering
         foreach (ref readonly DrawCommand command in List.Commands)
         {
             IDeviceTexture? second = command.SecondTexture is { } texture ? Cache.Prepare(texture) : null;
-            backend.Draw(command, Cache.Prepare(command.Mesh), Cache.Prepare(command.Texture), second);
+            backend.Draw(command, Cache.Prepare(command.Mesh), Cache.Prepare(command.Texture), second, List.RangesOf(command));
         }
     }
 

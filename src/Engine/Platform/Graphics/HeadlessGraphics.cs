@@ -20,7 +20,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
     }
 
-    public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture)
+    public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges)
     {
     }
 

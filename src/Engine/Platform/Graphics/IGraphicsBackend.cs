@@ -16,5 +16,6 @@ public interface IGraphicsBackend
 
     void BeginFrame(Color background);
 
-    void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture);
+    /// <param name="ranges">The runs of the mesh's indices to draw, in order; empty for all of them.</param>
+    void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges);
 }
