@@ -23,6 +23,16 @@ internal sealed class CrowdedMatch(int scale) : IDisposable
     private MatchServer? _server;
     private Battle? _battle;
 
+    /// <summary>
+    /// The match clock from which the match plays on as it will, rather than gathering. Foods are eaten anywhere on the
+    /// map and drop where the bodies circle, so they move onto the bodies' paths, the food batches there grow, and the
+    /// main player's view holds more foods as the match goes on. With 600 of 20,000 foods eaten a second, at any scale,
+    /// a third of the foods that were flushed still lie where they were after 33 seconds, and about one in a hundred
+    /// after 150. Frames before then time a match that grows, and the storage that it makes for that. A short run, only
+    /// to see that every figure can be measured, settles for less.
+    /// </summary>
+    public static TimeSpan SettledTime(bool quick) => TimeSpan.FromSeconds(quick ? 45 : 150);
+
     public int FoodCount => 20_000 * scale;
 
     public int BodyCount => 30 * scale;

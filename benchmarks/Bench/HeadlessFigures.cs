@@ -24,8 +24,8 @@ internal static class HeadlessFigures
     public static void Measure(Figures figures, string package, bool quick)
     {
         int frames = quick ? 240 : 1800;
-        LiveFrames single = Live(package, scale: 1, frames);
-        LiveFrames crowded = Live(package, scale: 4, frames);
+        LiveFrames single = Live(package, scale: 1, frames, quick);
+        LiveFrames crowded = Live(package, scale: 4, frames, quick);
         figures.CpuFrameMs = Mean(single.Times);
         figures.CpuFrameP99Ms = Percentile(single.Times, 0.99);
         figures.LiveBytesPerFrame = single.BytesPerFrame;
@@ -38,13 +38,13 @@ internal static class HeadlessFigures
     /// loop up to its finished draw list and beyond, and what the main thread allocated in them. Encoding on the server's
     /// side and the receive thread's own work are left out.
     /// </summary>
-    private static LiveFrames Live(string package, int scale, int frames)
+    private static LiveFrames Live(string package, int scale, int frames, bool quick)
     {
         using TestGame game = Start(package);
         using var match = new CrowdedMatch(scale);
         var arena = new HeadlessArena(game);
         match.Open(arena);
-        Settle(match, arena);
+        Settle(match, arena, CrowdedMatch.SettledTime(quick));
         CheckInView(match);
         Vector2 start = BattleManager.CurrentBattle!.GetMainPlayerPosition();
 
@@ -66,10 +66,11 @@ internal static class HeadlessFigures
         return new LiveFrames(times, allocated / (double)frames);
     }
 
-    private static void Settle(CrowdedMatch match, Arena arena)
+    /// <summary>Plays until the match has settled, and for at least as many frames and as long as the runtime needs.</summary>
+    private static void Settle(CrowdedMatch match, Arena arena, TimeSpan settled)
     {
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < SettlingFrames || Stopwatch.GetElapsedTime(start) < s_settlingTime; i++)
+        for (int i = 0; i < SettlingFrames || Stopwatch.GetElapsedTime(start) < s_settlingTime || match.MatchTime < settled.TotalMilliseconds; i++)
             match.Advance(arena);
     }
 

@@ -22,9 +22,6 @@ internal static class WindowFigures
 
     private const int CatchUpFrames = 5;
 
-    /// <summary>The match clock at which the timed frames may begin.</summary>
-    private static readonly TimeSpan s_settledMatch = TimeSpan.FromSeconds(45);
-
     /// <summary>The figures of the table that the window run gives.</summary>
     public static readonly string[] Keys =
     [
@@ -80,7 +77,7 @@ internal static class WindowFigures
         using var match = new CrowdedMatch(1);
         match.Open(arena);
         int frames = quick ? 70 : 700;
-        Settle(arena, match, frames / 2);
+        Settle(arena, match, frames / 2, CrowdedMatch.SettledTime(quick));
 
         using var floor = new Floor(GL.GetApi(name => SDL_GL_GetProcAddress(name)), Rendering.List.Background);
 
@@ -150,14 +147,10 @@ internal static class WindowFigures
         return 0;
     }
 
-    /// <summary>
-    /// Plays until the match has run about as long as the headless match has when its frames are measured. Before that
-    /// the dropped foods still spread to places that had none, and each new place makes its food batches and the meshes
-    /// that join them: those frames would time a match that grows, rather than one that plays on.
-    /// </summary>
-    private static void Settle(WindowArena arena, CrowdedMatch match, int leastFrames)
+    /// <summary>Plays until the match has settled, as the headless match does before its frames are measured.</summary>
+    private static void Settle(WindowArena arena, CrowdedMatch match, int leastFrames, TimeSpan settled)
     {
-        for (int i = 0; i < leastFrames || match.MatchTime < s_settledMatch.TotalMilliseconds; i++)
+        for (int i = 0; i < leastFrames || match.MatchTime < settled.TotalMilliseconds; i++)
             Frame(arena, match);
     }
 
