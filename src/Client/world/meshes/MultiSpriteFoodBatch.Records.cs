@@ -25,6 +25,9 @@ public sealed partial class MultiSpriteFoodBatch
 
         public readonly float Angle => angle;
 
+        /// <summary>The food's turn, which it keeps all the way.</summary>
+        public readonly QuadSlots.Turn Turn = QuadSlots.Turn.Of(angle);
+
         private readonly bool HasLanded => !(_elapsed < tweenTime);
 
         public readonly Vector3 CurPos => HasLanded ? endPos : VectorMath.Lerp(startPos, endPos, _elapsed / tweenTime);

@@ -81,14 +81,29 @@ public sealed partial class MultiSpriteFoodBatch
         }
 
         /// <summary>Places a unit square, turned by so many degrees.</summary>
-        public void Place(int slot, Vector3 position, float angle)
+        public void Place(int slot, Vector3 position, float angle) => Place(Corners(), slot, position, Turn.Of(angle));
+
+        /// <summary>Lends the corners of all slots, four to a slot, for placing many at once.</summary>
+        public Span<Vector3> Corners() => Vertices;
+
+        /// <summary>Places a unit square into corners lent by <see cref="Corners"/>.</summary>
+        public static void Place(Span<Vector3> vertices, int slot, Vector3 position, Turn turn)
         {
-            (float sin, float cos) = MathF.SinCos(angle * MathUtil.Deg2Rad);
-            Span<Vector3> corners = Vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
+            Span<Vector3> corners = vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
             for (int i = 0; i < QuadBuffer.Corners; i++)
             {
                 Vector3 corner = QuadBuffer.CornerDirections[i] * 0.5f;
-                corners[i] = position + new Vector3(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos, 0f);
+                corners[i] = position + new Vector3(corner.X * turn.Cos - corner.Y * turn.Sin, corner.X * turn.Sin + corner.Y * turn.Cos, 0f);
+            }
+        }
+
+        /// <summary>A turn by an angle, as its sine and cosine, worked out once for a food that keeps its angle.</summary>
+        public readonly record struct Turn(float Sin, float Cos)
+        {
+            public static Turn Of(float degrees)
+            {
+                (float sin, float cos) = MathF.SinCos(degrees * MathUtil.Deg2Rad);
+                return new Turn(sin, cos);
             }
         }
 

@@ -142,13 +142,15 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     /// <summary>Advances the flights by one frame.</summary>
     public void TweenPosition()
     {
+        float deltaTime = Time.DeltaTime;
+        Span<Vector3> corners = _slots.Corners();
         foreach (uint entityID in m_DictTweenPositionMeshInfo.Keys)
         {
             ref TweenPositionMeshInfo flight = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictTweenPositionMeshInfo, entityID);
-            bool hasLanded = flight.Advance(Time.DeltaTime);
+            bool hasLanded = flight.Advance(deltaTime);
             ref MeshInfo record = ref RecordOf(entityID);
             if (record.CanShow)
-                _slots.Place(record.slot, flight.CurPos, flight.Angle);
+                QuadSlots.Place(corners, record.slot, flight.CurPos, flight.Turn);
             else
                 _slots.Hide(record.slot, flight.CurPos);
             if (hasLanded)

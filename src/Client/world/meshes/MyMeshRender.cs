@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel;
@@ -15,10 +16,9 @@ public sealed class MyMeshRender : Component
 
     private readonly QuadBuffer _quads = new(withNormals: true);
 
-    // Kept from one rebuild to the next: the part of each square of the list, and each part's next quad and bounds.
+    // Kept from one rebuild to the next: the part of each square of the list, each part's next quad, and the parts.
     private int[] _partOf = [];
     private readonly int[] _partNext = new int[PartsAcross * PartsAcross];
-    private readonly Rect[] _partBounds = new Rect[PartsAcross * PartsAcross];
     private readonly MeshPart[] _parts = new MeshPart[PartsAcross * PartsAcross];
     private Texture? m_Texture;
     private Material? m_Material;
@@ -57,7 +57,7 @@ public sealed class MyMeshRender : Component
         _quads.Begin(Filter, blockInfoList.Count, SystemConfig.MyMeshRenderMeshGrowthRate);
         Texture? texture = drawn >= FewestSquaresInParts
             ? WriteInParts(blockInfoList, drawn, Rect.MinMax(min, max))
-            : WriteInOrder(blockInfoList);
+            : WriteInOrder(blockInfoList, drawn);
         _quads.End();
         // An item-protection message redraws an item once for each of its records.
         const string NoSprite = "MyMeshRender.SetMeshInfo: no sprite";
@@ -74,21 +74,25 @@ public sealed class MyMeshRender : Component
     }
 
     /// <returns>The texture of the first square drawn.</returns>
-    private Texture? WriteInOrder(List<BlockUnitInfo> squares)
+    private Texture? WriteInOrder(List<BlockUnitInfo> squares, int drawn)
     {
         Texture? texture = null;
+        _quads.Take(drawn, out Span<Vector3> corners, out Span<Vector2> uvs);
+        int quad = 0;
         foreach (BlockUnitInfo square in squares)
         {
             if (square?.sprite is not { } sprite)
                 continue;
 
             texture ??= sprite.Texture;
-            _quads.Next(out Span<Vector3> corners, out Span<Vector2> uvs);
-            UpdateMeshData(square, sprite, corners, uvs);
+            WriteQuad(square, sprite, quad++, corners, uvs);
         }
         Filter.Mesh!.SetParts([]);
         return texture;
     }
+
+    private static void WriteQuad(BlockUnitInfo square, Sprite sprite, int quad, Span<Vector3> corners, Span<Vector2> uvs) =>
+        UpdateMeshData(square, sprite, corners.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners), uvs.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners));
 
     /// <summary>
     /// Writes the squares part after part of a grid over their centres, each part's in the order of the list, so that
@@ -100,20 +104,22 @@ public sealed class MyMeshRender : Component
     {
         if (_partOf.Length < squares.Count)
             _partOf = new int[QuadBuffer.GrownCapacity(squares.Count, SystemConfig.MyMeshRenderMeshGrowthRate)];
+        ReadOnlySpan<BlockUnitInfo> list = CollectionsMarshal.AsSpan(squares);
+        Span<int> partOf = _partOf.AsSpan(0, list.Length);
         Span<int> next = _partNext;
         next.Clear();
-        Vector2 partSize = Vector2.Max(centres.Size / PartsAcross, new Vector2(float.Epsilon));
-        for (int i = 0; i < squares.Count; i++)
+        Vector2 partsPerUnit = new Vector2(PartsAcross) / Vector2.Max(centres.Size, new Vector2(1e-6f));
+        for (int i = 0; i < list.Length; i++)
         {
-            if (squares[i]?.sprite is null)
+            if (list[i]?.sprite is null)
             {
-                _partOf[i] = -1;
+                partOf[i] = -1;
                 continue;
             }
 
-            Vector2 place = (squares[i].position.XY() - centres.Min) / partSize;
+            Vector2 place = (list[i].position.XY() - centres.Min) * partsPerUnit;
             int part = Math.Clamp((int)place.Y, 0, PartsAcross - 1) * PartsAcross + Math.Clamp((int)place.X, 0, PartsAcross - 1);
-            _partOf[i] = part;
+            partOf[i] = part;
             next[part]++;
         }
 
@@ -123,28 +129,35 @@ public sealed class MyMeshRender : Component
             (starts[part], next[part], quad) = (quad, quad, quad + next[part]);
 
         Texture? texture = null;
-        _quads.Take(drawn);
-        Span<Rect> bounds = _partBounds;
-        for (int i = 0; i < squares.Count; i++)
+        _quads.Take(drawn, out Span<Vector3> corners, out Span<Vector2> uvs);
+        Span<Vector2> least = stackalloc Vector2[next.Length], most = stackalloc Vector2[next.Length];
+        least.Fill(new Vector2(float.PositiveInfinity));
+        most.Fill(new Vector2(float.NegativeInfinity));
+        for (int i = 0; i < list.Length; i++)
         {
-            if (_partOf[i] is not (>= 0 and var part))
+            if (partOf[i] is not (>= 0 and var part))
                 continue;
 
-            BlockUnitInfo square = squares[i];
+            BlockUnitInfo square = list[i];
             Sprite sprite = square.sprite!;
             texture ??= sprite.Texture;
-            Vector2 half = square.scale.XY() * 0.5f;
-            var area = Rect.MinMax(square.position.XY() - half, square.position.XY() + half);
-            bounds[part] = next[part] == starts[part] ? area : bounds[part].Union(area);
-            _quads.At(next[part]++, out Span<Vector3> corners, out Span<Vector2> uvs);
-            UpdateMeshData(square, sprite, corners, uvs);
+            int quad = next[part]++;
+            WriteQuad(square, sprite, quad, corners, uvs);
+
+            // Opposite corners, whichever way round a server's square has them.
+            (Vector2 one, Vector2 other) = (corners[quad * QuadBuffer.Corners].XY(), corners[quad * QuadBuffer.Corners + 2].XY());
+            least[part] = Vector2.Min(least[part], Vector2.Min(one, other));
+            most[part] = Vector2.Max(most[part], Vector2.Max(one, other));
         }
 
         int partCount = 0;
         for (int part = 0; part < next.Length; part++)
         {
             if (next[part] > starts[part])
-                _parts[partCount++] = new MeshPart(QuadBuffer.FirstIndexOf(starts[part]), QuadBuffer.FirstIndexOf(next[part] - starts[part]), bounds[part]);
+            {
+                _parts[partCount++] = new MeshPart(
+                    QuadBuffer.FirstIndexOf(starts[part]), QuadBuffer.FirstIndexOf(next[part] - starts[part]), Rect.MinMax(least[part], most[part]));
+            }
         }
         Filter.Mesh!.SetParts(_parts.AsSpan(0, partCount));
         return texture;

@@ -53,18 +53,16 @@ internal sealed class QuadBuffer(bool withNormals)
             Grow(mesh, _capacity, GrownCapacity(quads, growthRate));
     }
 
-    /// <summary>Lends the next quad to be filled in.</summary>
-    public void Next(out Span<Vector3> corners, out Span<Vector2> uvs) => At(_count++, out corners, out uvs);
-
-    /// <summary>Takes so many quads at once, to be filled in by <see cref="At"/> in any order.</summary>
-    public void Take(int quads) => _count += quads;
-
-    /// <summary>Lends a quad that has been taken, to be filled in.</summary>
-    public void At(int quad, out Span<Vector3> corners, out Span<Vector2> uvs)
+    /// <summary>
+    /// Takes so many more quads, and lends the corners and texture coordinates of the mesh's quads, four to a quad, to
+    /// fill them in in any order. They stay where they are until <see cref="End"/>.
+    /// </summary>
+    public void Take(int quads, out Span<Vector3> corners, out Span<Vector2> uvs)
     {
         Mesh mesh = _mesh!;
-        corners = mesh.EditVertices(_capacity * Corners).Slice(quad * Corners, Corners);
-        uvs = mesh.EditUVs(_capacity * Corners).Slice(quad * Corners, Corners);
+        _count += quads;
+        corners = mesh.EditVertices(_capacity * Corners);
+        uvs = mesh.EditUVs(_capacity * Corners);
     }
 
     /// <summary>The first of a quad's indices in the mesh.</summary>
