@@ -75,8 +75,12 @@ internal sealed class GLBackend : IGraphicsBackend
 
         program.SetPlacement(command.ToView, command.Tint);
         SetClip(command.Clip);
-        ((GLTexture?)secondTexture)?.Bind(TextureUnit.Texture1);
-        ((GLTexture)texture).Bind(TextureUnit.Texture0);
+        // A silhouette samples nothing, so outlines one after another leave the textures as they are.
+        if (command.Features != ShaderFeatures.Silhouette)
+        {
+            ((GLTexture?)secondTexture)?.Bind(TextureUnit.Texture1);
+            ((GLTexture)texture).Bind(TextureUnit.Texture0);
+        }
         _unflushedIndices += ((GLMesh)mesh).Draw(ranges);
         if (_unflushedIndices >= IndicesPerFlush)
         {

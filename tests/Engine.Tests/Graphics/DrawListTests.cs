@@ -149,6 +149,23 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(expected.Length == 2 ? 8 : 4, Rendering.List.Commands[0].Mesh.Extent.VertexCount);
     }
 
+    [Theory]
+    [InlineData(4f, new[] { "a outline", "b outline", "a", "b" })]   // apart, with their outlines
+    [InlineData(2f, new[] { "a outline", "a", "b outline", "b" })]   // the second's outline overlaps the first
+    public void Outlines_are_drawn_one_after_another_as_far_back_as_nothing_between_overlaps_them(float second, string[] expected)
+    {
+        foreach ((string name, float x, float z) in new[] { ("a", 0f, 2f), ("b", second, 1f) })
+        {
+            var outlined = new Material(Shader.Find("Sprites/Player")!) { Name = name };
+            outlined.SetFloat("_ShowOutline", 1f);
+            AddQuad(name, x, z).SharedMaterial = outlined;
+        }
+
+        _game.Step();
+        Assert.Equal(expected, Rendering.List.Commands.ToArray().Select(command =>
+            command.Features == ShaderFeatures.Silhouette ? $"{command.Material.Name} outline" : command.Material.Name));
+    }
+
     [Fact]
     public void A_view_that_holds_more_batches_than_any_before_makes_nothing_once_they_were_queued()
     {

@@ -27,6 +27,7 @@ public sealed class DrawList
 
     private readonly List<DrawBatch> _run = [];
     private int _runVertices;
+    private bool _runIsOutline;
 
     /// <summary>The runs of indices that draws of meshes cut to the view take, each draw's one after another.</summary>
     private readonly List<IndexRange> _ranges = [];
@@ -102,13 +103,13 @@ public sealed class DrawList
         _order.Clear();
         ReadOnlySpan<DrawGroup> groups = queue.Groups;
 
-        // Room for every batch of the queue, each in a set, a run and a pair of draws of its own, so that a view with
-        // more of them than any before makes nothing: the queue grows first, in the frames that bring new batches.
+        // Room for every batch of the queue and its outline, each in a set, a run and a draw of its own, so that a view
+        // with more of them than any before makes nothing: the queue grows first, in the frames that bring new batches.
         int batches = queue.BatchCount;
-        _placed.EnsureCapacity(batches);
-        _laidOut.EnsureCapacity(batches);
-        _sets.EnsureCapacity(batches);
-        _setStarts.EnsureCapacity(batches);
+        _placed.EnsureCapacity(2 * batches);
+        _laidOut.EnsureCapacity(2 * batches);
+        _sets.EnsureCapacity(2 * batches);
+        _setStarts.EnsureCapacity(2 * batches);
         _run.EnsureCapacity(batches);
         _pending.EnsureCapacity(_pending.Count + batches);
         _pendingBatches.EnsureCapacity(_pendingBatches.Count + batches);
@@ -142,7 +143,7 @@ public sealed class DrawList
         return group.Camera is null ? distance >= _camera.NearClipPlane && distance <= _camera.FarClipPlane : group.Camera == _camera;
     }
 
-    /// <summary>Puts a batch that shows into the set that it is drawn with.</summary>
+    /// <summary>Puts a batch that shows into the set that it is drawn with, and its outline, if it has one, into the set of outlines before it.</summary>
     private void Place(in DrawBatch batch)
     {
         if (batch.Mesh.Extent.IndexCount == 0)
@@ -161,11 +162,18 @@ public sealed class DrawList
 
         PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
         onScreen = Widened(onScreen);
-        int set = SetToJoin(batch, clip, onScreen);
+        if (showsOutline)
+            PlaceIn(batch, clip, onScreen, cut, isOutline: true);
+        PlaceIn(batch, clip, onScreen, cut, isOutline: false);
+    }
+
+    private void PlaceIn(in DrawBatch batch, PixelRect? clip, Rect onScreen, Cut cut, bool isOutline)
+    {
+        int set = SetToJoin(batch, clip, onScreen, isOutline);
         if (set < 0)
         {
             set = _sets.Count;
-            _sets.Add(new StateSet(batch.Material, batch.Texture!, clip, onScreen, 0));
+            _sets.Add(new StateSet(batch.Material, batch.Texture!, clip, isOutline, onScreen, 0));
         }
         ref StateSet joined = ref CollectionsMarshal.AsSpan(_sets)[set];
         joined = joined with { Bounds = joined.Bounds.Union(onScreen), Count = joined.Count + 1 };
@@ -209,19 +217,21 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// The set of a batch's material, texture and clip that it joins: the last set, or an earlier one as long as the
-    /// batch overlaps none of the sets drawn between. Drawn earlier than it came, it then shares no pixel with what
-    /// they draw, so the picture stays as it was, and the device changes its state less often.
+    /// The set of a batch's material, texture and clip that it joins, or of outlines in its clip: the last set, or an
+    /// earlier one as long as the batch overlaps none of the sets drawn between. Drawn earlier than it came, it then
+    /// shares no pixel with what they draw, so the picture stays as it was, and the device changes its state less
+    /// often. Outlines all take one program and no texture, so those of bodies apart are drawn one after another.
     /// </summary>
     /// <returns>-1 where it begins a set of its own.</returns>
-    private int SetToJoin(in DrawBatch batch, PixelRect? clip, Rect onScreen)
+    private int SetToJoin(in DrawBatch batch, PixelRect? clip, Rect onScreen, bool isOutline)
     {
         ReadOnlySpan<StateSet> sets = CollectionsMarshal.AsSpan(_sets);
         int stop = Math.Max(0, sets.Length - SetsToLookBack);
         for (int i = sets.Length - 1; i >= stop; i--)
         {
             ref readonly StateSet set = ref sets[i];
-            if (set.Material == batch.Material && set.Texture == batch.Texture && set.Clip == clip)
+            bool isSameState = set.IsOutline == isOutline && (isOutline || (set.Material == batch.Material && set.Texture == batch.Texture));
+            if (isSameState && set.Clip == clip)
                 return i;
             if (set.Bounds.Overlaps(onScreen))
                 return -1;
@@ -255,20 +265,25 @@ public sealed class DrawList
 
         ReadOnlySpan<StateSet> sets = CollectionsMarshal.AsSpan(_sets);
         foreach (int i in laidOut)
-            AddBatch(placed[i].Batch, sets[placed[i].Set].Clip, placed[i].Cut);
+        {
+            ref readonly StateSet set = ref sets[placed[i].Set];
+            AddBatch(placed[i].Batch, set.Clip, placed[i].Cut, set.IsOutline);
+        }
         FinishRun();
         _sets.Clear();
         _placed.Clear();
         _laidOut.Clear();
     }
 
-    private void AddBatch(in DrawBatch batch, PixelRect? clip, Cut cut)
+    /// <param name="isOutline">Whether it draws the batch's outline, not the batch.</param>
+    private void AddBatch(in DrawBatch batch, PixelRect? clip, Cut cut, bool isOutline)
     {
+        // A batch with an outline joins none, so an outline is always alone in its run.
         int vertices = batch.Mesh.Extent.VertexCount;
         if (_run.Count > 0 && !(clip == _runClip && MergedMesh.CanJoin(_run[^1], batch) && _runVertices + vertices <= MergedMesh.MaxVertices))
             FinishRun();
         if (_run.Count == 0)
-            _runCut = cut;
+            (_runCut, _runIsOutline) = (cut, isOutline);
         _runClip = clip;
         _run.Add(batch);
         _runVertices += vertices;
@@ -301,9 +316,7 @@ public sealed class DrawList
             FirstRange = cut.FirstRange,
             RangeCount = cut.RangeCount,
         };
-        if (material.ShowsOutline)
-            _commands.Add(command with { Features = ShaderFeatures.Silhouette });
-        _commands.Add(command);
+        _commands.Add(_runIsOutline ? command with { Features = ShaderFeatures.Silhouette } : command);
     }
 
     /// <summary>
@@ -391,8 +404,9 @@ public sealed class DrawList
         public MergedMesh? Merged { get; set; }
     }
 
+    /// <param name="IsOutline">Whether it draws the outlines of its batches, whatever their materials and textures.</param>
     /// <param name="Bounds">On the screen, around all of the set's batches.</param>
-    private readonly record struct StateSet(Material Material, Texture Texture, PixelRect? Clip, Rect Bounds, int Count);
+    private readonly record struct StateSet(Material Material, Texture Texture, PixelRect? Clip, bool IsOutline, Rect Bounds, int Count);
 
     private readonly record struct Placed(DrawBatch Batch, int Set, Cut Cut);
 
