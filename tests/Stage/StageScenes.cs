@@ -29,7 +29,10 @@ internal static class StageScenes
         flag.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
     }
 
-    /// <summary>A row of squares, 40 pixels apart from x = 20, at y = 100 on dark grey; the last two change their meshes.</summary>
+    /// <summary>
+    /// A row of squares, 40 pixels apart from x = 20, at y = 100 on dark grey; the last two change their meshes. Below
+    /// the right end, a mesh in parts, and at x = 260, y = 170, a square that changes its texture for new ones.
+    /// </summary>
     public static void Shaders()
     {
         AddCamera(-1, depth: 0f).BackgroundColor = new Color32(64, 64, 64);
@@ -61,6 +64,9 @@ internal static class StageScenes
         AddCell(8, "Sprites/Plain", Strip(2, 1, Color.Red, Color.Green)).SceneObject.AddComponent<ShiftingCell>();
         AddCell(9, "Sprites/Plain", Texture2D.Solid(Color.Red)).SceneObject.AddComponent<SwitchingCell>();
         AddPartedCell();
+        MeshRenderer renewed = AddCell(6, "Sprites/Plain", Texture2D.Solid(Color.Blue));
+        renewed.Transform.Position = new Vector3(260f, 170f, 0f);
+        renewed.SceneObject.AddComponent<RenewedCell>();
         new SceneObject().AddComponent<ClippedOverlay>();
     }
 

@@ -60,6 +60,7 @@ public sealed class WindowTests
             (380, 92, background),
             (390, 170, s_red),                      // the part of a mesh in view, from the middle of its indices
             (380, 170, background),
+            (260, 170, s_green),                    // the last of the textures that took turns, each destroyed after
             (20, 10, background),                   // only the replaced texel of a texture shows
             (60, 10, s_green),
             (120, 10, background),
