@@ -4,7 +4,7 @@ namespace Ostrel.Stage;
 
 /// <summary>
 /// A cell that takes a new texture of one texel in each of its first frames and destroys the one before, so that the
-/// device frees and hands out again the room of a texture among others of its kind; it ends green.
+/// device frees a texture while others of the same size go on being drawn; it ends green.
 /// </summary>
 internal sealed class RenewedCell : Component
 {
