@@ -327,6 +327,39 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(default, mesh.Extent);
     }
 
+    /// <summary>Meshes are measured eight vertices at a time, and the rest one by one.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(23)]
+    [InlineData(24)]
+    [InlineData(31)]
+    [InlineData(1001)]
+    public void A_mesh_s_extent_reaches_each_vertex_in_use_wherever_it_lies(int count)
+    {
+        var random = new Random(count);
+        for (int far = 0; far < count; far++)
+        {
+            var vertices = new Vector3[count + 1];
+            for (int i = 0; i < count; i++)
+                vertices[i] = new Vector3(random.NextSingle(), random.NextSingle(), 50f * random.NextSingle() - 25f);
+            // Each vertex in turn lies beyond the others on one side or the other; the last is spare room.
+            vertices[far] = new Vector3((far % 2 == 0 ? 1f : -1f) * (2f + far), (far % 3 == 0 ? 1f : -1f) * (2f + far), 0f);
+            vertices[count] = new Vector3(-1e6f, 1e6f, 0f);
+            int[] indices = [.. Enumerable.Range(0, (count + 2) / 3 * 3).Select(i => Math.Min(i, count - 1))];
+
+            var mesh = new Mesh();
+            mesh.SetVertices(vertices);
+            mesh.SetIndices(indices);
+
+            Vector3[] used = vertices[..count];
+            Rect around = Rect.MinMax(used.Min(v => v.X), used.Min(v => v.Y), used.Max(v => v.X), used.Max(v => v.Y));
+            Assert.Equal(new MeshExtent(count, indices.Length, around), mesh.Extent);
+        }
+    }
+
     [Fact]
     public void An_unchanged_scene_uploads_nothing_and_allocates_nothing()
     {
