@@ -54,7 +54,9 @@ public sealed class DrawList
     private readonly List<DrawBatch> _pendingBatches = [];
 
     private readonly Stack<MergedMesh> _mergedSpare = [];
-    private int _mergedCount;
+
+    /// <summary>Every mesh that the list has made for joining, handed out or spare.</summary>
+    private readonly List<MergedMesh> _mergedAll = [];
     private int _frame;
     private PixelRect? _runClip;
 
@@ -71,7 +73,16 @@ public sealed class DrawList
         CollectionsMarshal.AsSpan(_ranges).Slice(command.FirstRange, command.RangeCount);
 
     /// <summary>The meshes that the list keeps for joining batches.</summary>
-    internal int OwnMeshCount => _mergedCount;
+    internal int OwnMeshCount => _mergedAll.Count;
+
+    /// <summary>Those of its meshes that a device holds: a spare that was never drawn has no copy there.</summary>
+    internal int OwnMeshesHeldBy(DeviceCache cache)
+    {
+        int held = 0;
+        foreach (MergedMesh merged in _mergedAll)
+            held += merged.IsHeldBy(cache) ? 1 : 0;
+        return held;
+    }
 
     internal void Build(DrawQueue queue)
     {
@@ -367,15 +378,16 @@ public sealed class DrawList
     /// </summary>
     private MergedMesh NewMerged()
     {
-        int made = Math.Max(1, _mergedCount / 4);
-        _mergedCount += made;
+        int made = Math.Max(1, _mergedAll.Count / 4);
+        for (int i = 0; i < made; i++)
+            _mergedAll.Add(new MergedMesh());
 
         // With room for them all among the spares and the kept, so that handing them on makes nothing.
-        _mergedSpare.EnsureCapacity(_mergedCount);
-        _mergedByFirst.EnsureCapacity(_mergedCount);
-        for (int i = 1; i < made; i++)
-            _mergedSpare.Push(new MergedMesh());
-        return new MergedMesh();
+        _mergedSpare.EnsureCapacity(_mergedAll.Count);
+        _mergedByFirst.EnsureCapacity(_mergedAll.Count);
+        for (int i = _mergedAll.Count - made; i < _mergedAll.Count - 1; i++)
+            _mergedSpare.Push(_mergedAll[i]);
+        return _mergedAll[^1];
     }
 
     /// <summary>Gives the meshes of runs that this frame did not draw to the runs that came in their place.</summary>

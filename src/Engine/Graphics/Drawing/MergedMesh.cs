@@ -24,6 +24,9 @@ internal sealed class MergedMesh
         _mesh.Reserve(MaxVertices, MaxVertices / 2 * 3);
     }
 
+    /// <summary>Whether the device of a cache holds a copy of the mesh.</summary>
+    public bool IsHeldBy(DeviceCache cache) => _mesh.Handle.Cache == cache;
+
     /// <summary>The last frame of the draw list that drew this mesh.</summary>
     public int UsedInFrame { get; set; } = -1;
 

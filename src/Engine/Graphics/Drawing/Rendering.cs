@@ -17,7 +17,7 @@ public static class Rendering
         {
             DeviceCache cache = Cache;
             cache.FreeAbandoned();
-            int meshes = cache.MeshCount - List.OwnMeshCount;
+            int meshes = cache.MeshCount - List.OwnMeshesHeldBy(cache);
             return new RenderStats(List.Commands.Length, meshes, cache.TextureCount, cache.MeshUploads, cache.TextureUploads);
         }
     }
