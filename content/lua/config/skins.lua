@@ -10,21 +10,26 @@ local function skin(atlas, sprites, core)
     return row
 end
 
-local function body(atlas)
-    return skin(atlas, { { "small", 1 }, { "double", 2 }, { "medium", 3 }, { "large", 5 }, { "huge", 6 } }, "core")
+-- Bodies and foods share one atlas, so that the foods of a place are one batch, and squares of every colour are
+-- drawn with one texture.
+local function body(colour)
+    local function named(sprite) return colour .. "_" .. sprite end
+    return skin("atlas/blocks", {
+        { named("small"), 1 }, { named("double"), 2 }, { named("medium"), 3 }, { named("large"), 5 }, { named("huge"), 6 },
+    }, named("core"))
 end
 
 local function food(sprite)
-    return skin("atlas/food", { { sprite, 1 } })
+    return skin("atlas/blocks", { { sprite, 1 } })
 end
 
 return {
-    [1] = body("atlas/skin_1"), -- aqua; the first three are also the teams' skins
-    [2] = body("atlas/skin_2"), -- coral
-    [3] = body("atlas/skin_3"), -- lime
-    [4] = body("atlas/skin_4"), -- amber
-    [5] = body("atlas/skin_5"), -- violet
-    [6] = body("atlas/skin_6"), -- rose
+    [1] = body("aqua"), -- the first three are also the teams' skins
+    [2] = body("coral"),
+    [3] = body("lime"),
+    [4] = body("amber"),
+    [5] = body("violet"),
+    [6] = body("rose"),
 
     [101] = food("aqua"),
     [102] = food("coral"),

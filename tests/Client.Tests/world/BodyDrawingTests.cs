@@ -9,18 +9,18 @@ public sealed class BodyDrawingTests
     {
         using var game = TestGame.InBattle();
         Model body = game.AddBody(blocks: [new(0, 0), new(1, 0), new(-1, 0)]);
-        Assert.Equal(["-1,0 1 small", "0,0 1 core", "1,0 1 small"], body.Squares());
+        Assert.Equal(["-1,0 1 aqua_small", "0,0 1 aqua_core", "1,0 1 aqua_small"], body.Squares());
 
         body.m_ModelUnit.AddBlocks([.. TestGame.Blocks(4, 4).Select(block => block + new Vector2(2, 0))]);
         Redraw(game, body);
-        Assert.Equal(["-1,0 1 small", "0,0 1 core", "1,0 1 small", "2,0 4 large"], body.Squares());
+        Assert.Equal(["-1,0 1 aqua_small", "0,0 1 aqua_core", "1,0 1 aqua_small", "2,0 4 aqua_large"], body.Squares());
         Assert.Equal(new Rect(149, 150, 6, 3), body.BlockBorderRectInGlobalWorld);
         Assert.Equal(MathF.Sqrt(5 * 5 + 3 * 3), body.GetRadiusFromRotationCenterToBorder());
 
         body.CombineBlockByServer([new BlockUnitInfo { position = new(3, 1, 0), scale = new(3, 3, 1) }]);
         game.WaitForCovers();
         Assert.Equal(11, body.Squares().Length);
-        Assert.Contains("2,0 3 medium", body.Squares());
+        Assert.Contains("2,0 3 aqua_medium", body.Squares());
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class BodyDrawingTests
         body.CombineBlock(isForce: true);
         game.WaitForCovers();
 
-        Assert.Equal(["0,0 1 core"], body.Squares());
+        Assert.Equal(["0,0 1 aqua_core"], body.Squares());
     }
 
     [Fact]

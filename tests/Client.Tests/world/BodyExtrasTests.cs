@@ -31,7 +31,7 @@ public sealed class BodyExtrasTests
         using var game = TestGame.InBattle();
         game.RunLua("""
             local skin = require('config.skins')[1]
-            skin.animationID, skin.animationBgSpriteName = 1, 'small'
+            skin.animationID, skin.animationBgSpriteName = 1, 'aqua_small'
             ConfigManager.SetSkinConfig { skin }
             ConfigManager.SetAnimationConfig { { animationThreshold = 8, animationResPath = 'effect/shield', isFollowRotation = false } }
             """);
@@ -43,7 +43,7 @@ public sealed class BodyExtrasTests
         Assert.All(extras, extra => Assert.Equal(
             (true, new Vector3(4.5f, 3.5f, 0f), new Vector3(8f)), (extra.SceneObject.ActiveSelf, extra.LocalPosition, extra.LocalScale)));
         Near(Vector2.UnitX, extras[1].Right.XY());
-        Assert.Equal(["0,0 1 core", "1,0 8 small"], body.Squares());
+        Assert.Equal(["0,0 1 aqua_core", "1,0 8 aqua_small"], body.Squares());
 
         body.m_ModelUnit.DeleteBlocks([new(8, 7)]);
         BodyDrawingTests.Redraw(game, body);

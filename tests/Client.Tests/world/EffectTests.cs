@@ -60,7 +60,7 @@ public sealed class EffectTests
             EffectMgr.Instance:PlayEffect(9, function(effect)
                 local holder = EffectHolder.GetEffectHolder(effect)
                 holder:SetTextContentByName('Caption', 'Won')
-                holder:SetImageSpriteByName('Icon', 'atlas/food', 'lime')
+                holder:SetImageSpriteByName('Icon', 'atlas/blocks', 'lime')
                 holder:SetGameObjectAcive('Nobody', true)
             end)
             """);

@@ -68,11 +68,11 @@ public sealed class FoodBatchTests
         Material former = batch.m_Material!;
         ModelManager.Instance.DestroyModel(food);
 
-        string? bodyAtlas = ConfigManager.GetSkinResPath(TestGame.BodySkin);
-        Assert.NotEqual(batch.AtlasPath, bodyAtlas);
-        MultiSpriteFoodBatch again = Foods.GetFoodBatch(bodyAtlas, Vector2.Zero);
+        string? itemAtlas = ConfigManager.GetSkinResPath(TestGame.ItemSkin);
+        Assert.NotEqual(batch.AtlasPath, itemAtlas);
+        MultiSpriteFoodBatch again = Foods.GetFoodBatch(itemAtlas, Vector2.Zero);
         Assert.Same(batch, again);
-        again.AddBlock(1000, Vector3.Zero, 0f, ConfigManager.GetSkinSpriteName(TestGame.BodySkin, 1));
+        again.AddBlock(1000, Vector3.Zero, 0f, ConfigManager.GetSkinSpriteName(TestGame.ItemSkin, 1));
         Foods.BindFoodBatch(1000, again.ID);
         Assert.Null(again.Render.SharedMaterial);
 
@@ -125,7 +125,7 @@ public sealed class FoodBatchTests
     {
         using var game = TestGame.InBattle();
         MultiSpriteFoodBatch first = Foods.GetNewFoodBatch(TestGame.FoodSkin, Vector2.Zero);
-        first.AddBlock(50, Vector3.Zero, 0f, TestGame.BodySkin);
+        first.AddBlock(50, Vector3.Zero, 0f, TestGame.ItemSkin);
         uint twice = game.AddFood(Vector2.One);
         game.AddFood(new Vector2(2));
 
