@@ -254,6 +254,29 @@ public sealed class FoodBatchTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_burst_of_flying_foods_grows_a_full_batch_s_storage_in_few_steps()
+    {
+        using var game = TestGame.InBattle();
+        for (int i = 0; i < SystemConfig.FoodsBatchMaxNum; i++)
+            game.AddFood(new Vector2(i % 20, i / 20));
+        MultiSpriteFoodBatch batch = Assert.Single(Scenes.FindComponents<MultiSpriteFoodBatch>());
+        Assert.True(batch.IsFull());
+
+        // As many as may join it while it holds no more than twice its limit, each step of the mesh and of each of
+        // its dictionaries an allocation of its own.
+        int growths = 0;
+        for (uint id = 10_000; batch.LessThanHalf(); id++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            batch.AddTweenBlock(id, Vector3.Zero, 0f, new Vector3(5f, 5f, 0f), 1f, TestGame.FoodSkin);
+            growths += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
+        }
+
+        Assert.Equal(2 * SystemConfig.FoodsBatchMaxNum + 1, batch.Count);
+        Assert.InRange(growths, 1, 3);
+    }
+
     private static Vector2 MiddleOfRegion(Vector2 place) =>
         (new Vector2(MathF.Floor(place.X / FoodBatchManager.RegionSize), MathF.Floor(place.Y / FoodBatchManager.RegionSize)) + new Vector2(0.5f))
         * FoodBatchManager.RegionSize;

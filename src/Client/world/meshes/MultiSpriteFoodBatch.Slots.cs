@@ -38,6 +38,9 @@ public sealed partial class MultiSpriteFoodBatch
         /// <summary>The slots that the mesh has room for.</summary>
         private int _capacity;
 
+        /// <inheritdoc cref="_capacity"/>
+        public int Capacity => _capacity;
+
         public QuadSlots() => Mesh.MarkDynamic();
 
         public Mesh Mesh { get; } = new() { Name = "FoodBatch" };
@@ -50,13 +53,15 @@ public sealed partial class MultiSpriteFoodBatch
             if (_free.TryPop(out int slot))
                 return slot;
 
-            // Room for half a full batch at first, and for a full one once that is passed; only flying foods take a
-            // batch beyond that.
+            // Room for half a full batch at first, and for a full one once that is passed. Only flying foods take a
+            // batch beyond that, and a burst of them may take it as far as they can go at once, so the next step
+            // makes room for all of them rather than growing again and again while they come.
             if (_used == _capacity)
             {
+                int step = _capacity < SystemConfig.FoodsBatchMaxNum ? SystemConfig.FoodsBatchMaxNum : MostFoods;
                 Grow(_capacity == 0
                     ? FirstCapacity
-                    : Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), SystemConfig.FoodsBatchMaxNum));
+                    : Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), step));
             }
             return _used++;
         }

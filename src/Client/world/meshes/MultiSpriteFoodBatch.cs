@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ostrel.Engine.Graphics;
 using Ostrel.Framework;
@@ -47,6 +48,9 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
     /// <summary>Whether flying foods may still join: up to twice as many as fill the batch with resting ones.</summary>
     public bool LessThanHalf() => Count * 0.5 <= SystemConfig.FoodsBatchMaxNum;
+
+    /// <summary>The most foods that <see cref="LessThanHalf"/> lets into a batch.</summary>
+    private static int MostFoods => 2 * SystemConfig.FoodsBatchMaxNum + 1;
 
     /// <summary>The atlas that <see cref="LoadMaterial"/> was given.</summary>
     public string? AtlasPath => m_AtlasPath;
@@ -109,14 +113,14 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         if (skinID == 0 && FaultTally.IsFirst(Site))
             FaultTally.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
         AddBlock(entityID, startPos, angle, skinID);
-        m_DictTweenPositionMeshInfo[entityID] = new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime);
+        AddFlight(entityID, new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime));
     }
 
     /// <inheritdoc cref="AddTweenBlock(uint, Vector3, float, Vector3, float, int)"/>
     public void AddTweenBlock(uint entityID, Vector3 startPos, float angle, Vector3 targetPos, float tweenTime, Sprite? sprite)
     {
         AddBlock(entityID, startPos, angle, sprite);
-        m_DictTweenPositionMeshInfo[entityID] = new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime);
+        AddFlight(entityID, new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime));
     }
 
     /// <summary>Puts a food to rest at another place, or adds it.</summary>
@@ -217,14 +221,35 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         }
     }
 
+    private void AddFlight(uint entityID, in TweenPositionMeshInfo flight)
+    {
+        MakeRoom(m_DictTweenPositionMeshInfo);
+        m_DictTweenPositionMeshInfo[entityID] = flight;
+    }
+
+    /// <summary>
+    /// Gives a full dictionary of the batch's foods as much room as the mesh has slots, so that a burst of foods grows
+    /// the batch's storage once, with the mesh, rather than at each step of each dictionary.
+    /// </summary>
+    private void MakeRoom<TRecord>(Dictionary<uint, TRecord> records)
+    {
+        if (records.Count == records.EnsureCapacity(0))
+            records.EnsureCapacity(Math.Max(_slots.Capacity, records.Count + 1));
+    }
+
     private ref MeshInfo RecordOf(uint entityID) => ref CollectionsMarshal.GetValueRefOrNullRef(m_DictMeshInfo, entityID);
 
     /// <summary>The record of a food placed anew, with no texture coordinates yet. A food sent again keeps its slot.</summary>
     private ref MeshInfo Put(uint entityID, Vector3 position, float angle)
     {
-        ref MeshInfo record = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictMeshInfo, entityID, out bool exists);
-        if (!exists)
-            record = new MeshInfo(_slots.Take());
+        ref MeshInfo record = ref RecordOf(entityID);
+        if (Unsafe.IsNullRef(ref record))
+        {
+            int slot = _slots.Take();
+            MakeRoom(m_DictMeshInfo);
+            record = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictMeshInfo, entityID, out _);
+            record = new MeshInfo(slot);
+        }
         else if (record.spriteName is not null)
             _unresolved--;
         (record.hasUVs, record.spriteName) = (false, null);
