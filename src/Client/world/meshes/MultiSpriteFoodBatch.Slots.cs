@@ -36,16 +36,13 @@ public sealed partial class MultiSpriteFoodBatch
         private int _used;
 
         /// <summary>The slots that the mesh has room for.</summary>
-        private int _capacity;
-
-        /// <inheritdoc cref="_capacity"/>
-        public int Capacity => _capacity;
+        public int Capacity { get; private set; }
 
         public QuadSlots() => Mesh.MarkDynamic();
 
         public Mesh Mesh { get; } = new() { Name = "FoodBatch" };
 
-        private Span<Vector3> Vertices => Mesh.EditVertices(_capacity * QuadBuffer.Corners);
+        private Span<Vector3> Vertices => Mesh.EditVertices(Capacity * QuadBuffer.Corners);
 
 
         public int Take()
@@ -56,10 +53,10 @@ public sealed partial class MultiSpriteFoodBatch
             // Room for half a full batch at first, and for a full one once that is passed. Only flying foods take a
             // batch beyond that, and a burst of them may take it as far as they can go at once, so the next step
             // makes room for all of them rather than growing again and again while they come.
-            if (_used == _capacity)
+            if (_used == Capacity)
             {
-                int step = _capacity < SystemConfig.FoodsBatchMaxNum ? SystemConfig.FoodsBatchMaxNum : MostFoods;
-                Grow(_capacity == 0
+                int step = Capacity < SystemConfig.FoodsBatchMaxNum ? SystemConfig.FoodsBatchMaxNum : MostFoods;
+                Grow(Capacity == 0
                     ? FirstCapacity
                     : Math.Max(QuadBuffer.GrownCapacity(_used + 1, SystemConfig.MultiSpriteFoodBatchMeshGrowthRate), step));
             }
@@ -118,7 +115,7 @@ public sealed partial class MultiSpriteFoodBatch
             return (vertices[slot * QuadBuffer.Corners] + vertices[slot * QuadBuffer.Corners + 2]) * 0.5f;
         }
 
-        public Span<Vector2> UVsOf(int slot) => Mesh.EditUVs(_capacity * QuadBuffer.Corners).Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
+        public Span<Vector2> UVsOf(int slot) => Mesh.EditUVs(Capacity * QuadBuffer.Corners).Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
 
         public void Show(int slot) => SetShows(slot, true);
 
@@ -165,7 +162,7 @@ public sealed partial class MultiSpriteFoodBatch
         // never outnumber the slots, so freeing one allocates nothing.
         private void Grow(int capacity)
         {
-            _capacity = capacity;
+            Capacity = capacity;
             _free.EnsureCapacity(capacity);
             Array.Resize(ref _shows, capacity);
             Mesh.EditVertices(capacity * QuadBuffer.Corners);
