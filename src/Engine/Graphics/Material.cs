@@ -63,6 +63,27 @@ public sealed class Material : EngineObject
     /// <summary>The numbers and colours, in the order of <see cref="Shader.Properties"/>.</summary>
     public ReadOnlySpan<Vector4> Values => _values;
 
+    /// <summary>
+    /// Whether the other material is a copy of this one that draws exactly as it does: the same name, shader, values,
+    /// textures, tiling and offset. The renderers of one kind of effect each make a copy of its material, and the copies
+    /// may share a draw until one of them changes.
+    /// </summary>
+    internal bool DrawsAlike(Material other)
+    {
+        if (ReferenceEquals(this, other))
+            return true;
+        if (Shader != other.Shader || !string.Equals(Name, other.Name, StringComparison.Ordinal) || MainTextureTiling != other.MainTextureTiling || MainTextureOffset != other.MainTextureOffset
+            || !_values.AsSpan().SequenceEqual(other._values))
+            return false;
+
+        for (int slot = 0; slot < _textures.Length; slot++)
+        {
+            if (!ReferenceEquals(_textures[slot], other._textures[slot]))
+                return false;
+        }
+        return true;
+    }
+
     internal bool ShowsOutline => Shader.OutlineSwitchSlot >= 0 && _values[Shader.OutlineSwitchSlot].X > 0.5f;
 
     /// <summary>The texture that a shader reads beside the main one. No shader has more than one.</summary>

@@ -134,6 +134,24 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal([sprite.Texture, Texture2D.White], Rendering.List.Commands.ToArray().Select(command => command.Texture));
     }
 
+    [Fact]
+    public void Copies_of_one_material_share_a_draw_until_one_of_them_changes()
+    {
+        var glow = new Material(Shader.Sprite) { Name = "glow", Color = Color.Yellow };
+        MeshRenderer[] quads = [AddQuad("a"), AddQuad("b", x: 2f), AddQuad("c", x: 4f)];
+        Array.ForEach(quads, quad => quad.SharedMaterial = new Material(glow));
+
+        Assert.Single(Drawn());
+        DrawCommand joined = Rendering.List.Commands[0];
+        Assert.Equal(Color.Yellow, joined.Tint);
+        Assert.Equal(12, joined.Mesh.Extent.VertexCount);
+
+        // A copy that changes is another material, and one that keeps the values but not the name is too.
+        quads[1].SharedMaterial!.Color = Color.Red;
+        quads[2].SharedMaterial = new Material(glow) { Name = "other" };
+        Assert.Equal(["glow", "glow", "other"], Drawn());
+    }
+
     [Theory]
     [InlineData(2.5f, new[] { "plain", "other", "plain" })]    // the batch between overlaps the last one
     [InlineData(1f, new[] { "plain", "other", "plain" })]      // or only touches it

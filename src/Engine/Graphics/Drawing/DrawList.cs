@@ -241,7 +241,7 @@ public sealed class DrawList
         for (int i = sets.Length - 1; i >= stop; i--)
         {
             ref readonly StateSet set = ref sets[i];
-            bool isSameState = set.IsOutline == isOutline && (isOutline || (set.Material == batch.Material && set.Texture == batch.Texture));
+            bool isSameState = set.IsOutline == isOutline && (isOutline || (set.Texture == batch.Texture && set.Material.DrawsAlike(batch.Material)));
             if (isSameState && set.Clip == clip)
                 return i;
             if (set.Bounds.Overlaps(onScreen))

@@ -31,7 +31,7 @@ internal sealed class MergedMesh
     public int UsedInFrame { get; set; } = -1;
 
     public static bool CanJoin(in DrawBatch first, in DrawBatch second) =>
-        first.Material == second.Material && first.Texture == second.Texture
+        first.Texture == second.Texture && first.Material.DrawsAlike(second.Material)
         && first.Mesh.Extent.VertexCount <= MaxVerticesToJoin && second.Mesh.Extent.VertexCount <= MaxVerticesToJoin
         && !first.Material.ShowsOutline && (first.Material.Shader.Features & ShaderFeatures.Emoji) == 0;
 
