@@ -124,6 +124,22 @@ public sealed class CanvasTests
         Assert.Null(Pointers.Raycast(new Vector2(360, 110)));
     }
 
+    [Fact]
+    public void Pictures_that_a_mask_holds_whole_are_not_clipped_and_share_a_draw()
+    {
+        using var game = TestGame.Empty();
+        RectMask mask = game.AddElement<RectMask>(game.AddCanvas(), new Rect(100, 100, 200, 200));
+        var texture = new Texture2D(1, 1);
+        Picture(game, mask, texture, new Rect(10, 10, 50, 50));
+        Picture(game, mask, texture, new Rect(10, 140, 180, 50));
+        Picture(game, mask, texture, new Rect(150, 150, 100, 100));
+        game.Step();
+
+        Assert.Equal(
+            [(null, 8), (new PixelRect(100, 100, 200, 200), 4)],
+            Rendering.List.Commands.ToArray().Select(draw => (draw.Clip, draw.Mesh.Extent.VertexCount)));
+    }
+
     private static RawImage Picture(TestGame game, Component parent, Texture texture, Rect? place = null)
     {
         RawImage image = game.AddElement<RawImage>(parent, place);

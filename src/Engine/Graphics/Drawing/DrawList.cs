@@ -171,7 +171,7 @@ public sealed class DrawList
         if (batch.Mesh.Parts.Length > 1 && !Encloses(visible, onScreen) && (cut = CutToView(batch.Mesh, toView, visible, showsOutline)).IsEmpty)
             return;
 
-        PixelRect? clip = batch.Clip is null ? null : ToPixels(visible);
+        PixelRect? clip = batch.Clip is null ? null : ClipOf(visible, onScreen);
         onScreen = Widened(onScreen);
         if (showsOutline)
             PlaceIn(batch, clip, onScreen, cut, isOutline: true);
@@ -401,6 +401,22 @@ public sealed class DrawList
             _mergedByFirst.Remove(firstMeshId);
             _mergedSpare.Push(merged);
         }
+    }
+
+    /// <summary>
+    /// The pixels that a clip lets through, or none where they hold all that the batch covers: a pixel is drawn where
+    /// its centre lies, and no centre that the batch covers then lies outside them. A line of a list that fits its
+    /// cell is then no clip at all, and needs neither a change of the device's state nor a draw of its own.
+    /// </summary>
+    private static PixelRect? ClipOf(Rect visible, Rect onScreen)
+    {
+        // So that rounding between the two spaces never counts a batch that reaches past the clip as inside it.
+        const float Margin = 0.01f;
+        PixelRect clip = ToPixels(visible);
+        Vector2 min = (onScreen.Min + Vector2.One) * 0.5f * Screen.Size, max = (onScreen.Max + Vector2.One) * 0.5f * Screen.Size;
+        bool holdsAll = min.X >= clip.X + Margin && min.Y >= clip.Y + Margin
+            && max.X <= clip.X + clip.Width - Margin && max.Y <= clip.Y + clip.Height - Margin;
+        return holdsAll ? null : clip;
     }
 
     private static PixelRect ToPixels(Rect view)
