@@ -112,11 +112,17 @@ public sealed class FoodBatchTests
         MultiSpriteFoodBatch batch = Foods.GetNewFoodBatch(TestGame.FoodSkin, new Vector2(12, 0));
         game.StepUntil(() => batch.m_Material is not null);
         batch.AddTweenBlock(1, Vector3.Zero, angle: 90f, new Vector3(12, 0, 0), tweenTime: 0.3f, TestGame.FoodSkin);
+        // One that has no sprite draws nothing on the way, and its corners go with it, for the batch's bounds.
+        batch.AddTweenBlock(2, new Vector3(0, 4, 0), angle: 0f, new Vector3(12, 4, 0), tweenTime: 0.3f, TestGame.ItemSkin);
+        game.Log.TakeError("MultiSpriteFoodBatch.MeshInfo.SetUVData: sprite is null");
 
         foreach (float x in new[] { 5f, 10f, 12f, 12f })
         {
             game.StepOnce(TimeSpan.FromSeconds(0.125));
-            Near(new(x + 0.5f, -0.5f), batch.Filter.SharedMesh!.Vertices[0].XY());
+            Mesh mesh = batch.Filter.SharedMesh!;
+            Near(new(x + 0.5f, -0.5f), mesh.Vertices[0].XY());
+            Assert.All(mesh.Vertices[4..8].ToArray(), corner => Near(new(x, 4f), corner.XY()));
+            Assert.Single(batch.Filter.Quads());
         }
     }
 

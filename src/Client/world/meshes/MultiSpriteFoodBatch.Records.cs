@@ -16,10 +16,13 @@ public sealed partial class MultiSpriteFoodBatch
         public readonly bool CanShow => hasUVs || spriteName is not null;
     }
 
-    /// <summary>A straight flight at a constant speed.</summary>
-    private struct TweenPositionMeshInfo(Vector3 startPos, Vector3 endPos, float angle, float tweenTime)
+    /// <summary>A straight flight at a constant speed, of the food in a slot.</summary>
+    private struct TweenPositionMeshInfo(int slot, Vector3 startPos, Vector3 endPos, float angle, float tweenTime)
     {
         private float _elapsed;
+
+        /// <summary>The food's slot, which it keeps for its life, so that a flight's step needs no look-up of the food.</summary>
+        public readonly int Slot => slot;
 
         public readonly Vector3 EndPos => endPos;
 

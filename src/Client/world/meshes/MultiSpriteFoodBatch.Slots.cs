@@ -134,18 +134,24 @@ public sealed partial class MultiSpriteFoodBatch
 
             _areIndicesStale = false;
             Span<int> indices = Mesh.EditIndices(_shownCount * IndicesPerQuad);
+            ReadOnlySpan<bool> shows = _shows.AsSpan(0, _used);
             int at = 0;
-            for (int slot = 0; slot < _used; slot++)
+            for (int slot = 0; slot < shows.Length; slot++)
             {
-                if (!_shows[slot])
+                if (!shows[slot])
                     continue;
 
+                // The last one first, so that one check of the quad's length covers the other five.
                 int first = slot * QuadBuffer.Corners;
-                ReadOnlySpan<int> triangles = [first, first + 1, first + 2, first + 2, first + 3, first];
-                triangles.CopyTo(indices.Slice(at));
+                Span<int> quad = indices.Slice(at, IndicesPerQuad);
+                quad[5] = first;
+                (quad[0], quad[1], quad[2], quad[3], quad[4]) = (first, first + 1, first + 2, first + 2, first + 3);
                 at += IndicesPerQuad;
             }
         }
+
+        /// <summary>Whether a slot's quad is drawn. For a live food it is whether the food can show.</summary>
+        public bool Shows(int slot) => _shows[slot];
 
         private void SetShows(int slot, bool shows)
         {

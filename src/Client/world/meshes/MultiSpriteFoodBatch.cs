@@ -113,14 +113,14 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         if (skinID == 0 && FaultTally.IsFirst(Site))
             FaultTally.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
         AddBlock(entityID, startPos, angle, skinID);
-        AddFlight(entityID, new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime));
+        AddFlight(entityID, new TweenPositionMeshInfo(RecordOf(entityID).slot, startPos, targetPos, angle, tweenTime));
     }
 
     /// <inheritdoc cref="AddTweenBlock(uint, Vector3, float, Vector3, float, int)"/>
     public void AddTweenBlock(uint entityID, Vector3 startPos, float angle, Vector3 targetPos, float tweenTime, Sprite? sprite)
     {
         AddBlock(entityID, startPos, angle, sprite);
-        AddFlight(entityID, new TweenPositionMeshInfo(startPos, targetPos, angle, tweenTime));
+        AddFlight(entityID, new TweenPositionMeshInfo(RecordOf(entityID).slot, startPos, targetPos, angle, tweenTime));
     }
 
     /// <summary>Puts a food to rest at another place, or adds it.</summary>
@@ -152,11 +152,10 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         {
             ref TweenPositionMeshInfo flight = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictTweenPositionMeshInfo, entityID);
             bool hasLanded = flight.Advance(deltaTime);
-            ref MeshInfo record = ref RecordOf(entityID);
-            if (record.CanShow)
-                QuadSlots.Place(corners, record.slot, flight.CurPos, flight.Turn);
+            if (_slots.Shows(flight.Slot))
+                QuadSlots.Place(corners, flight.Slot, flight.CurPos, flight.Turn);
             else
-                _slots.Hide(record.slot, flight.CurPos);
+                _slots.Hide(flight.Slot, flight.CurPos);
             if (hasLanded)
                 m_DictTweenPositionMeshInfo.Remove(entityID);
         }
