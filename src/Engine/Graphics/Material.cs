@@ -72,8 +72,10 @@ public sealed class Material : EngineObject
     {
         if (ReferenceEquals(this, other))
             return true;
-        if (Shader != other.Shader || !string.Equals(Name, other.Name, StringComparison.Ordinal) || MainTextureTiling != other.MainTextureTiling || MainTextureOffset != other.MainTextureOffset
-            || !_values.AsSpan().SequenceEqual(other._values))
+        bool isSameSetting = Shader == other.Shader && string.Equals(Name, other.Name, StringComparison.Ordinal)
+            && MainTextureTiling == other.MainTextureTiling && MainTextureOffset == other.MainTextureOffset
+            && _values.AsSpan().SequenceEqual(other._values);
+        if (!isSameSetting)
             return false;
 
         for (int slot = 0; slot < _textures.Length; slot++)
