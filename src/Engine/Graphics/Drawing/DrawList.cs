@@ -413,16 +413,19 @@ public sealed class DrawList
         // So that rounding between the two spaces never counts a batch that reaches past the clip as inside it.
         const float Margin = 0.01f;
         PixelRect clip = ToPixels(visible);
-        Vector2 min = (onScreen.Min + Vector2.One) * 0.5f * Screen.Size, max = (onScreen.Max + Vector2.One) * 0.5f * Screen.Size;
+        (Vector2 min, Vector2 max) = (InPixels(onScreen.Min), InPixels(onScreen.Max));
         bool holdsAll = min.X >= clip.X + Margin && min.Y >= clip.Y + Margin
             && max.X <= clip.X + clip.Width - Margin && max.Y <= clip.Y + clip.Height - Margin;
         return holdsAll ? null : clip;
     }
 
+    /// <summary>A point of the view's -1 to 1 in the screen's pixels.</summary>
+    private static Vector2 InPixels(Vector2 view) => (view + Vector2.One) * 0.5f * Screen.Size;
+
     private static PixelRect ToPixels(Rect view)
     {
-        Vector2 min = Vector2.Round((view.Min + Vector2.One) * 0.5f * Screen.Size);
-        Vector2 max = Vector2.Round((view.Max + Vector2.One) * 0.5f * Screen.Size);
+        Vector2 min = Vector2.Round(InPixels(view.Min));
+        Vector2 max = Vector2.Round(InPixels(view.Max));
         return new PixelRect((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
     }
 
