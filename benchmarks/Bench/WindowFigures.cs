@@ -20,7 +20,7 @@ internal static class WindowFigures
 {
     public const string Flag = "--window";
 
-    private const int CatchUpFrames = 5;
+    private const int WarmUpFrames = 5;
 
     /// <summary>The figures of the table that the window run gives.</summary>
     public static readonly string[] Keys =
@@ -70,7 +70,8 @@ internal static class WindowFigures
         Screen.Resize(options.Width, options.Height);
         using var window = new GameWindow(options);
         using var services = new DesktopServices(paths, data.Path);
-        using var loop = new GameLoop(new DesktopHost(paths, options.Values, window) { Activity = services.Activity });
+        var clock = new PausableClock();
+        using var loop = new GameLoop(new DesktopHost(paths, options.Values, window) { Activity = services.Activity, Clock = clock });
         var arena = new WindowArena(window, loop);
         arena.StartGame();
 
@@ -82,7 +83,9 @@ internal static class WindowFigures
         using var floor = new Floor(GL.GetApi(name => SDL_GL_GetProcAddress(name)), Rendering.List.Background);
 
         // Rounds of each in turn, so that other work on the machine weighs on all alike. The match still gathers foods
-        // as it plays on, so each round's floor is what the middle one of its game frames showed.
+        // as it plays on, so each round's floor is what the middle one of its game frames showed. The match clock stands
+        // still while the floor is made and drawn: left to run, it would have the server send seconds of the match at
+        // once, and the game's next frames would dispatch that burst and fly its lost cells.
         const int Rounds = 7;
         int perRound = frames / Rounds;
         var wallRatios = new double[Rounds];
@@ -92,8 +95,8 @@ internal static class WindowFigures
         long foodsSent = 0, foodsInView = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            // The game's clock ran on while the floor was drawn, and its first frames after that catch up on a burst.
-            for (int i = 0; i < CatchUpFrames; i++)
+            // The first frames after the floor's find the caches holding what the floor used.
+            for (int i = 0; i < WarmUpFrames; i++)
                 Frame(arena, match);
 
             Cost roundGame = default, roundFloor = default, roundOneDraw = default;
@@ -105,13 +108,16 @@ internal static class WindowFigures
                 if (i != perRound / 2)
                     continue;
 
-                // Made at once, while the textures hold what the frame sampled; the game's clock ran on meanwhile,
-                // and the frame after catches up on that, untimed.
+                // Made at once, while the textures hold what the frame sampled, and followed by a frame that is not
+                // timed, which finds the caches holding the floor's making.
+                clock.Pause();
                 LoadFloor(floor, ShownQuads.OfLastFrame());
+                clock.Resume();
                 Frame(arena, match);
             }
 
             // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
+            clock.Pause();
             Floor(floor, window, inParts: true);
             Floor(floor, window, inParts: false);
             for (int i = 0; i < perRound; i++)
@@ -122,6 +128,7 @@ internal static class WindowFigures
             // What the floor was made from is large, and left to the collector it would pile up in the game's memory;
             // the game allocates so little in a round that it would not have been collected in it anyway.
             GC.Collect();
+            clock.Resume();
             wallRatios[round] = roundGame.WallMs / roundFloor.WallMs;
             cpuRatios[round] = roundGame.CpuMs / roundFloor.CpuMs;
             oneDrawRatios[round] = roundGame.WallMs / roundOneDraw.WallMs;

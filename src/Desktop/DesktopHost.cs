@@ -5,7 +5,8 @@ namespace Ostrel.Desktop;
 /// <summary>The host of a game in a window.</summary>
 internal sealed class DesktopHost(ApplicationPaths paths, IReadOnlyDictionary<string, string> launchOptions, GameWindow window) : IHost
 {
-    public TimeProvider Clock => TimeProvider.System;
+    /// <summary>The system's clock, unless the one that makes the host gives another.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public ApplicationPaths Paths { get; } = paths;
 
