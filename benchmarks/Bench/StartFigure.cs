@@ -27,7 +27,7 @@ internal static class StartFigure
     {
         using var overlay = new TempFolder();
         overlay.Write("lua/main.lua", s_probe + File.ReadAllText(Repository.PathOf("content/lua/main.lua")));
-        string program = Repository.PathOf("artifacts/bin/Play/release/Ostrel.Play.dll");
+        string program = Repository.PathOf("artifacts/publish/Play/release/Ostrel.Play.dll");
 
         // The first start packs the overlay, which a player's start does not.
         Time(program, overlay.Path, display);

@@ -7,7 +7,7 @@ namespace Ostrel.Play;
 /// <summary>The repository that this program was built in: its starter content, and the packages made from that.</summary>
 internal static class Checkout
 {
-    /// <summary>The program lies in artifacts/bin/Play/release.</summary>
+    /// <summary>The program lies in artifacts/publish/Play/release as ./play runs it, or in artifacts/bin/Play/release as built.</summary>
     private static readonly string s_artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
 
     /// <summary>Brings the package of the starter content and these overlays up to date.</summary>
