@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Graphics;
@@ -33,6 +34,9 @@ public sealed partial class Battle
             CreateFoodByBatch(FoodInfo.Read(stream));
     }
 
+    // Optimized at once, as are the other steps of a food's way in: a flush takes each of up to a quarter of a million
+    // foods through them in a match's first frames, before the runtime has tiered anything up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CreateFoodByBatch(in FoodInfo food)
     {
         Vector3 position = new(Scaled(food.posX), Scaled(food.posY), RandomFoodDepth());
@@ -51,6 +55,7 @@ public sealed partial class Battle
         Foods.BindFoodBatch(food.entityId, batch.ID);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GenerateFoods(byte[] bytes)
     {
         var msg = Decode<SC_Flush_Food>(bytes);
@@ -58,6 +63,7 @@ public sealed partial class Battle
         if (!CanFlush(msg.count))
             return;
 
+        Foods.MakeRoomFor((int)msg.count);
         LCGRandom random = Reseed(msg.seed);
         for (uint i = 0; i < msg.count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ostrel.BattleMSG;
 
 namespace Ostrel;
@@ -11,6 +12,8 @@ public static class FoodGenerator
     private const int Angles = 359;
 
     /// <summary>One food anywhere on a map of at least 2 x 2. Takes six draws.</summary>
+    // Optimized at once: a flush runs it for each of up to a quarter of a million foods in a match's first frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static FlushedFood Flush(LCGRandom random, uint mapWidth, uint mapHeight, int firstSkin, int endSkin)
     {
         long angle = random.GetRandom() % Angles;

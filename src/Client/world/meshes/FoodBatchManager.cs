@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Ostrel;
@@ -28,7 +29,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     private readonly Dictionary<int, BatchInfo> m_DictBatch = [];
 
     /// <summary>The batches of an atlas in a region, in the order in which they came.</summary>
-    private readonly Dictionary<BatchPlace, List<MultiSpriteFoodBatch>> m_DictPlaceBatches = [];
+    private readonly Dictionary<BatchPlace, PlaceBatches> m_DictPlaceBatches = [];
 
     /// <summary>
     /// Emptied batches, hidden, that keep their room for the next batch that a place needs. Foods that fly and land, and
@@ -50,16 +51,25 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     {
         var at = new BatchPlace(abPath, Region.Of(place));
         MultiSpriteFoodBatch batch = TakeSpare(abPath, at.region) ?? CreateFoodBatch(abPath, at.region);
-        m_DictBatch.Add(batch.ID, new BatchInfo(at, batch));
-        BatchesAt(at).Add(batch);
+        PlaceBatches batches = BatchesAt(at);
+        m_DictBatch.Add(batch.ID, new BatchInfo(batches, batch));
+        batches.batches.Add(batch);
         return batch;
     }
 
     /// <summary>The oldest batch of an atlas and region that has room, so that resting foods pack into few.</summary>
+    // Optimized at once, as are the other steps of a food's way in: a flush takes each of up to a quarter of a million
+    // foods through them in a match's first frames, before the runtime has tiered anything up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MultiSpriteFoodBatch GetFoodBatch(string? abPath, Vector2 place)
     {
-        foreach (MultiSpriteFoodBatch batch in BatchesAt(new BatchPlace(abPath, Region.Of(place))))
+        // The batches before the first with room are passed over once, not once a food: a flush puts thousands into a
+        // region whose older batches are full.
+        PlaceBatches at = BatchesAt(new BatchPlace(abPath, Region.Of(place)));
+        List<MultiSpriteFoodBatch> batches = at.batches;
+        for (; at.firstWithRoom < batches.Count; at.firstWithRoom++)
         {
+            MultiSpriteFoodBatch batch = batches[at.firstWithRoom];
             if (!batch.IsFull() && batch.IsAlive())
                 return batch;
         }
@@ -73,7 +83,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     public MultiSpriteFoodBatch GetDynamicFoodBatch(string? abPath, Vector2 target)
     {
         MultiSpriteFoodBatch? emptiest = null;
-        foreach (MultiSpriteFoodBatch batch in BatchesAt(new BatchPlace(abPath, Region.Of(target))))
+        foreach (MultiSpriteFoodBatch batch in BatchesAt(new BatchPlace(abPath, Region.Of(target))).batches)
         {
             if ((emptiest is null || batch.Count < emptiest.Count) && batch.IsAlive())
                 emptiest = batch;
@@ -91,6 +101,10 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     /// <summary>The foods in all batches.</summary>
     public int Count => m_DictEntityIDFoodBatchID.Count;
 
+    /// <summary>Makes room at once for so many more foods, which a flush whose count has passed the cap brings.</summary>
+    public void MakeRoomFor(int foods) => m_DictEntityIDFoodBatchID.EnsureCapacity(Count + foods);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BindFoodBatch(uint entityID, int batchID)
     {
         if (m_DictEntityIDFoodBatchID.TryAdd(entityID, batchID))
@@ -184,10 +198,11 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         return next;
     }
 
-    private List<MultiSpriteFoodBatch> BatchesAt(BatchPlace at)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private PlaceBatches BatchesAt(BatchPlace at)
     {
-        ref List<MultiSpriteFoodBatch>? batches = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictPlaceBatches, at, out _);
-        return batches ??= [];
+        ref PlaceBatches? batches = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictPlaceBatches, at, out _);
+        return batches ??= new PlaceBatches();
     }
 
     private bool TryRemoveFrom(int batchID, uint entityID)
@@ -196,18 +211,30 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
             return false;
 
         info.batch.RemoveBlock(entityID);
+        // The batch has room now, and it may be older than the first that had.
+        info.place.firstWithRoom = 0;
         if (info.batch.IsEmpty())
         {
             info.batch.Retire();
             m_SpareBatches.Add(info.batch);
             m_DictBatch.Remove(batchID);
             // The place keeps its list, empty or not, for the foods that come back to it.
-            BatchesAt(info.place).Remove(info.batch);
+            info.place.batches.Remove(info.batch);
         }
         return true;
     }
 
-    private readonly record struct BatchInfo(BatchPlace place, MultiSpriteFoodBatch batch);
+    /// <summary>
+    /// The batches of a place, and where to start looking for room: every batch before <see cref="firstWithRoom"/> was
+    /// full when it was last looked at, and none has lost a food since.
+    /// </summary>
+    private sealed class PlaceBatches
+    {
+        public readonly List<MultiSpriteFoodBatch> batches = [];
+        public int firstWithRoom;
+    }
+
+    private readonly record struct BatchInfo(PlaceBatches place, MultiSpriteFoodBatch batch);
 
     /// <summary>An atlas path (two null paths are the same) and a region.</summary>
     private readonly record struct BatchPlace(string? resPath, Region region);

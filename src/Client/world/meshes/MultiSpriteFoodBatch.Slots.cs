@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel;
@@ -44,7 +45,8 @@ public sealed partial class MultiSpriteFoodBatch
 
         private Span<Vector3> Vertices => Mesh.EditVertices(Capacity * QuadBuffer.Corners);
 
-
+        // Optimized at once: a flush runs it for each of up to a quarter of a million foods in a match's first frames.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Take()
         {
             if (_free.TryPop(out int slot))
@@ -83,6 +85,7 @@ public sealed partial class MultiSpriteFoodBatch
         }
 
         /// <summary>Places a unit square, turned by so many degrees.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Place(int slot, Vector3 position, float angle) => Place(Corners(), slot, position, Turn.Of(angle));
 
         /// <summary>Lends the corners of all slots, four to a slot, for placing many at once.</summary>

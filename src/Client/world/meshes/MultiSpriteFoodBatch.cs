@@ -80,6 +80,8 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         AddBlock(entityID, position, angle, ConfigManager.GetSkinSpriteName(skinID, 1));
 
     /// <param name="spriteName">A sprite of this batch's atlas, as a skin's configuration names it: for many foods of one skin.</param>
+    // Optimized at once: a flush runs it for each of up to a quarter of a million foods in a match's first frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddBlock(uint entityID, Vector3 position, float angle, string? spriteName)
     {
         ref MeshInfo record = ref Put(entityID, position, angle);
@@ -239,6 +241,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     private ref MeshInfo RecordOf(uint entityID) => ref CollectionsMarshal.GetValueRefOrNullRef(m_DictMeshInfo, entityID);
 
     /// <summary>The record of a food placed anew, with no texture coordinates yet. A food sent again keeps its slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ref MeshInfo Put(uint entityID, Vector3 position, float angle)
     {
         ref MeshInfo record = ref RecordOf(entityID);
@@ -258,6 +261,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         return ref record;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetUVData(ref MeshInfo record, Sprite? sprite)
     {
         if (sprite is null)
@@ -271,6 +275,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     }
 
     /// <summary>Shows a food that can be drawn; one that cannot draws nothing, and keeps the batch's bounds at its place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShowOrHide(in MeshInfo record, Vector3 position)
     {
         if (record.CanShow)
