@@ -51,9 +51,9 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     {
         var at = new BatchPlace(abPath, Region.Of(place));
         MultiSpriteFoodBatch batch = TakeSpare(abPath, at.region) ?? CreateFoodBatch(abPath, at.region);
-        PlaceBatches batches = BatchesAt(at);
-        m_DictBatch.Add(batch.ID, new BatchInfo(batches, batch));
-        batches.batches.Add(batch);
+        PlaceBatches ofPlace = BatchesAt(at);
+        m_DictBatch.Add(batch.ID, new BatchInfo(ofPlace, batch));
+        ofPlace.batches.Add(batch);
         return batch;
     }
 
@@ -65,11 +65,11 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     {
         // The batches before the first with room are passed over once, not once a food: a flush puts thousands into a
         // region whose older batches are full.
-        PlaceBatches at = BatchesAt(new BatchPlace(abPath, Region.Of(place)));
-        List<MultiSpriteFoodBatch> batches = at.batches;
-        for (; at.firstWithRoom < batches.Count; at.firstWithRoom++)
+        PlaceBatches ofPlace = BatchesAt(new BatchPlace(abPath, Region.Of(place)));
+        List<MultiSpriteFoodBatch> batches = ofPlace.batches;
+        for (; ofPlace.firstWithRoom < batches.Count; ofPlace.firstWithRoom++)
         {
-            MultiSpriteFoodBatch batch = batches[at.firstWithRoom];
+            MultiSpriteFoodBatch batch = batches[ofPlace.firstWithRoom];
             if (!batch.IsFull() && batch.IsAlive())
                 return batch;
         }
