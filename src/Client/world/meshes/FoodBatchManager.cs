@@ -101,7 +101,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     /// <summary>The foods in all batches.</summary>
     public int Count => m_DictEntityIDFoodBatchID.Count;
 
-    /// <summary>Makes room at once for so many more foods, which a flush whose count has passed the cap brings.</summary>
+    /// <summary>Makes room at once for so many more foods: those of a flush that the cap has let in.</summary>
     public void MakeRoomFor(int foods) => m_DictEntityIDFoodBatchID.EnsureCapacity(Count + foods);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
