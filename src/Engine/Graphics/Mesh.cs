@@ -32,6 +32,9 @@ public sealed class Mesh : EngineObject
     private MeshExtent _extent;
     private int _measuredVersion = -1;
 
+    /// <summary>The rectangle that the owner keeps, if it keeps one; see <see cref="KeepBounds"/>.</summary>
+    private Rect? _keptBounds;
+
     /// <summary>
     /// The version of each array, so that a device sends again only what changed, and the indices are measured apart
     /// from the vertices, because meshes that move their vertices keep their triangles.
@@ -80,7 +83,7 @@ public sealed class Mesh : EngineObject
                 int indexVersion = VersionOf(MeshAttribute.Indices);
                 if (_measuredIndexVersion != indexVersion)
                     (_measuredIndexVersion, _indexExtent) = (indexVersion, MeshExtent.MeasureIndices(Indices));
-                if (!MeshExtent.TryMeasure(Vertices, _indexExtent.Count, _indexExtent.Highest, out _extent))
+                if (!MeshExtent.TryMeasure(Vertices, _indexExtent.Count, _indexExtent.Highest, _keptBounds, out _extent))
                     Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
             }
             return ref _extent;
@@ -103,6 +106,17 @@ public sealed class Mesh : EngineObject
     }
 
     public void MarkDynamic() => IsDynamic = true;
+
+    /// <summary>
+    /// Takes the rectangle around the vertices that the indices reach from the mesh's owner, until the mesh is cleared,
+    /// so that the mesh no longer measures them: for a mesh whose vertices move in every frame, whose owner knows where
+    /// they go. The owner gives it again before a vertex that the indices reach leaves it.
+    /// </summary>
+    public void KeepBounds(Rect bounds)
+    {
+        _keptBounds = bounds;
+        _measuredVersion = -1;
+    }
 
     /// <summary>Makes room for so many positions, texture coordinates, colours and indices, so that filling them allocates nothing.</summary>
     internal void Reserve(int vertices, int indices)
@@ -139,6 +153,7 @@ public sealed class Mesh : EngineObject
     public void Clear()
     {
         _parts.Clear();
+        _keptBounds = null;
         _vertices.Clear();
         _uvs.Clear();
         _secondUVs.Clear();

@@ -18,9 +18,9 @@ public readonly record struct MeshExtent(int VertexCount, int IndexCount, Rect B
         return (indices.Length, Highest(MemoryMarshal.Cast<int, uint>(indices)));
     }
 
-    /// <summary>Measures the vertices that indices measured before reach.</summary>
+    /// <summary>Measures the vertices that indices measured before reach, unless their rectangle is known.</summary>
     /// <returns>False, with an empty extent, if an index names no vertex.</returns>
-    internal static bool TryMeasure(ReadOnlySpan<Vector3> vertices, int indexCount, uint highest, out MeshExtent extent)
+    internal static bool TryMeasure(ReadOnlySpan<Vector3> vertices, int indexCount, uint highest, Rect? bounds, out MeshExtent extent)
     {
         extent = default;
         if (indexCount == 0)
@@ -28,7 +28,7 @@ public readonly record struct MeshExtent(int VertexCount, int IndexCount, Rect B
         if (highest >= vertices.Length)
             return false;
 
-        extent = new MeshExtent((int)highest + 1, indexCount, Around(vertices[..((int)highest + 1)]));
+        extent = new MeshExtent((int)highest + 1, indexCount, bounds ?? Around(vertices[..((int)highest + 1)]));
         return true;
     }
 

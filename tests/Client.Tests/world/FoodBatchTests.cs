@@ -127,6 +127,41 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
+    public void A_batch_s_rectangle_holds_what_it_draws_while_foods_fly_and_forgets_where_they_flew_from()
+    {
+        using var game = TestGame.InBattle();
+        MultiSpriteFoodBatch batch = Foods.GetNewFoodBatch(TestGame.FoodSkin, new Vector2(12, 0));
+        game.StepUntil(() => batch.m_Material is not null);
+        batch.AddBlock(1, new Vector3(12, 2, 0), 45f, TestGame.FoodSkin);
+        batch.AddTweenBlock(2, new Vector3(-30, -6, 0), 30f, new Vector3(16, 0, 0), tweenTime: 0.3f, TestGame.FoodSkin);
+        batch.AddTweenBlock(3, new Vector3(40, 9, 0), 0f, new Vector3(14, 1, 0), tweenTime: 0.2f, TestGame.FoodSkin);
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            game.StepOnce(TimeSpan.FromSeconds(1 / 60.0));
+            Mesh mesh = batch.Filter.SharedMesh!;
+            (Vector2 min, Vector2 max) = AroundDrawn(mesh);
+            Assert.True(mesh.Bounds.Contains(min) && mesh.Bounds.Contains(max - new Vector2(1e-4f)), $"{mesh.Bounds} in frame {frame}");
+        }
+
+        // Landed: around the three where they rest, turned as they are.
+        Mesh landed = batch.Filter.SharedMesh!;
+        Assert.Equal(3, batch.Filter.Quads().Count);
+        Near(AroundDrawn(landed).Min, landed.Bounds.Min);
+        Near(AroundDrawn(landed).Max, landed.Bounds.Max);
+        Near(new Vector2(12f - MathF.Sqrt(0.5f), -0.5f * (MathF.Cos(MathF.PI / 6) + 0.5f)), landed.Bounds.Min);
+    }
+
+    /// <summary>The least and greatest of the corners that the mesh's indices reach.</summary>
+    private static (Vector2 Min, Vector2 Max) AroundDrawn(Mesh mesh)
+    {
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (int index in mesh.Indices[..mesh.Extent.IndexCount])
+            (min, max) = (Vector2.Min(min, mesh.Vertices[index].XY()), Vector2.Max(max, mesh.Vertices[index].XY()));
+        return (min, max);
+    }
+
+    [Fact]
     public void A_food_without_a_sprite_or_sent_twice_leaves_the_others_alone()
     {
         using var game = TestGame.InBattle();

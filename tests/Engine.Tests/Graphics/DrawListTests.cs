@@ -341,8 +341,19 @@ public sealed class DrawListTests : IDisposable
         mesh.SetVertices(mesh.Vertices.ToArray());
         Assert.Equal(version, mesh.Version);
 
+        // A rectangle that the owner keeps stands for the vertices, whatever they are, and an index beyond them is
+        // still refused; once the mesh is cleared it measures its vertices again.
+        mesh.KeepBounds(new Rect(-1f, -1f, 9f, 9f));
+        mesh.SetVertices([new(5f, 5f, 0f), new(5f, 6f, 0f), new(6f, 6f, 0f)]);
+        Assert.Equal(new MeshExtent(3, 3, new Rect(-1f, -1f, 9f, 9f)), mesh.Extent);
+        mesh.KeepBounds(new Rect(4f, 4f, 3f, 3f));
+        Assert.Equal(new Rect(4f, 4f, 3f, 3f), mesh.Bounds);
+
         mesh.Clear();
         Assert.Equal(default, mesh.Extent);
+        mesh.SetVertices([new(0f, 0f, 0f), new(0f, 2f, 0f), new(3f, 2f, 0f)]);
+        mesh.SetIndices([0, 1, 2]);
+        Assert.Equal(new MeshExtent(3, 3, new Rect(0f, 0f, 3f, 2f)), mesh.Extent);
     }
 
     /// <summary>Meshes are measured eight vertices at a time, and the rest one by one.</summary>

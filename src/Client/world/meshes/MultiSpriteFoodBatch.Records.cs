@@ -24,6 +24,8 @@ public sealed partial class MultiSpriteFoodBatch
         /// <summary>The food's slot, which it keeps for its life, so that a flight's step needs no look-up of the food.</summary>
         public readonly int Slot => slot;
 
+        public readonly Vector3 StartPos => startPos;
+
         public readonly Vector3 EndPos => endPos;
 
         public readonly float Angle => angle;

@@ -12,7 +12,9 @@ public sealed partial class MultiSpriteFoodBatch
     /// before a new one, the most recently freed first, which draws the foods in the order in which the batch's map
     /// lists them. The indices name only the slots that show, in the order of the slots, so that the device is given
     /// no empty triangles for foods that have gone; a slot that shows nothing keeps its corners inside the batch's
-    /// place, so that they do not stretch its bounds.
+    /// place. The slots keep the mesh's rectangle themselves, since the corners of flying foods move in every frame and
+    /// a batch holds hundreds of foods that do not: around the foods that rest, and around the flying ones as they last
+    /// moved.
     /// </summary>
     private sealed class QuadSlots
     {
@@ -25,6 +27,15 @@ public sealed partial class MultiSpriteFoodBatch
 
         private int _shownCount;
         private bool _areIndicesStale;
+
+        /// <summary>
+        /// Around every food placed at rest since the batch was made or emptied. A food rests inside the batch's place,
+        /// so this grows no larger than the place, and a food that leaves does not make it measure the others again.
+        /// </summary>
+        private QuadBox _resting = QuadBox.Empty;
+
+        /// <summary>Around the flying foods where they last moved to, or set out from.</summary>
+        private QuadBox _flying = QuadBox.Empty;
 
         /// <summary>
         /// The slots of a new batch. Most places of the map hold far fewer foods than fill a batch, and the foods of a
@@ -82,17 +93,56 @@ public sealed partial class MultiSpriteFoodBatch
             Mesh.EditIndices(0);
             _areIndicesStale = false;
             Vertices.Clear();
+            (_resting, _flying) = (QuadBox.Empty, QuadBox.Empty);
+            KeepBounds();
         }
 
-        /// <summary>Places a unit square, turned by so many degrees.</summary>
+        /// <summary>Places a food at rest, as a unit square turned by so many degrees.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Place(int slot, Vector3 position, float angle) => Place(Corners(), slot, position, Turn.Of(angle));
+        public void Place(int slot, Vector3 position, float angle)
+        {
+            var turn = Turn.Of(angle);
+            Place(Vertices, slot, position, turn);
+            _resting.Add(position, turn);
+            KeepBounds();
+        }
 
-        /// <summary>Lends the corners of all slots, four to a slot, for placing many at once.</summary>
-        public Span<Vector3> Corners() => Vertices;
+        /// <summary>Sets a food that has just been placed at rest off from where it flies from, if it shows.</summary>
+        public void Launch(int slot, Vector3 start, Turn turn)
+        {
+            if (!Shows(slot))
+            {
+                Hide(slot, start);
+                return;
+            }
+            Place(Vertices, slot, start, turn);
+            _flying.Add(start, turn);
+            KeepBounds();
+        }
 
-        /// <summary>Places a unit square into corners lent by <see cref="Corners"/>.</summary>
-        public static void Place(Span<Vector3> vertices, int slot, Vector3 position, Turn turn)
+        /// <summary>
+        /// Lends the corners of all slots, four to a slot, for moving every flying food of a frame with <see cref="Fly"/>,
+        /// and forgets where they were.
+        /// </summary>
+        public Span<Vector3> BeginFlights()
+        {
+            _flying = QuadBox.Empty;
+            return Vertices;
+        }
+
+        /// <summary>Moves a flying food, in corners lent by <see cref="BeginFlights"/>.</summary>
+        public void Fly(Span<Vector3> corners, int slot, Vector3 position, Turn turn)
+        {
+            Place(corners, slot, position, turn);
+            _flying.Add(position, turn);
+        }
+
+        /// <summary>Hands the mesh the rectangle around the foods after a frame's flights.</summary>
+        public void EndFlights() => KeepBounds();
+
+        private void KeepBounds() => Mesh.KeepBounds(_resting.Union(_flying).ToRect());
+
+        private static void Place(Span<Vector3> vertices, int slot, Vector3 position, Turn turn)
         {
             Span<Vector3> corners = vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
             for (int i = 0; i < QuadBuffer.Corners; i++)
@@ -110,6 +160,30 @@ public sealed partial class MultiSpriteFoodBatch
                 (float sin, float cos) = MathF.SinCos(degrees * MathUtil.Deg2Rad);
                 return new Turn(sin, cos);
             }
+
+            /// <summary>How far a unit square so turned reaches from its centre along either axis.</summary>
+            public float Reach => 0.5f * (MathF.Abs(Cos) + MathF.Abs(Sin));
+        }
+
+        /// <summary>The least and greatest corners of the quads added to it; of none at first.</summary>
+        private struct QuadBox
+        {
+            private Vector2 _min, _max;
+
+            public static QuadBox Empty => new() { _min = new Vector2(float.PositiveInfinity), _max = new Vector2(float.NegativeInfinity) };
+
+            public void Add(Vector3 centre, Turn turn)
+            {
+                var reach = new Vector2(turn.Reach);
+                var at = new Vector2(centre.X, centre.Y);
+                (_min, _max) = (Vector2.Min(_min, at - reach), Vector2.Max(_max, at + reach));
+            }
+
+            public readonly QuadBox Union(QuadBox other) =>
+                new() { _min = Vector2.Min(_min, other._min), _max = Vector2.Max(_max, other._max) };
+
+            /// <summary>An empty rectangle at the origin for no quad.</summary>
+            public readonly Rect ToRect() => _min.X <= _max.X ? Rect.MinMax(_min, _max) : default;
         }
 
         public Vector3 CentreOf(int slot)

@@ -114,14 +114,14 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         const string Site = "MultiSpriteFoodBatch.AddTweenBlock";
         if (skinID == 0 && FaultTally.IsFirst(Site))
             FaultTally.Error(Site, $"MultiSpriteFoodBatch.AddTweenBlock:EntityID {entityID} SkinID is 0 ");
-        AddBlock(entityID, startPos, angle, skinID);
+        AddBlock(entityID, targetPos, angle, skinID);
         AddFlight(entityID, new TweenPositionMeshInfo(RecordOf(entityID).slot, startPos, targetPos, angle, tweenTime));
     }
 
     /// <inheritdoc cref="AddTweenBlock(uint, Vector3, float, Vector3, float, int)"/>
     public void AddTweenBlock(uint entityID, Vector3 startPos, float angle, Vector3 targetPos, float tweenTime, Sprite? sprite)
     {
-        AddBlock(entityID, startPos, angle, sprite);
+        AddBlock(entityID, targetPos, angle, sprite);
         AddFlight(entityID, new TweenPositionMeshInfo(RecordOf(entityID).slot, startPos, targetPos, angle, tweenTime));
     }
 
@@ -149,18 +149,19 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     public void TweenPosition()
     {
         float deltaTime = Time.DeltaTime;
-        Span<Vector3> corners = _slots.Corners();
+        Span<Vector3> corners = _slots.BeginFlights();
         foreach (uint entityID in m_DictTweenPositionMeshInfo.Keys)
         {
             ref TweenPositionMeshInfo flight = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictTweenPositionMeshInfo, entityID);
             bool hasLanded = flight.Advance(deltaTime);
             if (_slots.Shows(flight.Slot))
-                QuadSlots.Place(corners, flight.Slot, flight.CurPos, flight.Turn);
+                _slots.Fly(corners, flight.Slot, flight.CurPos, flight.Turn);
             else
                 _slots.Hide(flight.Slot, flight.CurPos);
             if (hasLanded)
                 m_DictTweenPositionMeshInfo.Remove(entityID);
         }
+        _slots.EndFlights();
         m_IsDirty = true;
     }
 
@@ -222,10 +223,12 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         }
     }
 
+    /// <summary>Sends a food that was just placed where it will rest off from where its flight begins.</summary>
     private void AddFlight(uint entityID, in TweenPositionMeshInfo flight)
     {
         MakeRoom(m_DictTweenPositionMeshInfo);
         m_DictTweenPositionMeshInfo[entityID] = flight;
+        _slots.Launch(flight.Slot, flight.StartPos, flight.Turn);
     }
 
     /// <summary>
