@@ -30,12 +30,15 @@ public sealed class MyMeshRender : Component
     public bool HasMesh => Filter.SharedMesh is not null;
 
     /// <summary>Writes one square's corners and texture coordinates.</summary>
-    public static void UpdateMeshData(BlockUnitInfo unit, Sprite sprite, Span<Vector3> corners, Span<Vector2> uvs)
+    public static void UpdateMeshData(BlockUnitInfo unit, Sprite sprite, Span<Vector3> corners, Span<Vector2> uvs) =>
+        UpdateMeshData(unit, sprite.OuterUV, corners, uvs);
+
+    private static void UpdateMeshData(BlockUnitInfo unit, Rect uv, Span<Vector3> corners, Span<Vector2> uvs)
     {
         Vector3 half = unit.scale * 0.5f;
         for (int i = 0; i < QuadBuffer.Corners; i++)
             corners[i] = unit.position + half * QuadBuffer.CornerDirections[i];
-        QuadBuffer.WriteUVs(sprite, uvs);
+        QuadBuffer.WriteUVs(uv, uvs);
     }
 
     /// <summary>Rebuilds the mesh. An empty list leaves it as it is, and a square without a sprite is left out.</summary>
@@ -78,6 +81,7 @@ public sealed class MyMeshRender : Component
     {
         Texture? texture = null;
         _quads.Take(drawn, out Span<Vector3> corners, out Span<Vector2> uvs);
+        var uv = new SpriteUVs();
         int quad = 0;
         foreach (BlockUnitInfo square in squares)
         {
@@ -85,14 +89,28 @@ public sealed class MyMeshRender : Component
                 continue;
 
             texture ??= sprite.Texture;
-            WriteQuad(square, sprite, quad++, corners, uvs);
+            WriteQuad(square, uv.Of(sprite), quad++, corners, uvs);
         }
         Filter.Mesh!.SetParts([]);
         return texture;
     }
 
-    private static void WriteQuad(BlockUnitInfo square, Sprite sprite, int quad, Span<Vector3> corners, Span<Vector2> uvs) =>
-        UpdateMeshData(square, sprite, corners.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners), uvs.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners));
+    private static void WriteQuad(BlockUnitInfo square, Rect uv, int quad, Span<Vector3> corners, Span<Vector2> uvs) =>
+        UpdateMeshData(square, uv, corners.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners), uvs.Slice(quad * QuadBuffer.Corners, QuadBuffer.Corners));
+
+    /// <summary>The texture coordinates of the sprite of the squares before, which are mostly of a few sprites.</summary>
+    private struct SpriteUVs
+    {
+        private Sprite? _sprite;
+        private Rect _uv;
+
+        public Rect Of(Sprite sprite)
+        {
+            if (!ReferenceEquals(sprite, _sprite))
+                (_sprite, _uv) = (sprite, sprite.OuterUV);
+            return _uv;
+        }
+    }
 
     /// <summary>
     /// Writes the squares part after part of a grid over their centres, each part's in the order of the list, so that
@@ -130,6 +148,7 @@ public sealed class MyMeshRender : Component
 
         Texture? texture = null;
         _quads.Take(drawn, out Span<Vector3> corners, out Span<Vector2> uvs);
+        var uv = new SpriteUVs();
         Span<Vector2> least = stackalloc Vector2[next.Length], most = stackalloc Vector2[next.Length];
         least.Fill(new Vector2(float.PositiveInfinity));
         most.Fill(new Vector2(float.NegativeInfinity));
@@ -142,7 +161,7 @@ public sealed class MyMeshRender : Component
             Sprite sprite = square.sprite!;
             texture ??= sprite.Texture;
             int quad = next[part]++;
-            WriteQuad(square, sprite, quad, corners, uvs);
+            WriteQuad(square, uv.Of(sprite), quad, corners, uvs);
 
             // Opposite corners, whichever way round a server's square has them.
             (Vector2 one, Vector2 other) = (corners[quad * QuadBuffer.Corners].XY(), corners[quad * QuadBuffer.Corners + 2].XY());

@@ -28,11 +28,11 @@ internal sealed class QuadBuffer(bool withNormals)
     public static int GrownCapacity(int needed, float growthRate) => needed == 1 ? 1 : Math.Max(needed, (int)(needed * growthRate));
 
     /// <summary>Writes a sprite's texture coordinates in the order of the corners.</summary>
-    public static void WriteUVs(Sprite sprite, Span<Vector2> uvs)
-    {
-        Rect area = sprite.OuterUV;
+    public static void WriteUVs(Sprite sprite, Span<Vector2> uvs) => WriteUVs(sprite.OuterUV, uvs);
+
+    /// <summary>Writes a rectangle of texture coordinates in the order of the corners.</summary>
+    public static void WriteUVs(Rect area, Span<Vector2> uvs) =>
         (uvs[0], uvs[1], uvs[2], uvs[3]) = (area.Min, new(area.XMin, area.YMax), area.Max, new(area.XMax, area.YMin));
-    }
 
     /// <summary>Starts a rebuild of at most so many quads into a filter's mesh, which is made if there is none.</summary>
     public void Begin(MeshFilter filter, int quads, float growthRate)
