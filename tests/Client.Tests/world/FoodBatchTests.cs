@@ -150,6 +150,12 @@ public sealed class FoodBatchTests
         Near(AroundDrawn(landed).Min, landed.Bounds.Min);
         Near(AroundDrawn(landed).Max, landed.Bounds.Max);
         Near(new Vector2(12f - MathF.Sqrt(0.5f), -0.5f * (MathF.Cos(MathF.PI / 6) + 0.5f)), landed.Bounds.Min);
+
+        // A food at no number's place draws nothing, and leaves the rectangle to the others.
+        Rect before = landed.Bounds;
+        batch.AddBlock(4, new Vector3(float.NaN, 0, 0), float.PositiveInfinity, TestGame.FoodSkin);
+        game.Step();
+        Assert.Equal(before, batch.Filter.SharedMesh!.Bounds);
     }
 
     /// <summary>The least and greatest of the corners that the mesh's indices reach.</summary>

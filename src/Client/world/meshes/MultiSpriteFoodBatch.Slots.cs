@@ -172,11 +172,13 @@ public sealed partial class MultiSpriteFoodBatch
 
             public static QuadBox Empty => new() { _min = new Vector2(float.PositiveInfinity), _max = new Vector2(float.NegativeInfinity) };
 
+            /// <summary>Takes in a quad; one placed or turned by what is not a finite number draws nothing, and is left out.</summary>
             public void Add(Vector3 centre, Turn turn)
             {
                 var reach = new Vector2(turn.Reach);
                 var at = new Vector2(centre.X, centre.Y);
-                (_min, _max) = (Vector2.Min(_min, at - reach), Vector2.Max(_max, at + reach));
+                if (float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(reach.X))
+                    (_min, _max) = (Vector2.Min(_min, at - reach), Vector2.Max(_max, at + reach));
             }
 
             public readonly QuadBox Union(QuadBox other) =>
