@@ -112,7 +112,7 @@ public sealed class FoodBatchTests
         MultiSpriteFoodBatch batch = Foods.GetNewFoodBatch(TestGame.FoodSkin, new Vector2(12, 0));
         game.StepUntil(() => batch.m_Material is not null);
         batch.AddTweenBlock(1, Vector3.Zero, angle: 90f, new Vector3(12, 0, 0), tweenTime: 0.3f, TestGame.FoodSkin);
-        // One that has no sprite draws nothing on the way, and its corners go with it, for the batch's bounds.
+        // One that has no sprite draws nothing on the way, and its corners go with it.
         batch.AddTweenBlock(2, new Vector3(0, 4, 0), angle: 0f, new Vector3(12, 4, 0), tweenTime: 0.3f, TestGame.ItemSkin);
         game.Log.TakeError("MultiSpriteFoodBatch.MeshInfo.SetUVData: sprite is null");
 
@@ -151,9 +151,10 @@ public sealed class FoodBatchTests
         Near(AroundDrawn(landed).Max, landed.Bounds.Max);
         Near(new Vector2(12f - MathF.Sqrt(0.5f), -0.5f * (MathF.Cos(MathF.PI / 6) + 0.5f)), landed.Bounds.Min);
 
-        // A food at no number's place draws nothing, and leaves the rectangle to the others.
+        // A food placed or turned by what is not a number draws nothing, and leaves the rectangle to the others.
         Rect before = landed.Bounds;
-        batch.AddBlock(4, new Vector3(float.NaN, 0, 0), float.PositiveInfinity, TestGame.FoodSkin);
+        batch.AddBlock(4, new Vector3(float.NaN, 0, 0), 0f, TestGame.FoodSkin);
+        batch.AddBlock(5, new Vector3(13, 0, 0), float.PositiveInfinity, TestGame.FoodSkin);
         game.Step();
         Assert.Equal(before, batch.Filter.SharedMesh!.Bounds);
     }

@@ -348,6 +348,9 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(new MeshExtent(3, 3, new Rect(-1f, -1f, 9f, 9f)), mesh.Extent);
         mesh.KeepBounds(new Rect(4f, 4f, 3f, 3f));
         Assert.Equal(new Rect(4f, 4f, 3f, 3f), mesh.Bounds);
+        mesh.SetIndices([0, 1, 5]);
+        Assert.Equal(default, mesh.Extent);
+        _game.Log.TakeError("has an index outside");
 
         mesh.Clear();
         Assert.Equal(default, mesh.Extent);

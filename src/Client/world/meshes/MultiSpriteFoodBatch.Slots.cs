@@ -11,10 +11,9 @@ public sealed partial class MultiSpriteFoodBatch
     /// into the mesh in place, so neither a change nor a rebuild copies the other foods. A freed slot is taken again
     /// before a new one, the most recently freed first, which draws the foods in the order in which the batch's map
     /// lists them. The indices name only the slots that show, in the order of the slots, so that the device is given
-    /// no empty triangles for foods that have gone; a slot that shows nothing keeps its corners inside the batch's
-    /// place. The slots keep the mesh's rectangle themselves, since the corners of flying foods move in every frame and
-    /// a batch holds hundreds of foods that do not: around the foods that rest, and around the flying ones as they last
-    /// moved.
+    /// no empty triangles for foods that have gone; a slot that shows nothing keeps its four corners at one point. The
+    /// slots keep the mesh's rectangle themselves, since the corners of flying foods move in every frame and a batch
+    /// holds hundreds of foods that do not: around the foods that rest, and around the flying ones as they last moved.
     /// </summary>
     private sealed class QuadSlots
     {

@@ -140,7 +140,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
 
         if (record.spriteName is not null)
             _unresolved--;
-        // Where it would have landed lies inside this batch's place; where it flew from may not.
+        // Where it would have landed, which is where a food of this batch ends up, rather than somewhere on its way.
         _slots.Free(record.slot, wasFlying ? flight.EndPos : _slots.CentreOf(record.slot));
         m_IsDirty = true;
     }
@@ -277,7 +277,7 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
         record.hasUVs = true;
     }
 
-    /// <summary>Shows a food that can be drawn; one that cannot draws nothing, and keeps the batch's bounds at its place.</summary>
+    /// <summary>Shows a food that can be drawn; one that cannot draws nothing, with its corners gathered at its place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShowOrHide(in MeshInfo record, Vector3 position)
     {
