@@ -3,32 +3,44 @@ using Ostrel.Engine.Graphics;
 namespace Ostrel.Stage;
 
 /// <summary>
-/// A cell whose mesh changes one array at a time once it has been drawn: its corners move 50 pixels up, and then its
-/// texture coordinates turn from the left texel of its strip to the right one.
+/// A cell in two halves whose mesh changes one array at a time, and only the right half of it, once it has been drawn:
+/// that half's corners move 50 pixels up, and then its texture coordinates turn from the left texel of its strip to the
+/// right one. The left half stays where it was, with the left texel.
 /// </summary>
 internal sealed class ShiftingCell : Component
 {
+    private const int Corners = 4;
+
     private Mesh Quad => GetComponent<MeshFilter>()!.Mesh!;
 
-    protected override void OnStart() => ShowTexel(0);
+    protected override void OnStart()
+    {
+        // In the order of Mesh.CreateQuad: lower left, upper left, upper right, lower right.
+        Quad.SetVertices(
+        [
+            new(-15f, -15f, 0f), new(-15f, 15f, 0f), new(0f, 15f, 0f), new(0f, -15f, 0f),
+            new(0f, -15f, 0f), new(0f, 15f, 0f), new(15f, 15f, 0f), new(15f, -15f, 0f),
+        ]);
+        Quad.SetIndices([0, 1, 2, 2, 3, 0, 4, 5, 6, 6, 7, 4]);
+        Quad.SetUVs([.. Texel(0), .. Texel(0)]);
+    }
 
     protected override void OnUpdate()
     {
         if (Time.FrameCount == 5)
         {
-            foreach (ref Vector3 corner in Quad.EditVertices(Quad.VertexCount))
+            foreach (ref Vector3 corner in Quad.EditVertices(2 * Corners, Corners, Corners))
                 corner.Y += 50f;
         }
         else if (Time.FrameCount == 10)
         {
-            ShowTexel(1);
+            Texel(1).CopyTo(Quad.EditUVs(2 * Corners, Corners, Corners));
         }
     }
 
-    private void ShowTexel(int texel)
+    private static Vector2[] Texel(int texel)
     {
-        // In the order of Mesh.CreateQuad: lower left, upper left, upper right, lower right.
         var area = new Rect(texel * 0.5f, 0f, 0.5f, 1f);
-        Quad.SetUVs([area.Min, new(area.XMin, area.YMax), area.Max, new(area.XMax, area.YMin)]);
+        return [area.Min, new(area.XMin, area.YMax), area.Max, new(area.XMax, area.YMin)];
     }
 }

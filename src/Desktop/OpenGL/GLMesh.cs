@@ -6,8 +6,9 @@ namespace Ostrel.Desktop;
 
 /// <summary>
 /// A mesh in OpenGL. Its attributes lie one after another in one buffer, so nothing has to be repacked, and a change
-/// that keeps the number of vertices and which attributes there are sends only the arrays that changed: a mesh whose
-/// corners move keeps its texture coordinates and its triangles where they are.
+/// that keeps the number of vertices and which attributes there are sends only what changed of each array: a mesh whose
+/// corners move keeps its texture coordinates and its triangles where they are, and one whose owner edits a part of an
+/// array sends that part.
 /// </summary>
 internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
 {
@@ -182,10 +183,20 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
             return;
         }
 
-        if (IsStale(mesh, attribute))
+        // Only what changed since the buffer's version: a food batch whose few foods fly keeps the others where they are.
+        ref int sent = ref _sent[(int)attribute];
+        int version = mesh.VersionOf(attribute);
+        if (sent != version)
         {
-            gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
-            gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset, values[.._vertexCount]);
+            (int first, int count) = mesh.TakeChanges(attribute, sent);
+            sent = version;
+            first = Math.Min(first, _vertexCount);
+            count = Math.Min(count, _vertexCount - first);
+            if (count > 0)
+            {
+                gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vertices);
+                gl.BufferSubData(BufferTargetARB.ArrayBuffer, offset + first * Unsafe.SizeOf<T>(), values.Slice(first, count));
+            }
         }
         if (!isLaidOut)
         {

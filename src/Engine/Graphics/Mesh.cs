@@ -40,6 +40,12 @@ public sealed class Mesh : EngineObject
     /// from the vertices, because meshes that move their vertices keep their triangles.
     /// </summary>
     private readonly int[] _versions = new int[Enum.GetValues<MeshAttribute>().Length];
+
+    /// <summary>
+    /// For each array, the elements that edits of a part of it have written since it was last taken or written whole,
+    /// as of its version <c>Since</c>; none where <c>First</c> is not below <c>End</c>. See <see cref="TakeChanges"/>.
+    /// </summary>
+    private readonly (int Since, int First, int End)[] _written = [.. Enum.GetValues<MeshAttribute>().Select(_ => Unwritten(0))];
     private int _measuredIndexVersion = -1;
     private (int Count, uint Highest) _indexExtent;
 
@@ -69,6 +75,20 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Changes with every change of one of its arrays.</summary>
     public int VersionOf(MeshAttribute attribute) => _versions[(int)attribute];
+
+    /// <summary>
+    /// The elements of an array that may have changed since its version <paramref name="held"/>, for the device that
+    /// holds that version and sends only those: the edits of parts of it since then, or all of it where it was written
+    /// whole since then or that is not known. The count then begins afresh from the version that the array has now, so
+    /// it serves the one device that holds the mesh.
+    /// </summary>
+    public (int First, int Count) TakeChanges(MeshAttribute attribute, int held)
+    {
+        ref (int Since, int First, int End) written = ref _written[(int)attribute];
+        (int first, int end) = held >= written.Since ? (written.First, written.End) : (0, int.MaxValue);
+        written = Unwritten(_versions[(int)attribute]);
+        return first < end ? (first, end - first) : (0, 0);
+    }
 
     /// <summary>The rectangle around the vertices in use.</summary>
     public Rect Bounds => Extent.Bounds;
@@ -161,8 +181,8 @@ public sealed class Mesh : EngineObject
         _normals.Clear();
         _indices.Clear();
         Version++;
-        foreach (ref int version in _versions.AsSpan())
-            version++;
+        for (int i = 0; i < _versions.Length; i++)
+            _written[i] = Unwritten(++_versions[i]);
     }
 
     /// <summary>
@@ -171,16 +191,26 @@ public sealed class Mesh : EngineObject
     /// </summary>
     public Span<Vector3> EditVertices(int count) => Edit(_vertices, count, MeshAttribute.Vertices);
 
-    /// <inheritdoc cref="EditVertices"/>
+    /// <summary>
+    /// Lends so many of the vertices from the first for writing in place, where their number stays
+    /// <paramref name="count"/>. Only those count as changed, so a device sends only them; where the number changes,
+    /// the whole array does, and the part is lent from it.
+    /// </summary>
+    public Span<Vector3> EditVertices(int count, int first, int length) => EditPart(_vertices, count, first, length, MeshAttribute.Vertices);
+
+    /// <inheritdoc cref="EditVertices(int)"/>
     public Span<Vector2> EditUVs(int count) => Edit(_uvs, count, MeshAttribute.UVs);
 
-    /// <inheritdoc cref="EditVertices"/>
+    /// <inheritdoc cref="EditVertices(int, int, int)"/>
+    public Span<Vector2> EditUVs(int count, int first, int length) => EditPart(_uvs, count, first, length, MeshAttribute.UVs);
+
+    /// <inheritdoc cref="EditVertices(int)"/>
     public Span<Color32> EditColors(int count) => Edit(_colors, count, MeshAttribute.Colors);
 
-    /// <inheritdoc cref="EditVertices"/>
+    /// <inheritdoc cref="EditVertices(int)"/>
     public Span<Vector3> EditNormals(int count) => Edit(_normals, count, MeshAttribute.Normals);
 
-    /// <inheritdoc cref="EditVertices"/>
+    /// <inheritdoc cref="EditVertices(int)"/>
     public Span<int> EditIndices(int count) => Edit(_indices, count, MeshAttribute.Indices);
 
     /// <summary>Gives back the device's copy. The mesh stays whole, and is sent again if it is drawn again.</summary>
@@ -221,9 +251,26 @@ public sealed class Mesh : EngineObject
         return CollectionsMarshal.AsSpan(stored);
     }
 
+    private Span<T> EditPart<T>(List<T> stored, int count, int first, int length, MeshAttribute attribute)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if ((uint)first > (uint)count || (uint)length > (uint)(count - first))
+            throw new ArgumentOutOfRangeException(nameof(length), $"{length} from {first} is not within {count}.");
+        if (stored.Count != count)
+            return Edit(stored, count, attribute).Slice(first, length);
+
+        Version++;
+        ref (int Since, int First, int End) written = ref _written[(int)attribute];
+        written = (written.Since, Math.Min(written.First, first), Math.Max(written.End, first + length));
+        _versions[(int)attribute]++;
+        return CollectionsMarshal.AsSpan(stored).Slice(first, length);
+    }
+
     private void Changed(MeshAttribute attribute)
     {
         Version++;
-        _versions[(int)attribute]++;
+        _written[(int)attribute] = Unwritten(++_versions[(int)attribute]);
     }
+
+    private static (int Since, int First, int End) Unwritten(int version) => (version, int.MaxValue, int.MinValue);
 }

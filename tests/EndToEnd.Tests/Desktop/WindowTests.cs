@@ -54,8 +54,10 @@ public sealed class WindowTests
             (312, 100, s_white),                    // but around them
             (300, 122, s_white),
             (316, 100, background),
-            (340, 150, s_green),                    // a mesh that moved its corners and then changed its texture
-            (340, 100, background),                 // coordinates, each alone, is drawn as it is now
+            (347, 150, s_green),                    // a mesh that moved the corners of its right half and then
+            (347, 100, background),                 // changed that half's texture coordinates, each alone, is drawn
+            (333, 100, s_red),                      // as it is now, and its left half as it was
+            (333, 150, background),
             (380, 108, s_red),                      // triangles that name vertices that none named before
             (380, 92, background),
             (390, 170, s_red),                      // the part of a mesh in view, from the middle of its indices

@@ -359,6 +359,55 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(new MeshExtent(3, 3, new Rect(0f, 0f, 3f, 2f)), mesh.Extent);
     }
 
+    [Fact]
+    public void A_device_is_told_the_parts_of_an_array_edited_since_the_version_that_it_holds()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(new Vector3[8]);
+        Assert.Equal((0, int.MaxValue), mesh.TakeChanges(MeshAttribute.Vertices, -1));
+        int held = mesh.VersionOf(MeshAttribute.Vertices);
+
+        // The parts edited since then, as one run from the first to the last, and what is written lands in place.
+        mesh.EditVertices(8, 5, 2)[1] = Vector3.One;
+        mesh.EditVertices(8, 1, 1)[0] = Vector3.UnitX;
+        Assert.Equal([Vector3.Zero, Vector3.UnitX, .. new Vector3[4], Vector3.One, Vector3.Zero], mesh.Vertices.ToArray());
+        Assert.Equal((1, 6), mesh.TakeChanges(MeshAttribute.Vertices, held));
+
+        // The next count begins where that one was taken, and another array keeps its own.
+        mesh.SetUVs(new Vector2[8]);
+        int heldUVs = mesh.VersionOf(MeshAttribute.UVs);
+        mesh.EditUVs(8, 6, 2);
+        int older = held;
+        held = mesh.VersionOf(MeshAttribute.Vertices);
+        mesh.EditVertices(8, 3, 1);
+        Assert.Equal((6, 2), mesh.TakeChanges(MeshAttribute.UVs, heldUVs));
+        Assert.Equal((0, int.MaxValue), mesh.TakeChanges(MeshAttribute.Vertices, older));
+
+        // Nothing edited since, and what is not known or changed the whole array, is told whole.
+        held = mesh.VersionOf(MeshAttribute.Vertices);
+        Assert.Equal((0, 0), mesh.TakeChanges(MeshAttribute.Vertices, held));
+        Action<Mesh>[] wholly =
+        [
+            m => m.EditVertices(9, 0, 1),
+            m => m.EditVertices(9),
+            m => m.SetVertices(new Vector3[9]),
+            m => m.Clear(),
+        ];
+        foreach (Action<Mesh> change in wholly)
+        {
+            mesh.SetVertices(new Vector3[8]);
+            held = mesh.VersionOf(MeshAttribute.Vertices);
+            mesh.EditVertices(8, 2, 2);
+            change(mesh);
+            Assert.Equal((0, int.MaxValue), mesh.TakeChanges(MeshAttribute.Vertices, held));
+        }
+
+        mesh.SetVertices(new Vector3[8]);
+        foreach ((int first, int length) in ((int, int)[])[(7, 2), (-1, 1), (9, 0), (0, -1)])
+            Assert.Throws<ArgumentOutOfRangeException>(() => mesh.EditVertices(8, first, length));
+        Assert.Equal(8, mesh.VertexCount);
+    }
+
     /// <summary>Meshes are measured eight vertices at a time, and the rest one by one.</summary>
     [Theory]
     [InlineData(2)]

@@ -53,7 +53,9 @@ public sealed partial class MultiSpriteFoodBatch
 
         public Mesh Mesh { get; } = new() { Name = "FoodBatch" };
 
-        private Span<Vector3> Vertices => Mesh.EditVertices(Capacity * QuadBuffer.Corners);
+        /// <summary>A slot's four corners, lent so that only they count as changed and the device is sent only them.</summary>
+        private Span<Vector3> CornersOf(int slot) =>
+            Mesh.EditVertices(Capacity * QuadBuffer.Corners, slot * QuadBuffer.Corners, QuadBuffer.Corners);
 
         // Optimized at once: a flush runs it for each of up to a quarter of a million foods in a match's first frames.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -91,7 +93,7 @@ public sealed partial class MultiSpriteFoodBatch
             _shownCount = 0;
             Mesh.EditIndices(0);
             _areIndicesStale = false;
-            Vertices.Clear();
+            Mesh.EditVertices(Capacity * QuadBuffer.Corners).Clear();
             (_resting, _flying) = (QuadBox.Empty, QuadBox.Empty);
             KeepBounds();
         }
@@ -101,7 +103,7 @@ public sealed partial class MultiSpriteFoodBatch
         public void Place(int slot, Vector3 position, float angle)
         {
             var turn = Turn.Of(angle);
-            Place(Vertices, slot, position, turn);
+            Place(CornersOf(slot), position, turn);
             _resting.Add(position, turn);
             KeepBounds();
         }
@@ -114,25 +116,18 @@ public sealed partial class MultiSpriteFoodBatch
                 Hide(slot, start);
                 return;
             }
-            Place(Vertices, slot, start, turn);
+            Place(CornersOf(slot), start, turn);
             _flying.Add(start, turn);
             KeepBounds();
         }
 
-        /// <summary>
-        /// Lends the corners of all slots, four to a slot, for moving every flying food of a frame with <see cref="Fly"/>,
-        /// and forgets where they were.
-        /// </summary>
-        public Span<Vector3> BeginFlights()
-        {
-            _flying = QuadBox.Empty;
-            return Vertices;
-        }
+        /// <summary>Forgets where the flying foods were, before every flying food of a frame moves with <see cref="Fly"/>.</summary>
+        public void BeginFlights() => _flying = QuadBox.Empty;
 
-        /// <summary>Moves a flying food, in corners lent by <see cref="BeginFlights"/>.</summary>
-        public void Fly(Span<Vector3> corners, int slot, Vector3 position, Turn turn)
+        /// <summary>Moves a flying food, after <see cref="BeginFlights"/>.</summary>
+        public void Fly(int slot, Vector3 position, Turn turn)
         {
-            Place(corners, slot, position, turn);
+            Place(CornersOf(slot), position, turn);
             _flying.Add(position, turn);
         }
 
@@ -141,9 +136,8 @@ public sealed partial class MultiSpriteFoodBatch
 
         private void KeepBounds() => Mesh.KeepBounds(_resting.Union(_flying).ToRect());
 
-        private static void Place(Span<Vector3> vertices, int slot, Vector3 position, Turn turn)
+        private static void Place(Span<Vector3> corners, Vector3 position, Turn turn)
         {
-            Span<Vector3> corners = vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
             for (int i = 0; i < QuadBuffer.Corners; i++)
             {
                 Vector3 corner = QuadBuffer.CornerDirections[i] * 0.5f;
@@ -193,7 +187,7 @@ public sealed partial class MultiSpriteFoodBatch
             return (vertices[slot * QuadBuffer.Corners] + vertices[slot * QuadBuffer.Corners + 2]) * 0.5f;
         }
 
-        public Span<Vector2> UVsOf(int slot) => Mesh.EditUVs(Capacity * QuadBuffer.Corners).Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners);
+        public Span<Vector2> UVsOf(int slot) => Mesh.EditUVs(Capacity * QuadBuffer.Corners, slot * QuadBuffer.Corners, QuadBuffer.Corners);
 
         public void Show(int slot) => SetShows(slot, true);
 
@@ -201,7 +195,7 @@ public sealed partial class MultiSpriteFoodBatch
         public void Hide(int slot, Vector3 rest)
         {
             SetShows(slot, false);
-            Vertices.Slice(slot * QuadBuffer.Corners, QuadBuffer.Corners).Fill(rest);
+            CornersOf(slot).Fill(rest);
         }
 
         /// <summary>Writes the indices of the slots that show, if any slot began or stopped showing since the last time.</summary>

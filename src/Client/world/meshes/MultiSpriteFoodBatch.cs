@@ -149,13 +149,13 @@ public sealed partial class MultiSpriteFoodBatch : ResourceLoader
     public void TweenPosition()
     {
         float deltaTime = Time.DeltaTime;
-        Span<Vector3> corners = _slots.BeginFlights();
+        _slots.BeginFlights();
         foreach (uint entityID in m_DictTweenPositionMeshInfo.Keys)
         {
             ref TweenPositionMeshInfo flight = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictTweenPositionMeshInfo, entityID);
             bool hasLanded = flight.Advance(deltaTime);
             if (_slots.Shows(flight.Slot))
-                _slots.Fly(corners, flight.Slot, flight.CurPos, flight.Turn);
+                _slots.Fly(flight.Slot, flight.CurPos, flight.Turn);
             else
                 _slots.Hide(flight.Slot, flight.CurPos);
             if (hasLanded)
