@@ -459,6 +459,24 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_sends_what_changed_before_its_first_draw()
+    {
+        var device = new RecordingGraphics();
+        _game.Host.Graphics = device;
+        Mesh first = AddQuad("first").GetComponent<MeshFilter>()!.Mesh!;
+        MeshRenderer second = AddQuad("second");
+        second.SharedMaterial!.MainTexture = new Texture2D(1, 1);
+        _game.Step();
+        Assert.Equal(["mesh", "texture", "mesh", "texture", "draw", "draw"], device.Calls);
+
+        device.Calls.Clear();
+        first.SetColors(new Color32[4]);
+        second.GetComponent<MeshFilter>()!.Mesh!.SetColors(new Color32[4]);
+        _game.Step();
+        Assert.Equal(["mesh", "mesh", "draw", "draw"], device.Calls);
+    }
+
+    [Fact]
     public void The_device_gives_up_what_is_destroyed_or_collected()
     {
         MeshRenderer owner = AddQuad("owner");
@@ -533,6 +551,35 @@ public sealed class DrawListTests : IDisposable
     {
         _game.Step();
         return [.. Rendering.List.Commands.ToArray().Select(command => command.Material.Name)];
+    }
+
+    /// <summary>A device that notes what it is asked to do, in order.</summary>
+    private sealed class RecordingGraphics : IGraphicsBackend, IDeviceMesh, IDeviceTexture
+    {
+        public List<string> Calls { get; } = [];
+
+        public GraphicsFacts Facts { get; } = new("Recording", "None", "None", Texture.MaxSize, IsRealDevice: false);
+
+        public bool IsVisible { get; set; } = true;
+
+        public IDeviceMesh CreateMesh() => this;
+
+        public IDeviceTexture CreateTexture() => this;
+
+        public void BeginFrame(Color background)
+        {
+        }
+
+        public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges) =>
+            Calls.Add("draw");
+
+        public void Upload(Mesh mesh) => Calls.Add("mesh");
+
+        public void Upload(Texture texture, PixelRect area) => Calls.Add("texture");
+
+        public void Delete()
+        {
+        }
     }
 
     private Camera AddCamera()

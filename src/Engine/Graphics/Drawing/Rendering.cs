@@ -45,6 +45,17 @@ public static class Rendering
 
     private static void Execute(IGraphicsBackend backend)
     {
+        // Everything that changed is sent before the first draw, not between draws: a software rasteriser records its
+        // whole drawing state again at a draw that follows an upload, as it does after a change of program or texture,
+        // and in the crowded match that had doubled those records. The draws then find their copies up to date.
+        foreach (ref readonly DrawCommand command in List.Commands)
+        {
+            Cache.Prepare(command.Mesh);
+            Cache.Prepare(command.Texture);
+            if (command.SecondTexture is { } second)
+                Cache.Prepare(second);
+        }
+
         backend.BeginFrame(List.Background);
         foreach (ref readonly DrawCommand command in List.Commands)
         {
