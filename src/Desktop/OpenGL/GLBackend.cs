@@ -48,6 +48,8 @@ internal sealed class GLBackend : IGraphicsBackend
 
     public bool IsVisible { get; set; }
 
+    public int IndicesPerPart => IndicesPerFlush;
+
     public IDeviceMesh CreateMesh() => new GLMesh(_gl);
 
     public IDeviceTexture CreateTexture() => new GLTexture(_gl);

@@ -458,22 +458,29 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(before with { MeshUploads = before.MeshUploads + 1 }, Rendering.Stats);
     }
 
-    [Fact]
-    public void A_frame_sends_what_changed_before_its_first_draw()
+    /// <summary>Three quads of six indices each, with a texture each, for a device that hands over so many at a time.</summary>
+    [Theory]
+    [InlineData(0, "mesh texture mesh texture mesh texture draw draw draw", "mesh mesh draw draw draw")]
+    [InlineData(12, "mesh texture mesh texture draw draw mesh texture draw", "mesh draw draw mesh draw")]
+    [InlineData(1, "mesh texture draw mesh texture draw mesh texture draw", "mesh draw draw mesh draw")]
+    public void A_frame_sends_what_changed_of_each_part_before_the_part_s_first_draw(int indicesPerPart, string first, string next)
     {
-        var device = new RecordingGraphics();
+        var device = new RecordingGraphics(indicesPerPart);
         _game.Host.Graphics = device;
-        Mesh first = AddQuad("first").GetComponent<MeshFilter>()!.Mesh!;
-        MeshRenderer second = AddQuad("second");
-        second.SharedMaterial!.MainTexture = new Texture2D(1, 1);
+        Mesh[] meshes = [.. Enumerable.Range(0, 3).Select(i =>
+        {
+            MeshRenderer quad = AddQuad($"quad {i}");
+            quad.SharedMaterial!.MainTexture = new Texture2D(1, 1);
+            return quad.GetComponent<MeshFilter>()!.Mesh!;
+        })];
         _game.Step();
-        Assert.Equal(["mesh", "texture", "mesh", "texture", "draw", "draw"], device.Calls);
+        Assert.Equal(first, string.Join(' ', device.Calls));
 
         device.Calls.Clear();
-        first.SetColors(new Color32[4]);
-        second.GetComponent<MeshFilter>()!.Mesh!.SetColors(new Color32[4]);
+        meshes[0].SetColors(new Color32[4]);
+        meshes[2].SetColors(new Color32[4]);
         _game.Step();
-        Assert.Equal(["mesh", "mesh", "draw", "draw"], device.Calls);
+        Assert.Equal(next, string.Join(' ', device.Calls));
     }
 
     [Fact]
@@ -554,9 +561,11 @@ public sealed class DrawListTests : IDisposable
     }
 
     /// <summary>A device that notes what it is asked to do, in order.</summary>
-    private sealed class RecordingGraphics : IGraphicsBackend, IDeviceMesh, IDeviceTexture
+    private sealed class RecordingGraphics(int indicesPerPart) : IGraphicsBackend, IDeviceMesh, IDeviceTexture
     {
         public List<string> Calls { get; } = [];
+
+        public int IndicesPerPart => indicesPerPart;
 
         public GraphicsFacts Facts { get; } = new("Recording", "None", "None", Texture.MaxSize, IsRealDevice: false);
 

@@ -45,23 +45,53 @@ public static class Rendering
 
     private static void Execute(IGraphicsBackend backend)
     {
-        // Everything that changed is sent before the first draw, not between draws: a software rasteriser records its
-        // whole drawing state again at a draw that follows an upload, as it does after a change of program or texture,
-        // and in the crowded match that had doubled those records. The draws then find their copies up to date.
-        foreach (ref readonly DrawCommand command in List.Commands)
+        backend.BeginFrame(List.Background);
+        ReadOnlySpan<DrawCommand> commands = List.Commands;
+        int prepared = 0;
+        for (int i = 0; i < commands.Length; i++)
         {
+            if (i == prepared)
+                prepared = PreparePart(commands, i, backend.IndicesPerPart);
+
+            ref readonly DrawCommand command = ref commands[i];
+            IDeviceTexture? second = command.SecondTexture is { } texture ? Cache.Prepare(texture) : null;
+            backend.Draw(command, Cache.Prepare(command.Mesh), Cache.Prepare(command.Texture), second, List.RangesOf(command));
+        }
+    }
+
+    /// <summary>
+    /// Sends what changed of the commands from the first that the backend hands to the device as one part, before any
+    /// of them is drawn, and returns where the next part begins. A software rasteriser records its whole drawing state
+    /// again at a draw that follows an upload, as it does after a change of program or texture, and in the crowded
+    /// match uploads between draws had doubled those records; at the start of a part it records it anyway. Part by
+    /// part rather than all at once, so that the device can draw the first part while the next is sent.
+    /// </summary>
+    private static int PreparePart(ReadOnlySpan<DrawCommand> commands, int first, int indicesPerPart)
+    {
+        int end = first;
+        for (int indices = 0; end < commands.Length && (indicesPerPart <= 0 || indices < indicesPerPart); end++)
+        {
+            ref readonly DrawCommand command = ref commands[end];
             Cache.Prepare(command.Mesh);
             Cache.Prepare(command.Texture);
             if (command.SecondTexture is { } second)
                 Cache.Prepare(second);
+            indices += IndicesOf(command);
         }
+        return end;
+    }
 
-        backend.BeginFrame(List.Background);
-        foreach (ref readonly DrawCommand command in List.Commands)
-        {
-            IDeviceTexture? second = command.SecondTexture is { } texture ? Cache.Prepare(texture) : null;
-            backend.Draw(command, Cache.Prepare(command.Mesh), Cache.Prepare(command.Texture), second, List.RangesOf(command));
-        }
+    /// <summary>The indices that a command draws, as the backend counts them.</summary>
+    private static int IndicesOf(in DrawCommand command)
+    {
+        ReadOnlySpan<IndexRange> ranges = List.RangesOf(command);
+        if (ranges.IsEmpty)
+            return command.Mesh.Extent.IndexCount;
+
+        int indices = 0;
+        foreach (IndexRange range in ranges)
+            indices += range.Count;
+        return indices;
     }
 
     private static void CollectBatches()

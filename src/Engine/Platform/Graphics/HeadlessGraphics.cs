@@ -12,6 +12,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     public bool IsVisible { get; set; } = true;
 
+    public int IndicesPerPart => 0;
+
     public IDeviceMesh CreateMesh() => s_mesh;
 
     public IDeviceTexture CreateTexture() => s_texture;

@@ -10,6 +10,13 @@ public interface IGraphicsBackend
     /// <summary>False while nobody can see the picture. Frames then go on without being drawn.</summary>
     bool IsVisible { get; }
 
+    /// <summary>
+    /// The indices after which the backend hands what it has been given to the device, as a part of the frame that the
+    /// device may draw while the rest comes; 0 for a backend that hands over the frame whole. A frame sends what changed
+    /// of each part's meshes and textures before the part's first draw.
+    /// </summary>
+    int IndicesPerPart { get; }
+
     IDeviceMesh CreateMesh();
 
     IDeviceTexture CreateTexture();
