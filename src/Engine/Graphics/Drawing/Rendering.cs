@@ -69,14 +69,15 @@ public static class Rendering
     private static int PreparePart(ReadOnlySpan<DrawCommand> commands, int first, int indicesPerPart)
     {
         int end = first;
-        for (int indices = 0; end < commands.Length && (indicesPerPart <= 0 || indices < indicesPerPart); end++)
+        for (int indices = 0; end < commands.Length && indices < (indicesPerPart > 0 ? indicesPerPart : int.MaxValue); end++)
         {
             ref readonly DrawCommand command = ref commands[end];
             Cache.Prepare(command.Mesh);
             Cache.Prepare(command.Texture);
             if (command.SecondTexture is { } second)
                 Cache.Prepare(second);
-            indices += IndicesOf(command);
+            if (indicesPerPart > 0)
+                indices += IndicesOf(command);
         }
         return end;
     }
