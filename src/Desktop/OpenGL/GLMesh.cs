@@ -183,12 +183,15 @@ internal sealed unsafe class GLMesh(GL gl) : IDeviceMesh
             return;
         }
 
-        // Only what changed since the buffer's version: a food batch whose few foods fly keeps the others where they are.
+        // Only what changed since the buffer's version: a food batch whose few foods fly sends the run of slots that they
+        // lie in, not all of its corners. A buffer laid out anew holds nothing yet, whatever the mesh's versions are.
         ref int sent = ref _sent[(int)attribute];
         int version = mesh.VersionOf(attribute);
-        if (sent != version)
+        if (sent != version || !isLaidOut)
         {
             (int first, int count) = mesh.TakeChanges(attribute, sent);
+            if (!isLaidOut)
+                (first, count) = (0, int.MaxValue);
             sent = version;
             first = Math.Min(first, _vertexCount);
             count = Math.Min(count, _vertexCount - first);

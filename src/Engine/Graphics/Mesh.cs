@@ -9,6 +9,8 @@ namespace Ostrel.Engine.Graphics;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
+    private const int AttributeCount = (int)MeshAttribute.Indices + 1;
+
     [Serialized]
     private List<Vector3> _vertices = [];
 
@@ -39,13 +41,13 @@ public sealed class Mesh : EngineObject
     /// The version of each array, so that a device sends again only what changed, and the indices are measured apart
     /// from the vertices, because meshes that move their vertices keep their triangles.
     /// </summary>
-    private readonly int[] _versions = new int[Enum.GetValues<MeshAttribute>().Length];
+    private readonly int[] _versions = new int[AttributeCount];
 
     /// <summary>
     /// For each array, the elements that edits of a part of it have written since it was last taken or written whole,
     /// as of its version <c>Since</c>; none where <c>First</c> is not below <c>End</c>. See <see cref="TakeChanges"/>.
     /// </summary>
-    private readonly (int Since, int First, int End)[] _written = [.. Enum.GetValues<MeshAttribute>().Select(_ => Unwritten(0))];
+    private readonly (int Since, int First, int End)[] _written = NoneWritten();
     private int _measuredIndexVersion = -1;
     private (int Count, uint Highest) _indexExtent;
 
@@ -78,14 +80,16 @@ public sealed class Mesh : EngineObject
 
     /// <summary>
     /// The elements of an array that may have changed since its version <paramref name="held"/>, for the device that
-    /// holds that version and sends only those: the edits of parts of it since then, or all of it where it was written
-    /// whole since then or that is not known. The count then begins afresh from the version that the array has now, so
-    /// it serves the one device that holds the mesh.
+    /// holds that version and sends only those: the run from the first to the last element that edits of parts of it
+    /// wrote since then, or all of it where it was written whole since then or that is not known. The count then begins
+    /// afresh from the version that the array has now, so it serves the one device that holds the mesh. Versions are
+    /// compared as a count that runs on past the largest number and round, for a mesh edited a food at a time may get
+    /// there in a long session.
     /// </summary>
     public (int First, int Count) TakeChanges(MeshAttribute attribute, int held)
     {
         ref (int Since, int First, int End) written = ref _written[(int)attribute];
-        (int first, int end) = held >= written.Since ? (written.First, written.End) : (0, int.MaxValue);
+        (int first, int end) = unchecked(held - written.Since) >= 0 ? (written.First, written.End) : (0, int.MaxValue);
         written = Unwritten(_versions[(int)attribute]);
         return first < end ? (first, end - first) : (0, 0);
     }
@@ -193,8 +197,8 @@ public sealed class Mesh : EngineObject
 
     /// <summary>
     /// Lends so many of the vertices from the first for writing in place, where their number stays
-    /// <paramref name="count"/>. Only those count as changed, so a device sends only them; where the number changes,
-    /// the whole array does, and the part is lent from it.
+    /// <paramref name="count"/>. Only those count as changed, so a device sends only the run of the parts so edited;
+    /// where the number changes, the whole array does, and the part is lent from it.
     /// </summary>
     public Span<Vector3> EditVertices(int count, int first, int length) => EditPart(_vertices, count, first, length, MeshAttribute.Vertices);
 
@@ -273,4 +277,11 @@ public sealed class Mesh : EngineObject
     }
 
     private static (int Since, int First, int End) Unwritten(int version) => (version, int.MaxValue, int.MinValue);
+
+    private static (int Since, int First, int End)[] NoneWritten()
+    {
+        var written = new (int Since, int First, int End)[AttributeCount];
+        written.AsSpan().Fill(Unwritten(0));
+        return written;
+    }
 }

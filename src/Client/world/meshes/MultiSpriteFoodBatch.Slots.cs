@@ -53,7 +53,7 @@ public sealed partial class MultiSpriteFoodBatch
 
         public Mesh Mesh { get; } = new() { Name = "FoodBatch" };
 
-        /// <summary>A slot's four corners, lent so that only they count as changed and the device is sent only them.</summary>
+        /// <summary>A slot's four corners, lent so that only they count as changed, and the device is sent the run of the slots so written.</summary>
         private Span<Vector3> CornersOf(int slot) =>
             Mesh.EditVertices(Capacity * QuadBuffer.Corners, slot * QuadBuffer.Corners, QuadBuffer.Corners);
 
