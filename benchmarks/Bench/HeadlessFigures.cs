@@ -21,15 +21,29 @@ internal static class HeadlessFigures
     /// <summary>Game time without a message before the idle frames.</summary>
     private static readonly TimeSpan s_silenceBeforeIdle = TimeSpan.FromSeconds(8);
 
+    /// <summary>
+    /// The matches of each size are played in turns, each round a match of its own, so that other work on the machine,
+    /// which comes and goes over minutes, weighs on both sizes alike rather than on whichever it fell on.
+    /// </summary>
+    private const int Rounds = 3;
+
     public static void Measure(Figures figures, string package, bool quick)
     {
-        int frames = quick ? 240 : 1800;
-        LiveFrames single = Live(package, scale: 1, frames, quick);
-        LiveFrames crowded = Live(package, scale: 4, frames, quick);
-        figures.CpuFrameMs = Mean(single.Times);
-        figures.CpuFrameP99Ms = Percentile(single.Times, 0.99);
-        figures.LiveBytesPerFrame = single.BytesPerFrame;
-        figures.Growth4x = Mean(crowded.Times) / Mean(single.Times);
+        (int rounds, int frames) = quick ? (1, 240) : (Rounds, 1800);
+        List<double> single = [], crowded = [];
+        double singleBytes = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            LiveFrames one = Live(package, scale: 1, frames, quick);
+            single.AddRange(one.Times);
+            singleBytes += one.BytesPerFrame / rounds;
+            crowded.AddRange(Live(package, scale: 4, frames, quick).Times);
+        }
+        double[] singleTimes = [.. single], crowdedTimes = [.. crowded];
+        figures.CpuFrameMs = Mean(singleTimes);
+        figures.CpuFrameP99Ms = Percentile(singleTimes, 0.99);
+        figures.LiveBytesPerFrame = singleBytes;
+        figures.Growth4x = Mean(crowdedTimes) / Mean(singleTimes);
         (figures.Gen2Collections, figures.IdleBytesPerFrame) = LongMatch(package, quick ? s_playedBeforeIdle : TimeSpan.FromMinutes(3));
     }
 
