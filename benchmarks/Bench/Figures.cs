@@ -12,7 +12,7 @@ internal sealed class Figures
         new("frame_vs_floor", "a whole live frame in the window, over the quads that it shows drawn from one prepared buffer, flushed as the game flushes", Goal.AtMost, 1.08),
         new("window_cpu_vs_floor", "the main thread's processor time in that frame, over the floor's", Goal.AtMost, 1.1),
         new("window_live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),
-        new("frame_vs_one_draw_floor", "the same frame over those quads drawn in one call, with no flush before the swap", Goal.None, 0),
+        new("frame_vs_one_draw_floor", "the same frame over those quads drawn with no flush before the swap", Goal.None, 0),
         new("cpu_frame_ms", "the main thread's live frame, with traffic and changes of shape, without a window, mean", Goal.AtMost, 1),
         new("cpu_frame_p99_ms", "the same, 99th percentile", Goal.AtMost, 4),
         new("live_bytes_per_frame", "allocated on the main thread in that frame", Goal.AtMost, 256),

@@ -10,9 +10,12 @@ namespace Ostrel.Bench;
 /// The least that a frame of the crowded match can cost in this window: the quads that the match shows, in one vertex
 /// buffer, with their textures laid side by side in one of its own, drawn after a clear. Each corner
 /// carries its premultiplied colour, so that tinted text, outlines and added light look as they do in the match; the
-/// shader only samples and multiplies, and the one blend function serves covering and adding alike.
+/// shader only samples and multiplies, and the one blend function serves covering and adding alike. A triangle samples
+/// with mipmaps where the game's texture has them, from copies made as the game's backend makes them, so that it costs
+/// the device what the game's does and gives the same colours.
 /// It is drawn in parts of as many indices as the game's backend draws between flushes, each handed to the device at
-/// once, so that it has the overlap that the backend has; or, for comparison, in one call that the swap hands over.
+/// once, so that it has the overlap that the backend has; or, for comparison, with no flush, so that the swap hands it
+/// over whole.
 /// It uses none of the game's drawing code, only the window's context and the backend's count of indices, and changes
 /// only state that the game's backend sets again at the start of its frame or before each draw. It is loaded again
 /// with what each round of frames shows, into the storage that it has where that is large enough.
@@ -36,7 +39,7 @@ internal sealed unsafe class Floor : IDisposable
         }
         """;
 
-    // The game blends premultiplied colours, so the floor premultiplies as it samples.
+    // The texture holds premultiplied colours, as the game's do, so that its smaller copies are the game's too.
     private const string FragmentStage = """
         #version 330 core
         uniform sampler2D picture;
@@ -45,10 +48,12 @@ internal sealed unsafe class Floor : IDisposable
         out vec4 colour;
         void main()
         {
-            vec4 texel = texture(picture, sampled);
-            colour = vec4(texel.rgb * texel.a, texel.a) * painted;
+            colour = texture(picture, sampled) * painted;
         }
         """;
+
+    /// <summary>Where the parts of mipmapped textures lie and how large they are, in texels: a block of the smallest copy.</summary>
+    private const int Aligned = 1 << GLTexture.SmallestLevel;
 
     private readonly GL _gl;
     private readonly uint _program;
@@ -58,8 +63,12 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _indices;
     private readonly Color _background;
     private uint _indexCount;
-    private Part[] _parts = [];
-    private uint _lastCorner;
+    private Run[] _parts = [];
+    private Run[] _runs = [];
+
+    // How a triangle samples: without mipmaps, or with them and a texture's bias, which the samplers hold.
+    private readonly uint _plainSampler;
+    private readonly Dictionary<float, uint> _mipSamplers = [];
 
     // What the buffers and the texture have room for.
     private int _cornerStorage;
@@ -74,6 +83,7 @@ internal sealed unsafe class Floor : IDisposable
         _buffer = gl.GenBuffer();
         _indices = gl.GenBuffer();
         _layout = gl.GenVertexArray();
+        _plainSampler = Sampler(isMipmapped: false, bias: 0);
         gl.BindVertexArray(_layout);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _buffer);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _indices);
@@ -107,8 +117,9 @@ internal sealed unsafe class Floor : IDisposable
             (at[4], at[5], at[6], at[7]) = (corner.Paint.X, corner.Paint.Y, corner.Paint.Z, corner.Paint.W);
         }
         _indexCount = (uint)shown.Indices.Count;
-        _parts = Split(shown.Indices);
-        _lastCorner = (uint)Math.Max(0, shown.Corners.Count - 1);
+        uint[] samplers = SamplerOfTriangles(shown);
+        _parts = Split(shown.Indices, samplers, (GLBackend.IndicesPerFlush + 2) / 3 * 3);
+        _runs = Split(shown.Indices, samplers, int.MaxValue);
 
         // The layout holds the index buffer; the vertex buffer is bound for the copy alone, as the game binds its own.
         _gl.BindVertexArray(_layout);
@@ -122,24 +133,30 @@ internal sealed unsafe class Floor : IDisposable
     public int TriangleCount => (int)_indexCount / 3;
 
     /// <summary>Clears the window and draws the quads in parts, each flushed as the game's backend flushes, ready for the swap.</summary>
-    public void Draw()
+    public void Draw() => Draw(_parts);
+
+    /// <summary>
+    /// Clears the window and draws the quads with one call for each run of triangles that sample alike, with no flush,
+    /// so that the swap hands the frame to the device whole.
+    /// </summary>
+    public void DrawAtOnce() => Draw(_runs);
+
+    private void Draw(Run[] runs)
     {
         Begin();
-        foreach (Part part in _parts)
+        uint sampler = 0;
+        foreach (Run run in runs)
         {
+            if (run.Sampler != sampler)
+                _gl.BindSampler(0, sampler = run.Sampler);
             _gl.DrawRangeElements(
-                PrimitiveType.Triangles, part.First, part.Last, part.Count, DrawElementsType.UnsignedInt, (void*)(part.Start * sizeof(uint)));
-            if (part.Count >= GLBackend.IndicesPerFlush)
+                PrimitiveType.Triangles, run.First, run.Last, run.Count, DrawElementsType.UnsignedInt, (void*)(run.Start * sizeof(uint)));
+            if (run.EndsPart)
                 _gl.Flush();
         }
-        _gl.BindVertexArray(0);
-    }
 
-    /// <summary>Clears the window and draws the quads with one call, which the swap hands to the device.</summary>
-    public void DrawAtOnce()
-    {
-        Begin();
-        _gl.DrawRangeElements(PrimitiveType.Triangles, 0, _lastCorner, _indexCount, DrawElementsType.UnsignedInt, (void*)0);
+        // The game's textures sample as their own state says.
+        _gl.BindSampler(0, 0);
         _gl.BindVertexArray(0);
     }
 
@@ -149,6 +166,9 @@ internal sealed unsafe class Floor : IDisposable
         _gl.DeleteBuffer(_indices);
         _gl.DeleteVertexArray(_layout);
         _gl.DeleteTexture(_texture);
+        _gl.DeleteSampler(_plainSampler);
+        foreach (uint sampler in _mipSamplers.Values)
+            _gl.DeleteSampler(sampler);
         _gl.DeleteProgram(_program);
     }
 
@@ -166,26 +186,69 @@ internal sealed unsafe class Floor : IDisposable
     }
 
     /// <summary>
-    /// The draws of a frame: whole triangles, each part the fewest that reach the backend's count between flushes, and
-    /// the rest in a last part that the swap hands over. Each names the corners that it uses, as the game's meshes do.
+    /// The draws of a frame: whole triangles in parts, each the fewest that reach <paramref name="length"/> indices, and
+    /// the rest in a last part that the swap hands over; a part is drawn in a run for each stretch of its triangles that
+    /// sample alike. Each run names the corners that it uses, as the game's meshes do.
     /// </summary>
-    private static Part[] Split(List<int> indices)
+    /// <param name="samplers">The sampler of each triangle.</param>
+    private static Run[] Split(List<int> indices, uint[] samplers, int length)
     {
-        int length = (GLBackend.IndicesPerFlush + 2) / 3 * 3;
-        var parts = new Part[(indices.Count + length - 1) / length];
-        for (int i = 0; i < parts.Length; i++)
+        var runs = new List<Run>();
+        for (int start = 0; start < indices.Count; start += length)
         {
-            int start = i * length;
-            int count = Math.Min(length, indices.Count - start);
-            int first = int.MaxValue, last = 0;
-            for (int at = start; at < start + count; at++)
-                (first, last) = (Math.Min(first, indices[at]), Math.Max(last, indices[at]));
-            parts[i] = new Part((uint)start, (uint)count, (uint)first, (uint)last);
+            int end = Math.Min(indices.Count, start + length);
+            for (int runStart = start; runStart < end;)
+            {
+                uint sampler = samplers[runStart / 3];
+                int runEnd = runStart + 3;
+                while (runEnd < end && samplers[runEnd / 3] == sampler)
+                    runEnd += 3;
+                int first = int.MaxValue, last = 0;
+                for (int at = runStart; at < runEnd; at++)
+                    (first, last) = (Math.Min(first, indices[at]), Math.Max(last, indices[at]));
+                bool endsPart = runEnd == end && end - start == length;
+                runs.Add(new Run((uint)runStart, (uint)(runEnd - runStart), (uint)first, (uint)last, sampler, endsPart));
+                runStart = runEnd;
+            }
         }
-        return parts;
+        return [.. runs];
     }
 
-    /// <summary>The part of each texture that the triangles sample, with a texel to spare for filtering.</summary>
+    /// <summary>How each triangle samples: with the mipmaps and the bias of its texture where the game's has mipmaps.</summary>
+    private uint[] SamplerOfTriangles(ShownQuads shown)
+    {
+        var samplers = new uint[shown.Indices.Count / 3];
+        for (int i = 0; i < samplers.Length; i++)
+        {
+            Texture texture = shown.Textures[shown.TextureOfCorner[shown.Indices[i * 3]]];
+            if (texture.FilterMode != FilterMode.Mipmapped)
+            {
+                samplers[i] = _plainSampler;
+                continue;
+            }
+            if (!_mipSamplers.TryGetValue(texture.MipMapBias, out uint sampler))
+                _mipSamplers[texture.MipMapBias] = sampler = Sampler(isMipmapped: true, texture.MipMapBias);
+            samplers[i] = sampler;
+        }
+        return samplers;
+    }
+
+    /// <summary>A sampler as the game's backend sets a texture's sampling: filtered, clamped, and mipmapped or not.</summary>
+    private uint Sampler(bool isMipmapped, float bias)
+    {
+        uint sampler = _gl.GenSampler();
+        _gl.SamplerParameter(sampler, SamplerParameterI.MinFilter, (int)(isMipmapped ? GLEnum.LinearMipmapNearest : GLEnum.Linear));
+        _gl.SamplerParameter(sampler, SamplerParameterI.MagFilter, (int)GLEnum.Linear);
+        _gl.SamplerParameter(sampler, SamplerParameterI.WrapS, (int)GLEnum.ClampToEdge);
+        _gl.SamplerParameter(sampler, SamplerParameterI.WrapT, (int)GLEnum.ClampToEdge);
+        _gl.SamplerParameter(sampler, SamplerParameterF.LodBias, bias);
+        return sampler;
+    }
+
+    /// <summary>
+    /// The part of each texture that the triangles sample, with a texel to spare for filtering; that of a mipmapped texture
+    /// in whole blocks of its smallest copy, so that the floor's smaller copies of it are its own.
+    /// </summary>
     private static PixelRect[] SampledParts(ShownQuads shown)
     {
         var min = new Vector2[shown.Textures.Count];
@@ -212,6 +275,11 @@ internal sealed unsafe class Floor : IDisposable
             int bottom = Math.Clamp((int)MathF.Floor(min[i].Y) - 1, 0, texture.Height - 1);
             int right = Math.Clamp((int)MathF.Ceiling(max[i].X) + 1, left + 1, texture.Width);
             int top = Math.Clamp((int)MathF.Ceiling(max[i].Y) + 1, bottom + 1, texture.Height);
+            if (texture.FilterMode == FilterMode.Mipmapped)
+            {
+                (left, bottom) = (left / Aligned * Aligned, bottom / Aligned * Aligned);
+                (right, top) = (Math.Min(texture.Width, Up(right)), Math.Min(texture.Height, Up(top)));
+            }
             parts[i] = new PixelRect(left, bottom, right - left, top - bottom);
         }
         return parts;
@@ -219,8 +287,9 @@ internal sealed unsafe class Floor : IDisposable
 
     /// <summary>
     /// Lays the sampled parts of the textures in rows, the tallest first, in a texture about as wide as it is high so that
-    /// it wastes little room, and returns where each went, in 0 to 1. Each part is sent from the texture's own pixels, so
-    /// that the floor does not weigh on the memory that the window's run reports.
+    /// it wastes little room, and returns where each went, in 0 to 1. Each part starts at a block of the smallest copy.
+    /// Each is sent from the texture's own pixels a row at a time, so that the floor does not weigh on the memory that the
+    /// window's run reports, and the smaller copies are made from them as the game's backend makes its own.
     /// </summary>
     private Rect[] Pack(List<Texture> textures, PixelRect[] parts)
     {
@@ -241,30 +310,33 @@ internal sealed unsafe class Floor : IDisposable
         foreach (int i in order)
         {
             if (x + parts[i].Width > rowWidth)
-                (x, y, rowHeight) = (0, y + rowHeight, 0);
+                (x, y, rowHeight) = (0, y + Up(rowHeight), 0);
             places[i] = (x, y);
-            x += parts[i].Width;
+            x += Up(parts[i].Width);
             width = Math.Max(width, x);
             rowHeight = Math.Max(rowHeight, parts[i].Height);
         }
-        int height = Math.Max(1, y + rowHeight);
+        int height = Up(Math.Max(1, y + rowHeight));
 
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, _texture);
         if (width > _textureStorage.Width || height > _textureStorage.Height)
         {
-            // With room to spare, so that the next rounds' parts fit in it too.
-            _textureStorage = (Math.Min(widest, width + width / 8), Math.Min(widest, height + height / 8));
-            _gl.TexImage2D(
-                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)_textureStorage.Width, (uint)_textureStorage.Height, 0,
-                PixelFormat.Rgba, PixelType.UnsignedByte, null);
-            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
-            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
-            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
-            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+            // With room to spare, so that the next rounds' parts fit in it too, and in whole blocks, so that each smaller
+            // copy is half the one before.
+            // Every copy is given its storage at once, so that the driver does not make the texture again for them.
+            _textureStorage = (Math.Min(widest, Up(width + width / 8)), Math.Min(widest, Up(height + height / 8)));
+            _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, GLTexture.SmallestLevel);
+            for (int level = 0; level <= GLTexture.SmallestLevel; level++)
+            {
+                _gl.TexImage2D(
+                    TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(1, _textureStorage.Width >> level),
+                    (uint)Math.Max(1, _textureStorage.Height >> level), 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            }
         }
         for (int i = 0; i < textures.Count; i++)
             Send(textures[i], parts[i], places[i]);
+        _gl.GenerateMipmap(TextureTarget.Texture2D);
 
         var areas = new Rect[textures.Count];
         Vector2 whole = new(_textureStorage.Width, _textureStorage.Height);
@@ -273,34 +345,39 @@ internal sealed unsafe class Floor : IDisposable
         return areas;
     }
 
-    /// <summary>Sends a part of a texture to its place in the floor's, as RGBA.</summary>
+    /// <summary>
+    /// Sends a part of a texture to its place in the floor's as premultiplied RGBA, a row at a time: a coverage texture
+    /// as white with the coverage as its alpha.
+    /// </summary>
     private void Send(Texture texture, PixelRect part, (int X, int Y) place)
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
-        if (texture.Format != TextureFormat.Alpha8)
-        {
-            _gl.PixelStore(PixelStoreParameter.UnpackRowLength, texture.Width);
-            fixed (byte* pixels = &source[(part.Y * texture.Width + part.X) * 4])
-            {
-                _gl.TexSubImage2D(
-                    TextureTarget.Texture2D, 0, place.X, place.Y, (uint)part.Width, (uint)part.Height, PixelFormat.Rgba,
-                    PixelType.UnsignedByte, pixels);
-            }
-            _gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
-            return;
-        }
-
-        // White, with the texture's coverage as its alpha, a row at a time.
+        bool isCoverage = texture.Format == TextureFormat.Alpha8;
         var row = new byte[part.Width * 4];
         for (int line = 0; line < part.Height; line++)
         {
             int first = (part.Y + line) * texture.Width + part.X;
             for (int column = 0; column < part.Width; column++)
-                (row[column * 4], row[column * 4 + 1], row[column * 4 + 2], row[column * 4 + 3]) = (255, 255, 255, source[first + column]);
+            {
+                Span<byte> to = row.AsSpan(column * 4, 4);
+                if (isCoverage)
+                {
+                    to.Fill(source[first + column]);
+                    continue;
+                }
+                ReadOnlySpan<byte> from = source.Slice((first + column) * 4, 4);
+                byte alpha = from[3];
+                for (int channel = 0; channel < 3; channel++)
+                    to[channel] = (byte)((from[channel] * alpha + 127) / 255);
+                to[3] = alpha;
+            }
             _gl.TexSubImage2D<byte>(
                 TextureTarget.Texture2D, 0, place.X, place.Y + line, (uint)part.Width, 1, PixelFormat.Rgba, PixelType.UnsignedByte, row);
         }
     }
+
+    /// <summary>Rounds up to a whole block of the smallest copy.</summary>
+    private static int Up(int texels) => (texels + Aligned - 1) / Aligned * Aligned;
 
     /// <summary>Writes values into a buffer, which grows with room to spare where it is too small.</summary>
     private void Fill<T>(BufferTargetARB target, ReadOnlySpan<T> values, ref int storage)
@@ -340,10 +417,11 @@ internal sealed unsafe class Floor : IDisposable
         return program;
     }
 
-    /// <param name="Start">The first index of the part, in the floor's indices.</param>
+    /// <param name="Start">The first index of the run, in the floor's indices.</param>
     /// <param name="First">The lowest corner that its indices name.</param>
     /// <param name="Last">The highest corner that its indices name.</param>
-    private readonly record struct Part(uint Start, uint Count, uint First, uint Last);
+    /// <param name="EndsPart">Whether the run ends a part of the backend's count of indices, which is flushed.</param>
+    private readonly record struct Run(uint Start, uint Count, uint First, uint Last, uint Sampler, bool EndsPart);
 
     private void Check(string what)
     {

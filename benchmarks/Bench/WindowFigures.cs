@@ -49,7 +49,7 @@ internal static class WindowFigures
         figures.Merge(measured);
         Console.Error.WriteLine(
             $"  a frame {Ms("window_frame_ms")} ms, {Ms("window_cpu_ms")} ms of the main thread; the floor {Ms("floor_frame_ms")} ms, " +
-            $"{Ms("floor_cpu_ms")} ms of the main thread; the floor in one draw {Ms("one_draw_floor_frame_ms")} ms");
+            $"{Ms("floor_cpu_ms")} ms of the main thread; the floor unflushed {Ms("one_draw_floor_frame_ms")} ms");
 
         string Ms(string key) => measured[key]!.GetValue<double>().ToString("0.00", CultureInfo.InvariantCulture);
     }

@@ -11,7 +11,7 @@ internal sealed unsafe class GLTexture(GL gl) : IDeviceTexture
     private const TextureTarget Target = TextureTarget.Texture2D;
 
     /// <summary>Smaller copies than an eighth would mix the neighbouring sprites of an atlas.</summary>
-    private const int SmallestLevel = 3;
+    internal const int SmallestLevel = 3;
 
     // Pixels are converted a strip of rows at a time, so that a large picture needs no second copy. Main thread only.
     private static readonly Color32[] s_strip = new Color32[Texture.MaxSize * 16];
