@@ -214,7 +214,11 @@ internal sealed unsafe class Floor : IDisposable
         return [.. runs];
     }
 
-    /// <summary>How each triangle samples: with the mipmaps and the bias of its texture where the game's has mipmaps.</summary>
+    /// <summary>
+    /// How each triangle samples: with the mipmaps and the bias of its texture where the game's has mipmaps. A texture of
+    /// one texel, as the outlines', would give its colour with mipmaps too, but its triangles cost more to draw with them
+    /// than the changes of sampler that they save.
+    /// </summary>
     private uint[] SamplerOfTriangles(ShownQuads shown)
     {
         var samplers = new uint[shown.Indices.Count / 3];
@@ -232,6 +236,8 @@ internal sealed unsafe class Floor : IDisposable
         }
         return samplers;
     }
+
+    private static bool IsOneTexel(Texture texture) => texture.Width == 1 && texture.Height == 1;
 
     /// <summary>A sampler as the game's backend sets a texture's sampling: filtered, clamped, and mipmapped or not.</summary>
     private uint Sampler(bool isMipmapped, float bias)
@@ -275,7 +281,7 @@ internal sealed unsafe class Floor : IDisposable
             int bottom = Math.Clamp((int)MathF.Floor(min[i].Y) - 1, 0, texture.Height - 1);
             int right = Math.Clamp((int)MathF.Ceiling(max[i].X) + 1, left + 1, texture.Width);
             int top = Math.Clamp((int)MathF.Ceiling(max[i].Y) + 1, bottom + 1, texture.Height);
-            if (texture.FilterMode == FilterMode.Mipmapped)
+            if (texture.FilterMode == FilterMode.Mipmapped || IsOneTexel(texture))
             {
                 (left, bottom) = (left / Aligned * Aligned, bottom / Aligned * Aligned);
                 (right, top) = (Math.Min(texture.Width, Up(right)), Math.Min(texture.Height, Up(top)));
@@ -338,10 +344,16 @@ internal sealed unsafe class Floor : IDisposable
             Send(textures[i], parts[i], places[i]);
         _gl.GenerateMipmap(TextureTarget.Texture2D);
 
+        // A texel alone is sampled at the middle of its block, where no filtering reaches past the block.
         var areas = new Rect[textures.Count];
         Vector2 whole = new(_textureStorage.Width, _textureStorage.Height);
         for (int i = 0; i < textures.Count; i++)
-            areas[i] = new Rect(new Vector2(places[i].X, places[i].Y) / whole, new Vector2(parts[i].Width, parts[i].Height) / whole);
+        {
+            var place = new Vector2(places[i].X, places[i].Y);
+            if (IsOneTexel(textures[i]))
+                place += new Vector2((Aligned - 1) / 2f);
+            areas[i] = new Rect(place / whole, new Vector2(parts[i].Width, parts[i].Height) / whole);
+        }
         return areas;
     }
 
@@ -353,27 +365,44 @@ internal sealed unsafe class Floor : IDisposable
     {
         ReadOnlySpan<byte> source = texture.RawPixels;
         bool isCoverage = texture.Format == TextureFormat.Alpha8;
+
+        // A texel alone fills its block, so that it is its colour wherever the floor's copies of any size sample it.
+        if (IsOneTexel(texture))
+        {
+            Span<byte> texel = stackalloc byte[4];
+            Premultiply(source, isCoverage, texel);
+            var block = new byte[Aligned * Aligned * 4];
+            for (int at = 0; at < block.Length; at += 4)
+                texel.CopyTo(block.AsSpan(at));
+            _gl.TexSubImage2D<byte>(
+                TextureTarget.Texture2D, 0, place.X, place.Y, Aligned, Aligned, PixelFormat.Rgba, PixelType.UnsignedByte, block);
+            return;
+        }
+
+        int bytesPerTexel = isCoverage ? 1 : 4;
         var row = new byte[part.Width * 4];
         for (int line = 0; line < part.Height; line++)
         {
             int first = (part.Y + line) * texture.Width + part.X;
             for (int column = 0; column < part.Width; column++)
-            {
-                Span<byte> to = row.AsSpan(column * 4, 4);
-                if (isCoverage)
-                {
-                    to.Fill(source[first + column]);
-                    continue;
-                }
-                ReadOnlySpan<byte> from = source.Slice((first + column) * 4, 4);
-                byte alpha = from[3];
-                for (int channel = 0; channel < 3; channel++)
-                    to[channel] = (byte)((from[channel] * alpha + 127) / 255);
-                to[3] = alpha;
-            }
+                Premultiply(source[((first + column) * bytesPerTexel)..], isCoverage, row.AsSpan(column * 4, 4));
             _gl.TexSubImage2D<byte>(
                 TextureTarget.Texture2D, 0, place.X, place.Y + line, (uint)part.Width, 1, PixelFormat.Rgba, PixelType.UnsignedByte, row);
         }
+    }
+
+    /// <summary>Writes a texel as premultiplied RGBA, a coverage as white with the coverage as its alpha.</summary>
+    private static void Premultiply(ReadOnlySpan<byte> from, bool isCoverage, Span<byte> to)
+    {
+        if (isCoverage)
+        {
+            to.Fill(from[0]);
+            return;
+        }
+        byte alpha = from[3];
+        for (int channel = 0; channel < 3; channel++)
+            to[channel] = (byte)((from[channel] * alpha + 127) / 255);
+        to[3] = alpha;
     }
 
     /// <summary>Rounds up to a whole block of the smallest copy.</summary>
