@@ -16,9 +16,10 @@ namespace Ostrel.Bench;
 /// It is drawn in parts of as many indices as the game's backend draws between flushes, each handed to the device at
 /// once, so that it has the overlap that the backend has; or, for comparison, with no flush, so that the swap hands it
 /// over whole.
-/// It uses none of the game's drawing code, only the window's context and the backend's count of indices, and changes
-/// only state that the game's backend sets again at the start of its frame or before each draw. It is loaded again
-/// with what each round of frames shows, into the storage that it has where that is large enough.
+/// It uses none of the game's drawing code, only the window's context and the backend's counts of indices and of smaller
+/// copies, and changes only state that the game's backend sets again at the start of its frame or before each draw, or
+/// that it puts back after its own (the sampler). So it premultiplies with its own code, by the same rule. It is loaded
+/// again with what each round of frames shows, into the storage that it has where that is large enough.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
 {
