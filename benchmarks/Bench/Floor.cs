@@ -64,8 +64,9 @@ internal sealed unsafe class Floor : IDisposable
     private readonly uint _indices;
     private readonly Color _background;
     private uint _indexCount;
-    private Run[] _parts = [];
-    private Run[] _runs = [];
+    // The draws of a frame flushed as the backend flushes, and the same with no flush.
+    private Run[] _flushedRuns = [];
+    private Run[] _unflushedRuns = [];
 
     // How a triangle samples: without mipmaps, or with them and a texture's bias, which the samplers hold.
     private readonly uint _plainSampler;
@@ -119,8 +120,8 @@ internal sealed unsafe class Floor : IDisposable
         }
         _indexCount = (uint)shown.Indices.Count;
         uint[] samplers = SamplerOfTriangles(shown);
-        _parts = Split(shown.Indices, samplers, (GLBackend.IndicesPerFlush + 2) / 3 * 3);
-        _runs = Split(shown.Indices, samplers, int.MaxValue);
+        _flushedRuns = Split(shown.Indices, samplers, (GLBackend.IndicesPerFlush + 2) / 3 * 3);
+        _unflushedRuns = Split(shown.Indices, samplers, int.MaxValue);
 
         // The layout holds the index buffer; the vertex buffer is bound for the copy alone, as the game binds its own.
         _gl.BindVertexArray(_layout);
@@ -134,13 +135,13 @@ internal sealed unsafe class Floor : IDisposable
     public int TriangleCount => (int)_indexCount / 3;
 
     /// <summary>Clears the window and draws the quads in parts, each flushed as the game's backend flushes, ready for the swap.</summary>
-    public void Draw() => Draw(_parts);
+    public void Draw() => Draw(_flushedRuns);
 
     /// <summary>
     /// Clears the window and draws the quads with one call for each run of triangles that sample alike, with no flush,
     /// so that the swap hands the frame to the device whole.
     /// </summary>
-    public void DrawAtOnce() => Draw(_runs);
+    public void DrawAtOnce() => Draw(_unflushedRuns);
 
     private void Draw(Run[] runs)
     {
@@ -330,8 +331,8 @@ internal sealed unsafe class Floor : IDisposable
         if (width > _textureStorage.Width || height > _textureStorage.Height)
         {
             // With room to spare, so that the next rounds' parts fit in it too, and in whole blocks, so that each smaller
-            // copy is half the one before.
-            // Every copy is given its storage at once, so that the driver does not make the texture again for them.
+            // copy is half the one before; every copy is given its storage at once, so that the driver does not make the
+            // texture again for them.
             _textureStorage = (Math.Min(widest, Up(width + width / 8)), Math.Min(widest, Up(height + height / 8)));
             _gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, GLTexture.SmallestLevel);
             for (int level = 0; level <= GLTexture.SmallestLevel; level++)
