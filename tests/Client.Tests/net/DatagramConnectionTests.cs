@@ -47,6 +47,25 @@ public sealed class DatagramConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_stream_of_another_conversation_is_one_loss_and_a_few_lines_until_this_one_is_heard_again()
+    {
+        using UdpPeer server = ConnectKcp();
+
+        for (int i = 0; i < 200; i++)
+            server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+        server.Send(Push(0, ServerFrame.Build(1, [])));
+        Game.WaitUntil(() => Received is [(1, _)]);
+        Expect("lost");
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.InRange(errors.Count, 1, Log.MaxEntriesPerSecondFromOneSource);
+        Assert.All(errors, error => Assert.Equal("KCPClient.SplitPackets:Conv 对不上", error.Message));
+
+        server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+        Expect("lost");
+        Game.Log.AllowErrors("Conv 对不上");
+    }
+
+    [Fact]
     public void A_frame_that_the_receive_window_can_never_hold_ends_the_connection()
     {
         using UdpPeer server = ConnectKcp();

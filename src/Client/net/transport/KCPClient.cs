@@ -17,6 +17,9 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
     private Thread? m_ThreadTick;
     private volatile bool m_IsRunning = true;
 
+    /// <summary>From a datagram of another conversation until one of this conversation is taken in.</summary>
+    private bool _isForeign;
+
     protected override string ClosedMessage => "KCPClient.DoReceive: udp is closed";
 
     protected override string SplitFailedMessage => "KCPClient.SplitPackets: error";
@@ -85,14 +88,26 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
         }
 
         if (result == KCP.ForeignConversation)
-        {
-            MyLogger.ThreadLogError("KCPClient.SplitPackets:Conv 对不上");
-            OnNetworkDisconnect();
-        }
+            ReportForeign();
+        else if (result == 0)
+            Volatile.Write(ref _isForeign, false);
         while (_completed.TryDequeue(out byte[]? frame))
             Deliver(frame);
         if (refusal is not null)
             throw new InvalidDataException(refusal);
+    }
+
+    /// <summary>
+    /// A peer that sends datagrams of another conversation is one loss until it sends one of this conversation again,
+    /// and its datagrams take their turn in the log's bound on a source, which counts what it leaves out: a stream of
+    /// them, each a few bytes, would otherwise be a line and a report of loss each.
+    /// </summary>
+    private void ReportForeign()
+    {
+        using (Engine.Platform.Log.From(new Engine.Platform.LogSource("KCP conversation", unchecked((int)m_KcpConv))))
+            MyLogger.ThreadLogError("KCPClient.SplitPackets:Conv 对不上");
+        if (!Interlocked.Exchange(ref _isForeign, true))
+            OnNetworkDisconnect();
     }
 
     /// <summary>Under the conversation's lock. Returns why the next frame is refused, if it is.</summary>
