@@ -18,7 +18,8 @@ public sealed partial class NetModule
 
     /// <summary>
     /// Queues a file of up to <see cref="Limits.MaxDownloadBytes"/>. It replaces an older one only once all of it has
-    /// arrived, and a bundle's file only when its bytes have the SHA-256 that its hashed name carries.
+    /// arrived, and a bundle's file only when its bytes have the SHA-256 that its hashed name carries. A patch's manifest
+    /// is never saved so: only the patch module does that, once it has checked the signature.
     /// </summary>
     /// <param name="path">Relative to the download folder, which it must not leave. The callback gets it on success.</param>
     public void Download(string url, string path, Action<bool, string>? callback) => Download(url, path, AnySize, callback);
@@ -55,7 +56,7 @@ public sealed partial class NetModule
 
     private static void Begin(DownloadTask task, Action finished)
     {
-        if (MyFileUtil.RefusalOfPath(task._path, "download folder") is { } refusal)
+        if ((MyFileUtil.RefusalOfPath(task._path, "download folder") ?? (task._keep ? null : ManifestRefusal(task._path))) is { } refusal)
         {
             finished();
             task.Refuse(refusal);
@@ -71,6 +72,22 @@ public sealed partial class NetModule
             },
             DownloadIdleTimeout,
             task._size == AnySize ? Limits.MaxDownloadBytes : task._size);
+    }
+
+    /// <summary>
+    /// Unchecked bytes in a manifest's place would be refused at the next start, and every bundle of the patch with them.
+    /// The letter case is ignored, as the file systems of some desktops ignore it too.
+    /// </summary>
+    private static string? ManifestRefusal(string path)
+    {
+        string target = Path.GetFullPath(Setting.CacheBundleRoot + path);
+        string[] manifests = [Setting.CacheListFilePath, PatchModule.CheckedManifestPath, Setting.CacheBundleRoot + Setting.StreamingListFileName];
+        foreach (string manifest in manifests)
+        {
+            if (string.Equals(target, Path.GetFullPath(manifest), StringComparison.OrdinalIgnoreCase))
+                return "a patch's manifest is saved only by DownloadPatch, once its signature is checked";
+        }
+        return null;
     }
 
     private static void Save(DownloadTask task, byte[]? data)
@@ -99,9 +116,7 @@ public sealed partial class NetModule
 
         try
         {
-            // The manifest of a patch is kept under the build's name, so that a newer installation does not pick it up.
-            bool isManifest = task._path == Setting.StreamingListFileName;
-            AtomicFile.Write(isManifest ? Setting.CacheListFilePath : Setting.CacheBundleRoot + task._path, data);
+            AtomicFile.Write(Setting.CacheBundleRoot + task._path, data);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -31,7 +31,7 @@ public static partial class DriverLuaAPI
 
     /// <summary>
     /// Saves a file below the download folder, where it stays until the next start or a patch that fails, and calls
-    /// fn(true, path) or fn(false, why not).
+    /// fn(true, path) or fn(false, why not). A patch's manifest is refused: only DownloadPatch saves one.
     /// </summary>
     [Scripted]
     public static void Download(string url, string path, LuaFunctionRef? fn) =>

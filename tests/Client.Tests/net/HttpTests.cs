@@ -168,14 +168,36 @@ public sealed class HttpTests : NetFixture
         Net.Download(cut, "old", Note);
         Net.Download(url, "old/below", (ok, _) => Events.Add($"{ok}"));
         Net.Download(url, "a/b/c.bundle", (_, _) => throw new InvalidOperationException("broken"));
-        Net.Download(url, Setting.StreamingListFileName, Note);
+        Net.Download(url, "d", Note);
 
-        Expect($"False {cut}:下载失败", "False", $"True {Setting.StreamingListFileName}");
+        Expect($"False {cut}:下载失败", "False", "True d");
         Assert.Equal(3, Game.Log.TakeErrors().Count);
         Assert.Equal(
-            new[] { "old: old", "a/b/c.bundle: new", $"{Setting.CacheListFileName}: new" }.Order(),
+            new[] { "old: old", "a/b/c.bundle: new", "d: new" }.Order(),
             Directory.GetFiles(root, "*", SearchOption.AllDirectories)
                 .Select(file => $"{file[root.Length..]}: {File.ReadAllText(file)}").Order());
+    }
+
+    [Fact]
+    public void A_download_cannot_take_the_place_of_a_patch_manifest()
+    {
+        AtomicFile.Write(Setting.CacheListFilePath, "saved"u8);
+        AtomicFile.Write(PatchModule.CheckedManifestPath, "checked"u8);
+        string url = _server.Serve("forged", "not a manifest");
+        string[] names =
+        [
+            Setting.StreamingListFileName, Setting.CacheListFileName, Setting.CacheListFileName.ToUpperInvariant(),
+            Path.GetFileName(PatchModule.CheckedManifestPath),
+        ];
+
+        foreach (string name in names)
+            Net.Download(url, name, Note);
+
+        Expect([.. names.Select(name => $"False {name} cannot be saved: a patch's manifest is saved only by DownloadPatch, once its signature is checked")]);
+        Assert.Equal(names.Length, Game.Log.TakeErrors().Count);
+        Assert.Equal("saved", File.ReadAllText(Setting.CacheListFilePath));
+        Assert.Equal("checked", File.ReadAllText(PatchModule.CheckedManifestPath));
+        Assert.Empty(_server.Requests);
     }
 
     [Fact]
