@@ -115,11 +115,17 @@ public sealed partial class ResourceModule
         if (unusable.Length == 0)
             yield break;
 
-        foreach ((string name, string refusal) in unusable)
+        // A damaged folder can hold thousands of them, which would otherwise log two lines each at every start.
+        const string DeletedSite = "ResourceModule.CheckDownloads.Deleted", MissingSite = "ResourceModule.CheckDownloads.Missing";
+        using (FaultTally.Begin())
         {
-            if (File.Exists(folder + name) && TryDelete(folder + name))
-                Log.Error($"The downloaded bundle {name} cannot be used, and has been deleted: {refusal}");
-            Log.Error($"Framework.ResourceModule.CoLoadingLoop:{name}资源校验出错，没有该资源");
+            foreach ((string name, string refusal) in unusable)
+            {
+                if (File.Exists(folder + name) && TryDelete(folder + name) && FaultTally.IsFirst(DeletedSite))
+                    FaultTally.Error(DeletedSite, $"The downloaded bundle {name} cannot be used, and has been deleted: {refusal}");
+                if (FaultTally.IsFirst(MissingSite))
+                    FaultTally.Error(MissingSite, $"Framework.ResourceModule.CoLoadingLoop:{name}资源校验出错，没有该资源");
+            }
         }
         TryDelete(Setting.CacheListFilePath);
         Manifest = packaged;

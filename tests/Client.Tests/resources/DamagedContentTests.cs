@@ -82,6 +82,27 @@ public sealed class DamagedContentTests : IDisposable
             Assert.Contains(reason, Assert.Single(deleted), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_patch_with_many_bad_bundles_is_dropped_with_one_line_for_each_fault_and_its_count()
+    {
+        DownloadPatch();
+        string[] patched = [.. _patch.Result.Manifest.AllBundles.Where(name => !_game.Package.Result.Manifest.Contains(name))];
+        foreach (string name in patched)
+            Inflict(Damage.Truncated, Downloads + name);
+
+        _game.Start();
+
+        Assert.Equal(["entered package CheckResFail"], ScriptsThatRan);
+        string others = $" ({patched.Length - 1} more like it)";
+        Assert.Equal(
+            [
+                $"The downloaded bundle {patched[0]} cannot be used, and has been deleted: the file does not match its SHA-256 in the manifest{others}",
+                $"Framework.ResourceModule.CoLoadingLoop:{patched[0]}资源校验出错，没有该资源{others}",
+                "Framework.ResourceModule.CoLoadingLoop:资源校验出错",
+            ],
+            _game.Log.TakeErrors().Select(error => error.Message));
+    }
+
     [Theory]
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.SignedByAStranger)]
