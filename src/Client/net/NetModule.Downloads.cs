@@ -32,6 +32,14 @@ public sealed partial class NetModule
     public void Download(string url, string path, long size, Action<bool, string>? callback) => _task.Enqueue(
         new DownloadTask(url, path, size, _keep: false, callback is null ? null : (data, text) => callback(data is not null, text)));
 
+    /// <inheritdoc cref="Download(string, string, long, Action{bool, string}?)"/>
+    /// <param name="logFailure">
+    /// Takes the text of a failure in place of the log, for an owner of many downloads that sums their failures up.
+    /// </param>
+    internal void Download(string url, string path, long size, Action<bool, string>? callback, Action<string> logFailure) =>
+        _task.Enqueue(new DownloadTask(
+            url, path, size, _keep: false, callback is null ? null : (data, text) => callback(data is not null, text), logFailure));
+
     /// <summary>
     /// Fetches a file as <see cref="Download(string, string, long, Action{bool, string}?)"/> does, in the same queue, and
     /// hands its body over instead of saving it.
@@ -71,7 +79,8 @@ public sealed partial class NetModule
                 Save(task, data);
             },
             DownloadIdleTimeout,
-            task._size == AnySize ? Limits.MaxDownloadBytes : task._size);
+            task._size == AnySize ? Limits.MaxDownloadBytes : task._size,
+            task._logFailure);
     }
 
     /// <summary>
@@ -137,7 +146,9 @@ public sealed partial class NetModule
     /// <param name="_size">The length that the file must have, or <see cref="AnySize"/>.</param>
     /// <param name="_keep">Whether the body goes to the callback rather than to the download folder.</param>
     /// <param name="_callback">Gets the body, or null after a failure, and the path or why not.</param>
-    private sealed record DownloadTask(string _url, string _path, long _size, bool _keep, Action<byte[]?, string>? _callback)
+    /// <param name="_logFailure">Takes the text of a failure in place of the log, or null.</param>
+    private sealed record DownloadTask(
+        string _url, string _path, long _size, bool _keep, Action<byte[]?, string>? _callback, Action<string>? _logFailure = null)
     {
         /// <summary>A callback that throws must not stop the downloads behind it.</summary>
         public void Report(byte[]? data, string text)
@@ -155,7 +166,10 @@ public sealed partial class NetModule
         public void Refuse(string reason)
         {
             string text = $"{_path} cannot be saved: {reason}";
-            Log.Error($"Framework.NetModule.Download: {Log.Quote(text)}");
+            if (_logFailure is null)
+                Log.Error($"Framework.NetModule.Download: {Log.Quote(text)}");
+            else
+                _logFailure(Log.Quote(text));
             Report(null, text);
         }
     }

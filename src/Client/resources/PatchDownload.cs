@@ -7,8 +7,9 @@ namespace Ostrel.Framework;
 /// One run of <see cref="PatchModule.DownloadPatch"/>. The manifest is fetched before the bundles and checked, so that
 /// a refused one costs none of them and leaves the download folder as it was, and only the bundles that it names are
 /// fetched; without a manifest nothing is. It is saved after them, and only when all of them were, so that the folder
-/// never holds a manifest of bundles that it lacks. Every file ends with one report, then the run with one more. Main
-/// thread only.
+/// never holds a manifest of bundles that it lacks. Every file ends with one report, then the run with one more. The
+/// failures of the bundles are logged in one line, with their number, once the last bundle has ended: a hostile host can
+/// fail thousands of them at every try. Main thread only.
 /// </summary>
 internal sealed class PatchDownload
 {
@@ -24,6 +25,8 @@ internal sealed class PatchDownload
     private int _finished;
     private int _failed;
     private int _bundlesEnded;
+    private int _bundleFaults;
+    private string? _firstBundleFault;
 
     /// <param name="files">Names relative to the download folder, with the sizes that the list gave them.</param>
     public PatchDownload(
@@ -139,14 +142,38 @@ internal sealed class PatchDownload
     {
         if (_bundles.Count == 0)
             SaveManifest();
+        Action<string> noteFault = NoteBundleFault;
         foreach ((string name, int size) in _bundles)
         {
-            _net!.Download(UrlOf(name), name, size, (ok, text) =>
-            {
-                End(name, ok, text);
-                if (++_bundlesEnded == _bundles.Count)
+            _net!.Download(
+                UrlOf(name),
+                name,
+                size,
+                (ok, text) =>
+                {
+                    End(name, ok, text);
+                    if (++_bundlesEnded < _bundles.Count)
+                        return;
+                    LogBundleFaults();
                     SaveManifest();
-            });
+                },
+                noteFault);
+        }
+    }
+
+    private void NoteBundleFault(string text)
+    {
+        if (_bundleFaults++ == 0)
+            _firstBundleFault = text;
+    }
+
+    private void LogBundleFaults()
+    {
+        if (_bundleFaults > 0)
+        {
+            Log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Framework.PatchModule.DownloadPatch: {_bundleFaults} of the patch's bundles failed, such as {_firstBundleFault}"));
         }
     }
 

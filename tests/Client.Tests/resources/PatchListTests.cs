@@ -80,7 +80,7 @@ public sealed class PatchListTests : NetFixture
     }
 
     [Fact]
-    public void Each_download_is_reported_and_the_end_counts_the_failures_after_which_only_the_patch_stays()
+    public void Each_download_is_reported_the_failures_are_logged_once_with_their_count_and_only_the_patch_stays()
     {
         byte[] manifest = Manifest("a", "b", "short", "dir/c");
         _server.Serve("a", "1");
@@ -100,8 +100,9 @@ public sealed class PatchListTests : NetFixture
             $"-1 0.50 {_server.Url("b")}:下载失败", "-1 0.67 short cannot be saved: it has 1 bytes, not the 2 expected",
             "1 0.83 dir/c", $"-1 1.00 {name} is not saved, as 3 files of the patch failed", $"3 4.00 {name}");
         Game.Log.TakeError("does not name them, such as stray");
-        Game.Log.TakeError("404");
-        Game.Log.TakeError("short cannot be saved");
+        Assert.Matches(
+            "^Framework.PatchModule.DownloadPatch: 2 of the patch's bundles failed, such as .*/b\\?random=.*404 Not Found$",
+            Game.Log.TakeError("2 of the patch's bundles failed").Message);
         Assert.Empty(Driver.Query<PatchModule>()!.NetPatchMap);
         Assert.DoesNotContain("stray", _server.Requests.Select(request => request.Path));
 

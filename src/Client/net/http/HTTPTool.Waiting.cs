@@ -53,9 +53,11 @@ public static partial class HTTPTool
         }
     }
 
-    private static void LogEngineFailure(WebRequest request) => Log.Error(request.IsDone
-        ? $"HTTPTool.CountDownImp:访问URL {Log.Quote(request.Url)} 失败，错误信息{Log.Quote(request.Error)}"
-        : $"HTTPTool.CountDownImp:{Log.Quote(request.Url)} time out");
+    private static void LogEngineFailure(WebRequest request) => Log.Error($"HTTPTool.CountDownImp:{EngineFailureOf(request)}");
+
+    private static string EngineFailureOf(WebRequest request) => request.IsDone
+        ? $"访问URL {Log.Quote(request.Url)} 失败，错误信息{Log.Quote(request.Error)}"
+        : $"{Log.Quote(request.Url)} time out";
 
     private static void LogPlainFailure(WebRequest request) =>
         Log.Error($"HTTPTool.WebRequestImp:url {Log.Quote(request.Url)}, {Log.Quote(request.Error ?? "time out")}");

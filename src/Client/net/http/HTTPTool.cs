@@ -34,12 +34,17 @@ public static partial class HTTPTool
 
     [Scripted]
     public static void GetBytes(string url, Action<byte[]?>? callback, float timeout) =>
-        GetBytes(url, callback, timeout, Limits.MaxReplyBytes);
+        GetBytes(url, callback, timeout, Limits.MaxReplyBytes, logFailure: null);
 
     /// <inheritdoc cref="GetBytes(string, Action{byte[]}, float)"/>
     /// <param name="maxLength">The longest reply that the caller can use, in bytes.</param>
-    internal static void GetBytes(string url, Action<byte[]?>? callback, float timeout, long maxLength) =>
-        CountDown(url, GetWWW(url, null, maxLength), ResultHandler(BytesOf, callback), timeout);
+    /// <param name="logFailure">Takes the text of a failure in place of the log, or null.</param>
+    internal static void GetBytes(string url, Action<byte[]?>? callback, float timeout, long maxLength, Action<string>? logFailure) =>
+        ScriptThread.Start(CountDownImp(
+            GetWWW(url, null, maxLength),
+            ResultHandler(BytesOf, callback),
+            timeout,
+            logFailure is null ? LogEngineFailure : request => logFailure(EngineFailureOf(request))));
 
     /// <summary>A body that is no image counts as a failure.</summary>
     [Scripted]
