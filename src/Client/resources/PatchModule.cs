@@ -24,6 +24,9 @@ public sealed class PatchModule : Module
 
     private const string BadList = "[ResourceMode] Net Resource List File!";
 
+    /// <summary>The one fault whose report to the scripts is the bad line alone; the others add why it is refused.</summary>
+    private const string NoTab = "a line has no tab";
+
     private readonly HashSet<string> _localPatchMap = [];
     private readonly OrderedDictionary<string, int> _netPatchMap = [];
 
@@ -186,7 +189,7 @@ public sealed class PatchModule : Module
             if (fault is not null)
             {
                 Log.Warning($"Framework.PatchModule.TryPatch: the patch list is refused, as {fault}: {Log.Quote(line)}");
-                callback?.Invoke(false, index, 0, BadList + Log.Quote(line));
+                callback?.Invoke(false, index, 0, fault == NoTab ? BadList + Log.Quote(line) : $"{BadList}{Log.Quote(line)}: {fault}");
                 return;
             }
             if (wanted)
@@ -204,7 +207,7 @@ public sealed class PatchModule : Module
     {
         (name, size) = ("", 0);
         if (line.Split('\t') is not [var first, var sizeText, ..])
-            return "a line has no tab";
+            return NoTab;
 
         name = first;
         if (!int.TryParse(sizeText, CultureInfo.InvariantCulture, out size) || size < 0)

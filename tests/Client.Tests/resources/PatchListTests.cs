@@ -32,38 +32,44 @@ public sealed class PatchListTests : NetFixture
     }
 
     [Theory]
-    [InlineData("no tab")]
-    [InlineData("b\t1x")]
-    [InlineData("b\t-1")]
-    [InlineData("a\t1")]
-    [InlineData("../b\t1")]
-    [InlineData("/b\t1")]
-    public void A_bad_line_ends_the_check_with_one_failure(string line)
+    [InlineData("no tab", "")]
+    [InlineData("b\t1x", ": a size is no number of bytes")]
+    [InlineData("b\t-1", ": a size is no number of bytes")]
+    [InlineData("a\t1", ": a file is named twice")]
+    [InlineData("../b\t1", ": a name leaves the download folder")]
+    [InlineData("/b\t1", ": a name leaves the download folder")]
+    public void A_bad_line_ends_the_check_with_one_failure_that_says_why(string line, string why)
     {
         string list = _server.Serve("list", $"a\t1\n{line}\nc\t1");
 
         Lua.DoString($"api.TryPatch({{ '{list}', '{list}' }}, {{ 600, 600 }}, note)");
 
-        Expect($"false 1 0 [ResourceMode] Net Resource List File!{line}");
+        Expect($"false 1 0 [ResourceMode] Net Resource List File!{line}{why}");
         Assert.Equal(["a"], Driver.Query<PatchModule>()!.NetPatchMap.Keys);
     }
 
-    public static TheoryData<string, int> ListsBeyondBounds => new()
+    public static TheoryData<string, int, string> ListsBeyondBounds => new()
     {
-        { string.Concat(Enumerable.Range(0, Limits.MaxPatchListEntries + 1).Select(i => $"f{i}\t1\n")), Limits.MaxPatchListEntries },
-        { $"a\t1\nhuge\t{Limits.MaxPatchFileBytes + 1L}\n", 1 },
-        { string.Concat(Enumerable.Range(0, 5).Select(i => $"f{i}\t{Limits.MaxPatchFileBytes}\n")), Limits.MaxPatchBytes / Limits.MaxPatchFileBytes },
-        { $"a\t1\n{new string('x', 300_000)}\n", 1 },
+        {
+            string.Concat(Enumerable.Range(0, Limits.MaxPatchListEntries + 1).Select(i => $"f{i}\t1\n")), Limits.MaxPatchListEntries,
+            $": it names more than {Limits.MaxPatchListEntries} files"
+        },
+        { $"a\t1\nhuge\t{Limits.MaxPatchFileBytes + 1L}\n", 1, $": a file has more than {Limits.MaxPatchFileBytes} bytes" },
+        {
+            string.Concat(Enumerable.Range(0, 5).Select(i => $"f{i}\t{Limits.MaxPatchFileBytes}\n")), Limits.MaxPatchBytes / Limits.MaxPatchFileBytes,
+            $": the patch would download more than {Limits.MaxPatchBytes} bytes"
+        },
+        { $"a\t1\n{new string('x', 300_000)}\n", 1, "" },
     };
 
     [Theory]
     [MemberData(nameof(ListsBeyondBounds))]
-    public void A_list_beyond_its_bounds_is_refused_at_the_line_that_passes_them_which_is_quoted_cut_short(string list, int taken)
+    public void A_list_beyond_its_bounds_is_refused_at_the_line_that_passes_them_which_is_quoted_cut_short(string list, int taken, string why)
     {
         string[] lines = list.Split('\n');
         Lua.DoString($"api.TryPatch({{ '{_server.Serve("list", list)}' }}, {{ 600 }}, note)");
 
-        Expect($"false 1 0 [ResourceMode] Net Resource List File!{Log.Quote(lines[taken])}");
+        Expect($"false 1 0 [ResourceMode] Net Resource List File!{Log.Quote(lines[taken])}{why}");
         Assert.Equal(lines[..taken].Select(line => line.Split('\t')[0]), Driver.Query<PatchModule>()!.NetPatchMap.Keys);
     }
 
