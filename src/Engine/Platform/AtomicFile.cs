@@ -24,4 +24,25 @@ public static class AtomicFile
                 File.Delete(temporary);
         }
     }
+
+    /// <summary>
+    /// Gives what stands under a name, whatever it is, another name, in place of what stood there. A link is moved or
+    /// replaced as itself, whatever it leads to.
+    /// </summary>
+    public static void MoveAside(string path, string aside)
+    {
+        if (IsFolder(aside))
+            Directory.Delete(aside, recursive: true);
+        if (IsFolder(path))
+        {
+            File.Delete(aside);
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside, overwrite: true);
+        }
+    }
+
+    private static bool IsFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
 }

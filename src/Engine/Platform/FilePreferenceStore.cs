@@ -71,7 +71,8 @@ public sealed class FilePreferenceStore(string folder) : IPreferenceStore
         string aside = _path + AsideSuffix;
         try
         {
-            MoveAside(aside);
+            // Only the newest unreadable file is kept.
+            AtomicFile.MoveAside(_path, aside);
             _mustMoveAside = false;
             if (reason is null)
                 Log.Warning($"The preferences in {_path}, which could not be read, are now kept as {aside}");
@@ -87,23 +88,4 @@ public sealed class FilePreferenceStore(string folder) : IPreferenceStore
             return false;
         }
     }
-
-    /// <summary>Only the newest unreadable file is kept.</summary>
-    private void MoveAside(string aside)
-    {
-        if (IsFolder(aside))
-            Directory.Delete(aside, recursive: true);
-        if (IsFolder(_path))
-        {
-            File.Delete(aside);
-            Directory.Move(_path, aside);
-        }
-        else
-        {
-            File.Move(_path, aside, overwrite: true);
-        }
-    }
-
-    /// <summary>A link is moved or replaced as itself, whatever it leads to.</summary>
-    private static bool IsFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
 }
