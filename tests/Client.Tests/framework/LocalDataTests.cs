@@ -51,14 +51,63 @@ public sealed class LocalDataTests
         }
     }
 
-    [Fact]
-    public void A_damaged_file_yields_the_entries_before_the_damage()
+    [Theory]
+    [InlineData("cut", "has no column")]
+    [InlineData("not UTF-8", "not UTF-8")]
+    [InlineData("a folder", "not a regular file")]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("1 GiB of nothing", "too large")]
+    public void A_file_that_cannot_be_read_is_kept_aside_whole_before_anything_is_saved(string damage, string reason)
     {
         using var game = TestGame.Empty();
-        MyFileUtil.WriteFile("LocalData.csv", "key,value\r\nstring,string\r\nk,1\r\nk,2\r\ncut\r\nlater,3\r\n", isAbsolutePath: false);
+        string file = MyFileUtil.CacheDir + "LocalData.csv", aside = file + LocalData.AsideSuffix;
+        MyFileUtil.WriteFile("LocalData.csv.bad", "an older one, which makes way", isAbsolutePath: false);
+        Make(damage, file);
+        string before = Describe(file);
 
-        Assert.Equal(("1", null), (LocalData.Instance.GetValue("k"), LocalData.Instance.GetValue("later")));
-        game.Log.TakeError("LocalData.Read:Key k 已经存在");
-        game.Log.TakeError("has no column");
+        // The entries before the damage stay, and the first of a key that comes twice.
+        string?[] read = [LocalData.Instance.GetValue("k"), LocalData.Instance.GetValue("later")];
+        Assert.Equal(damage == "cut" ? ["1", null] : [null, null], read);
+        if (damage == "cut")
+            game.Log.TakeError("LocalData.Read:Key k 已经存在");
+        Assert.Contains(aside, game.Log.TakeError(reason).Message);
+        LocalData.Instance.SetValue("new", "x");
+
+        Assert.Equal(before, Describe(aside));
+        Assert.Equal($"key,value\nstring,string\n{(damage == "cut" ? "k,1\n" : "")}new,x\n", File.ReadAllText(file));
+    }
+
+    private static void Make(string damage, string file)
+    {
+        switch (damage)
+        {
+            case "cut":
+                File.WriteAllText(file, "key,value\r\nstring,string\r\nk,1\r\nk,2\r\ncut\r\nlater,3\r\n");
+                break;
+            case "not UTF-8":
+                File.WriteAllBytes(file, [.. "key,value\nstring,string\nk,1\nlater,"u8, 0xE6, 0x96, 0x0A]);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(Path.Combine(file, "inside"));
+                break;
+            case "a pipe":
+                NamedPipe.Make(file);
+                break;
+            case "1 GiB of nothing":
+                using (var sparse = File.Create(file))
+                    sparse.SetLength(1L << 30);
+                break;
+        }
+    }
+
+    /// <summary>What a name stands for, without reading more than a small file.</summary>
+    private static string Describe(string path)
+    {
+        if (Directory.Exists(path))
+            return $"folder of {string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName))}";
+        long length = new FileInfo(path).Length;
+        if (length == 0)
+            return "empty or not a regular file";
+        return length > 4096 ? $"{length} bytes" : Convert.ToHexString(File.ReadAllBytes(path));
     }
 }

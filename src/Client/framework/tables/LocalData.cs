@@ -1,25 +1,44 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Ostrel;
 
 /// <summary>
 /// Small values that survive a restart, kept as a table in the cache folder. The forms that take a role name keep the
-/// values of each role apart. Main thread only.
+/// values of each role apart. A file that cannot be read is moved aside whole before anything is saved in its place, so
+/// that its values can still be recovered by hand. Main thread only.
 /// </summary>
 public sealed class LocalData
 {
+    /// <summary>Added to the file's name to give the name of the last one that could not be read.</summary>
+    public const string AsideSuffix = ".bad";
+
+    /// <summary>Real seconds between two lines about saves refused one after another.</summary>
+    private const double RefusalInterval = 10;
+
     private static LocalData? mInstance;
 
     private readonly string mLocalDataFileName = MyFileUtil.CacheDir + "LocalData.csv";
     private readonly OrderedDictionary<string, string> mDictLocalData = [];
+    private readonly RateGate mRefusals = new(perWindow: 1, RefusalInterval, RefusalInterval);
+
+    /// <summary>True while a file that could not be read still stands where a save would write.</summary>
+    private bool mMustMoveAside;
 
     private LocalData() => Read();
 
     public static LocalData Instance => mInstance ??= new LocalData();
 
-    /// <summary>Replaces the file. A failure is logged and leaves the old one whole.</summary>
+    /// <summary>
+    /// Replaces the file. A failure is logged and leaves the old one whole. While a file that could not be read cannot
+    /// be moved aside, the save is refused and logged.
+    /// </summary>
     public void Save()
     {
+        if (mMustMoveAside && !TryMoveAside(reason: null))
+            return;
+
         var text = new StringBuilder("key,value\nstring,string\n");
         foreach ((string key, string value) in mDictLocalData)
             text.Append(CellText.FromString(key)).Append(',').Append(CellText.FromString(value)).Append('\n');
@@ -87,15 +106,20 @@ public sealed class LocalData
 
     private void Read()
     {
-        if (!File.Exists(mLocalDataFileName))
+        // A link that leads nowhere still counts: it may lead to a drive that is away for now.
+        if (!Path.Exists(mLocalDataFileName) && new FileInfo(mLocalDataFileName).LinkTarget is null)
             return;
 
         using FaultTally.Reading reading = FaultTally.Begin();
         try
         {
+            byte[] file = RegularFile.Read(mLocalDataFileName, Limits.MaxDataFileBytes);
+            if (!Utf8.IsValid(file))
+                throw new InvalidDataException("it is not UTF-8 text");
+
             // The head is read as two rows: with column types, a value's commas would fail the check of the rows' widths.
             var table = new CSVParser();
-            table.ParseFile(mLocalDataFileName, defaultCSVFormat: false);
+            table.ParseFromBuffer(file, defaultCSVFormat: false);
             for (int row = 2; row < table.GetRowSize(); row++)
             {
                 string key = table.GetString(row, 0);
@@ -107,9 +131,38 @@ public sealed class LocalData
         }
         catch (Exception failure)
         {
-            Log.Exception(failure);
+            mMustMoveAside = true;
+            TryMoveAside(failure.Message);
         }
     }
+
+    /// <param name="reason">Why the file could not be read, on the first try; null on a later one, before a save.</param>
+    private bool TryMoveAside(string? reason)
+    {
+        string aside = mLocalDataFileName + AsideSuffix;
+        try
+        {
+            // Only the newest unreadable file is kept.
+            AtomicFile.MoveAside(mLocalDataFileName, aside);
+            mMustMoveAside = false;
+            if (reason is null)
+                Log.Warning($"LocalData: {mLocalDataFileName}, which could not be read, is now kept as {aside}{Refused(mRefusals.TakeHeldBack())}");
+            else
+                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. The file is kept as {aside}");
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            if (reason is not null)
+                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. The file cannot be moved aside ({failure.Message}), so nothing is saved over it");
+            else if (mRefusals.Pass(Time.RealtimeSinceStartup, out int heldBack))
+                Log.Error($"LocalData.Save: refused: {mLocalDataFileName}, which could not be read, cannot be moved aside ({failure.Message}){Refused(heldBack)}");
+            return false;
+        }
+    }
+
+    private static string Refused(int saves) =>
+        saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves were refused before)") : "";
 
     [StaticReset]
     private static void ResetStatics() => mInstance = null;
