@@ -1,3 +1,4 @@
+using System.Text;
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Lua;
 
@@ -14,15 +15,18 @@ public static partial class DriverLuaAPI
     [Scripted]
     public static void LoadBytes(string path, LuaFunctionRef? fn) => LoadTextAsset(path, fn, static asset => asset.Bytes);
 
-    /// <summary>Reads a built-in resource, or else a file, at once.</summary>
+    /// <summary>
+    /// Reads a built-in resource, or else a file, at once: a file as UTF-8 unless a byte-order mark says otherwise, and
+    /// only a regular one of at most <see cref="Limits.MaxDataFileBytes"/>, so that a pipe is never waited on.
+    /// </summary>
     [Scripted]
     public static string LoadText(bool fromResource, string path) =>
-        fromResource ? ReadBuiltIn(path, static asset => asset.Text) : File.ReadAllText(path);
+        fromResource ? ReadBuiltIn(path, static asset => asset.Text) : ReadText(ReadFile(path));
 
     /// <inheritdoc cref="LoadText(bool, string)"/>
     [Scripted]
     public static byte[] LoadBytes(bool fromResource, string path) =>
-        fromResource ? ReadBuiltIn(path, static asset => asset.Bytes) : File.ReadAllBytes(path);
+        fromResource ? ReadBuiltIn(path, static asset => asset.Bytes) : ReadFile(path);
 
     /// <summary>Loads bundles one after another and keeps them, calling back with (done, total) after each.</summary>
     [Scripted]
@@ -90,6 +94,14 @@ public static partial class DriverLuaAPI
         T content = read(asset);
         BuiltInResources.UnloadAsset(asset);
         return content;
+    }
+
+    private static byte[] ReadFile(string path) => RegularFile.Read(path, Limits.MaxDataFileBytes);
+
+    private static string ReadText(byte[] file)
+    {
+        using var reader = new StreamReader(new MemoryStream(file), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static ResourceModule? ResourcesFor(string function)

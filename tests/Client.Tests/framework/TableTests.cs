@@ -28,6 +28,32 @@ public sealed class TableTests : IDisposable
         Assert.Throws<InvalidDataException>(() => new CSVParser().ParseFromBuffer("names only"u8.ToArray()));
     }
 
+    [Theory]
+    [InlineData("a table that is a pipe", "it is not a regular file")]
+    [InlineData("a table too large", "it is too large")]
+    [InlineData("an included pipe", "it is not a regular file")]
+    public void A_file_that_cannot_be_read_fails_the_parse_and_says_why(string damage, string reason)
+    {
+        string file = MyFileUtil.CacheDir + "t.csv";
+        Directory.CreateDirectory(MyFileUtil.CacheDir);
+        if (damage == "a table too large")
+        {
+            using var sparse = File.Create(file);
+            sparse.SetLength(Limits.MaxDataFileBytes + 1L);
+        }
+        else
+        {
+            NamedPipe.Make(file);
+        }
+        Action parse = damage == "an included pipe"
+            ? () => new CSVParser().ParseFromBuffer(Encoding.UTF8.GetBytes($"#include {file}\nn\nstring\na\n"))
+            : () => new CSVParser().ParseFile(file);
+
+        Assert.Contains(reason, Assert.ThrowsAny<IOException>(parse).Message);
+        if (damage == "an included pipe")
+            parse();    // a macro file is tried once
+    }
+
     [Fact]
     public void An_xml_table_becomes_records_whatever_single_rows_and_fields_lack()
     {

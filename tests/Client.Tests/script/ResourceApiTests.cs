@@ -39,6 +39,18 @@ public sealed class ResourceApiTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_no_regular_file_is_refused_and_never_waited_on()
+    {
+        string pipe = $"{_game.DataFolder}/pipe";
+        NamedPipe.Make(pipe);
+
+        Assert.False(_game.Lua<bool>($"(api.LoadText(false, '{pipe}')) or (api.LoadBytes(false, '{pipe}'))"));
+
+        _game.Log.TakeError("LoadText: IOException: it is not a regular file");
+        _game.Log.TakeError("LoadBytes: IOException: it is not a regular file");
+    }
+
+    [Fact]
     public void Preloaded_bundles_answer_at_once_until_they_are_let_go()
     {
         _game.RunLua("api.PreloadResources({ 'data/a', 'data/b' }, note)");

@@ -11,9 +11,10 @@ public sealed partial class CSVParser
     private static readonly Dictionary<string, string> s_DictMacro = [];
     private static readonly HashSet<string> s_ListMacroFileName = [];
 
-    /// <summary>Reads a file of definitions, unless that path has been tried before.</summary>
+    /// <summary>Reads a file of definitions, unless that path has been tried before. It is read as a table is.</summary>
+    /// <exception cref="IOException">The file cannot be read, and the message says why.</exception>
     public static bool ParseMacroFile(string path) =>
-        !s_ListMacroFileName.Add(path) || ParseMacroDataImp(File.ReadAllBytes(path));
+        !s_ListMacroFileName.Add(path) || ParseMacroDataImp(RegularFile.Read(path, Limits.MaxDataFileBytes));
 
     /// <summary>Bad lines and repeated names are logged and passed over.</summary>
     public static bool ParseMacroFileData(string text) => ParseMacroDataImp(Encoding.UTF8.GetBytes(text));

@@ -15,10 +15,14 @@ public sealed partial class CSVParser
 
     public char SplitChar { get; set; } = ',';
 
-    /// <summary>Adds the rows of a file to those that are held.</summary>
+    /// <summary>
+    /// Adds the rows of a file to those that are held. Only a regular file of at most <see cref="Limits.MaxDataFileBytes"/>
+    /// is read, and a pipe is never waited on.
+    /// </summary>
     /// <param name="defaultCSVFormat">False for a table without a head.</param>
+    /// <exception cref="IOException">The file cannot be read, and the message says why.</exception>
     public void ParseFile(string filePath, bool defaultCSVFormat = true) =>
-        ParseFromBuffer(File.ReadAllBytes(filePath), defaultCSVFormat);
+        ParseFromBuffer(RegularFile.Read(filePath, Limits.MaxDataFileBytes), defaultCSVFormat);
 
     /// <inheritdoc cref="ParseFile"/>
     public void ParseFromBuffer(byte[] data, bool defaultCSVFormat = true)
