@@ -24,9 +24,9 @@ public sealed class DynamicTextureModule : Module
         {
             callback?.Invoke(texture);
         }
-        else if (ReadFile(name) is { } file)
+        else if (ReadFile(name) is { } file && DecodeFile(name, file) is { } picture)
         {
-            texture = Remember(name, file, width, height);
+            texture = Remember(name, picture);
             callback?.Invoke(texture);
         }
         else
@@ -61,17 +61,39 @@ public sealed class DynamicTextureModule : Module
 
     private static string PathOf(string name) => $"{Setting.CacheDynamicTextureRoot}{name}.t";
 
+    /// <summary>
+    /// Null when there is no file, or when it cannot be read: only a regular file is read, never a pipe, and only up to
+    /// the bound of the reply that it was written from.
+    /// </summary>
     private static byte[]? ReadFile(string name)
     {
         try
         {
-            return File.Exists(PathOf(name)) ? File.ReadAllBytes(PathOf(name)) : null;
+            return File.Exists(PathOf(name)) ? RegularFile.Read(PathOf(name), Limits.MaxReplyBytes) : null;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             Log.Exception(failure);
             return null;
         }
+    }
+
+    /// <summary>The picture of a cache file. One that does not decode is deleted, so that the address is fetched again.</summary>
+    private static Texture2D? DecodeFile(string name, byte[] file)
+    {
+        if (Texture2D.Decode(file) is { } picture)
+            return picture;
+
+        Log.Error($"Framework.DynamicTextureModule: {PathOf(name)} holds no picture that can be read, and is deleted");
+        try
+        {
+            File.Delete(PathOf(name));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(failure);
+        }
+        return null;
     }
 
     private static void WriteFile(string name, byte[] file)
@@ -89,16 +111,22 @@ public sealed class DynamicTextureModule : Module
     private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, Action<Texture2D>? callback)
     {
         yield return request;
-        if (request.Succeeded)
+
+        // Only a reply that is a picture is kept for later runs: a file is taken before the address is fetched.
+        Texture2D? picture = Texture2D.Decode(request.Bytes);
+        if (request.Succeeded && picture is not null)
             WriteFile(name, request.Bytes);
 
         // Another load of the same address may have finished meanwhile.
-        Texture2D texture = Cached(name) ?? Remember(name, request.Bytes, width, height);
+        Texture2D? texture = Cached(name);
+        if (texture is null)
+            texture = Remember(name, picture ?? new Texture2D(Math.Max(width, 1), Math.Max(height, 1)));
+        else if (picture is not null)
+            DestroyImmediate(picture);
         callback?.Invoke(texture);
     }
 
     private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();
 
-    private Texture2D Remember(string name, byte[] file, int width, int height) =>
-        _cacheTextures[name] = Texture2D.Decode(file) ?? new Texture2D(Math.Max(width, 1), Math.Max(height, 1));
+    private Texture2D Remember(string name, Texture2D texture) => _cacheTextures[name] = texture;
 }

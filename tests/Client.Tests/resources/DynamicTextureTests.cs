@@ -1,0 +1,71 @@
+using Ostrel.Engine.Graphics;
+using Ostrel.Framework;
+
+namespace Ostrel.Tests;
+
+/// <summary>Pictures from the web whose file in the cache, or whose reply, is not a picture.</summary>
+public sealed class DynamicTextureTests : NetFixture
+{
+    private readonly HttpTestServer _server = new();
+    private readonly List<Texture2D> _textures = [];
+
+    private static DynamicTextureModule Module => Driver.Query<DynamicTextureModule>()!;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _server.Dispose();
+    }
+
+    [Theory]
+    [InlineData("no picture", "holds no picture")]
+    [InlineData("a pipe", "it is not a regular file")]
+    [InlineData("too large", "it is too large")]
+    public void A_cache_file_that_is_no_picture_gives_way_to_a_new_fetch(string damage, string reason)
+    {
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+        string url = _server.Serve("avatar", picture);
+        string file = $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
+        Directory.CreateDirectory(Setting.CacheDynamicTextureRoot);
+        switch (damage)
+        {
+            case "no picture":
+                File.WriteAllBytes(file, picture[..(picture.Length / 2)]);
+                break;
+            case "a pipe":
+                NamedPipe.Make(file);
+                break;
+            case "too large":
+                using (var sparse = File.Create(file))
+                    sparse.SetLength(Limits.MaxReplyBytes + 1L);
+                break;
+        }
+
+        Load(url);
+        Game.WaitUntil(() => _textures.Count == 1);
+
+        Assert.Equal((new Vector2(3, 2), 1), (_textures[0].Size, _server.Requests.Count));
+        Assert.Equal(picture, File.ReadAllBytes(file));
+        Game.Log.TakeError(reason);
+    }
+
+    [Fact]
+    public void A_reply_that_is_no_picture_is_not_kept_for_the_next_run()
+    {
+        string url = _server.Serve("avatar", "<html>not found</html>");
+        Load(url);
+        Game.WaitUntil(() => _textures.Count == 1);
+        Assert.Equal(new Vector2(8, 8), _textures[0].Size);
+        Assert.Empty(Directory.Exists(Setting.CacheDynamicTextureRoot) ? Directory.GetFiles(Setting.CacheDynamicTextureRoot) : []);
+
+        _server.Serve("avatar", new Texture2D(3, 2).EncodeToPng());
+        Module.UnInstalled();
+        Load(url);
+        Game.WaitUntil(() => _textures.Count == 2);
+
+        Assert.Equal((new Vector2(3, 2), 2), (_textures[1].Size, _server.Requests.Count));
+        Assert.Single(Directory.GetFiles(Setting.CacheDynamicTextureRoot));
+    }
+
+    private void Load(string url) => Module.LoadDynamceTexture(this, url, 8, 8, _textures.Add);
+}
