@@ -14,6 +14,9 @@ public sealed partial class NetManager
 
     private const int FrameNotOpened = -1;
 
+    /// <summary>The source that the log names for the entries that a message of this id causes.</summary>
+    internal static LogSource SourceOf(int msgID) => new(LogSourceKind, msgID);
+
     /// <summary>The listeners by message id, shared by all connections.</summary>
     private static readonly Dictionary<int, MsgHandler> m_MsgHandler = [];
 

@@ -1,5 +1,6 @@
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Graphics;
+using Ostrel.MSG;
 using Ostrel.PracticeServer.Wire;
 using static Ostrel.Tests.ScriptedMatch;
 
@@ -90,6 +91,32 @@ public sealed class BodyShapeTests : BattleFixture
         List<Vector2> drawn = [.. rival.Drawing().Filter.Quads().SelectMany(quad => CellsUnder(quad.Area))];
         Assert.Equal(cells, drawn.Count);
         Assert.True(drawn.ToHashSet().SetEquals(rival.m_ModelUnit.ListPosition.Values));
+    }
+
+    [Fact]
+    public void A_core_that_does_not_fit_its_body_is_told_once_for_each_core_that_the_server_sends()
+    {
+        StartWith(BattleType.SingleBattle, Body(Player, "Player", PlayerPlace, 3), Body(Rival, "Rival", RivalPlace, 4));
+        Message Core(int x) => new(ID.SC_UPDATE_CORE_BLOCK, new SC_Update_Core_Block { entityId = Rival, coreBlockIndexX = x, coreBlockSize = 1 });
+        short grown = 10;
+        int Told()
+        {
+            // Each gain makes the body combine anew, and so find the core again.
+            for (int round = 0; round < 10; round++)
+            {
+                Game.Deliver(Records.CellsGained(Rival, [new EntityBlock(grown++, 0)]));
+                Game.StepSeconds(0.2);
+                Game.WaitForCovers();
+            }
+            return Game.Log.TakeErrors().Count(entry => entry.Message.Contains("CoreBlockPosition", StringComparison.Ordinal));
+        }
+
+        Game.Deliver(Core(100_000));
+        Assert.Equal(1, Told());
+        Game.Deliver(Core(100_000));
+        Assert.Equal(1, Told());
+        Game.Deliver(Core(0));
+        Assert.Equal(0, Told());
     }
 
     private static IEnumerable<Vector2> CellsUnder(Rect area) =>

@@ -125,10 +125,13 @@ public sealed class CoverTests : IDisposable
         _game.Log.TakeError("CombineBlockCalculator.ChooseBlock: entityID 0, minPosX:0, minPosY:0, width:3, height:2, "
             + "baseIndexX:2, baseIndexY:1, indexX:2 indexY:2, Scale:2 (2 more like it)");
 
+        // A core outside the body is drawn all the same, and the body's view tells it, unless it has done so already.
         var cored = new TaskUnit { positionList = Cells("##/##"), isUseServerCoreBlockInfo = true, coreBlockInfo = Squares((1, 1, 2)).First() };
-        Assert.Equal("1,1x2 0,0x2", Describe(Calculator.Compute(cored)));
-        _game.Step();
-        _game.Log.TakeError("coreMinIndexX:1, coreMinIndexY:1");
+        TaskResult covered = Calculator.Compute(cored);
+        Assert.Equal("1,1x2 0,0x2", Describe(covered));
+        Assert.EndsWith("coreMinIndexX:1, coreMinIndexY:1", covered.serverCoreFault, StringComparison.Ordinal);
+        cored.isServerCoreFaultTold = true;
+        Assert.Null(Calculator.Compute(cored).serverCoreFault);
     }
 
     [Theory]

@@ -74,7 +74,10 @@ public sealed partial class CombineBlockCalculator
 
     private static bool IsPositionExsit(CoverGrid matrix, int posX, int posY) => matrix.Contains(posX, posY) && matrix[posX, posY] != 0;
 
-    /// <summary>The server's core is drawn whatever the cells say, so that all clients show the same one.</summary>
+    /// <summary>
+    /// The server's core is drawn whatever the cells say, so that all clients show the same one. One that reaches outside
+    /// the body is the result's fault to tell, unless the job says that it has been told already.
+    /// </summary>
     private static void PlaceServerCore(BlockUnitInfo core, TaskUnit task, CoverGrid matrix, TaskResult result)
     {
         result.coreBlockInfo = result.Add(core);
@@ -88,10 +91,12 @@ public sealed partial class CombineBlockCalculator
             matrix.Cover(area);
             return;
         }
-        PostError(
+        if (task.isServerCoreFaultTold)
+            return;
+        result.serverCoreFault =
             $"EntityID:{task.entityID} CoreBlockPosition:{core.position} CoreBlockSize:{core.scale} "
             + $"minPosX:{matrix.MinX}, minPosY:{matrix.MinY} Width:{matrix.Width}, Height:{matrix.Height}, \r\n{"",24}"
-            + $"coreMinIndexX:{area.MinX - matrix.MinX}, coreMinIndexY:{area.MinY - matrix.MinY}");
+            + $"coreMinIndexX:{area.MinX - matrix.MinX}, coreMinIndexY:{area.MinY - matrix.MinY}";
     }
 
     private static void PlaceCoreSquare(TaskUnit task, CoverGrid matrix, TaskResult result)
@@ -148,5 +153,6 @@ public sealed partial class CombineBlockCalculator
         }
     }
 
-    private static void PostError(string message) => ThreadCommunicationServer.RunAction(() => Log.Error(message));
+    /// <summary>Takes its turn in the bound on the worker's source here, and waits for the main thread in a bounded queue.</summary>
+    private static void PostError(string message) => MyLogger.ThreadLogError(message);
 }

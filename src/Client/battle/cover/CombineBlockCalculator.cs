@@ -6,6 +6,9 @@ namespace Ostrel;
 /// </summary>
 public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalculator>
 {
+    /// <summary>The one source of all that the worker logs, whichever body and message it comes from.</summary>
+    private static readonly LogSource s_logSource = new("block cover", 0);
+
     private readonly LinkedList<TaskUnit> m_ListTask = new();
     private Thread? m_Thread;
     private volatile bool m_IsRun = true;
@@ -185,6 +188,8 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
 
     private void DoTask(TaskUnit task)
     {
+        // A job follows from the server's messages, so what it logs is bounded in time like what they log.
+        using Log.SourceScope from = Log.From(s_logSource);
         try
         {
             task.Result = Compute(task);

@@ -18,6 +18,9 @@ public sealed class TaskResult
     public BlockUnitInfo? maxBlockInfo;
     public List<BlockUnitInfo> listBlockInfo = [];
 
+    /// <summary>Why the server's core could not be placed among the cells, for the main thread to log; null if it could.</summary>
+    public string? serverCoreFault;
+
     /// <summary>The number that the job carried.</summary>
     public int combination;
 
@@ -46,7 +49,7 @@ public sealed class TaskResult
 
     internal void Reset()
     {
-        (entityID, rectBlock, coreBlockInfo, maxBlockInfo, combination) = (0, default, null, null, 0);
+        (entityID, rectBlock, coreBlockInfo, maxBlockInfo, serverCoreFault, combination) = (0, default, null, null, null, 0);
         listBlockInfo.Clear();
         _squares.Reset();
     }

@@ -8,6 +8,9 @@ public sealed class TaskUnit
 {
     /// <summary>Whether <see cref="coreBlockInfo"/> is the server's, and so placed before all others.</summary>
     public bool isUseServerCoreBlockInfo;
+
+    /// <summary>Whether the log has told already that the server's core does not fit the body; it is then not told again.</summary>
+    public bool isServerCoreFaultTold;
     public uint entityID;
 
     /// <summary>The body's cells.</summary>
@@ -44,7 +47,7 @@ public sealed class TaskUnit
     /// <summary>Empties the job for its next use.</summary>
     internal void Reset()
     {
-        (isUseServerCoreBlockInfo, entityID, taskType, combination) = (false, 0, TaskType.CombineBlock, 0);
+        (isUseServerCoreBlockInfo, isServerCoreFaultTold, entityID, taskType, combination) = (false, false, 0, TaskType.CombineBlock, 0);
         positionList.Clear();
         lastListBlockInfo.Clear();
         _squares?.Reset();

@@ -180,6 +180,7 @@ public sealed partial class Model
         task.positionList.AddRange(m_CachePosition);
 
         (task.taskType, task.entityID, task.isUseServerCoreBlockInfo) = (type, m_EntityID, IsUseServerCoreBlockInfo());
+        task.isServerCoreFaultTold = m_ModelUnit.IsServerCoreFaultTold;
         task.coreBlockInfo = core is null ? null : task.CopyShape(core);
         foreach (BlockUnitInfo square in m_ListBlockPositionSize)
             task.lastListBlockInfo.Add(task.CopyShape(square));
@@ -189,6 +190,7 @@ public sealed partial class Model
 
     private void ShowUnlessOvertaken(TaskResult result)
     {
+        TellServerCoreFault(result);
         if (result.combination < m_ShownCombination)
         {
             result.Release();
@@ -197,6 +199,20 @@ public sealed partial class Model
 
         m_ShownCombination = result.combination;
         SetBlockPositionAndSize(result);
+    }
+
+    /// <summary>
+    /// Tells once for each core that the server sends that it does not fit the body, where every combination finds it
+    /// again. It is the core message's fault, and takes its turn in the bound on that message's source.
+    /// </summary>
+    private void TellServerCoreFault(TaskResult result)
+    {
+        if (result.serverCoreFault is not { } fault || m_ModelUnit.IsServerCoreFaultTold)
+            return;
+
+        m_ModelUnit.IsServerCoreFaultTold = true;
+        using Log.SourceScope from = Log.From(NetManager.SourceOf((int)MSG.ID.SC_UPDATE_CORE_BLOCK));
+        Log.Error(fault + " (told once for each core that the server sends)");
     }
 
     /// <summary>

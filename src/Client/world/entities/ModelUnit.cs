@@ -42,6 +42,9 @@ public sealed class ModelUnit
     /// <summary>The core square as the server last sent it.</summary>
     public readonly BlockUnitInfo m_ServerCoreBlockInfo = new();
 
+    /// <summary>Whether the log has told that the server's core does not fit the body. Its next core is told anew.</summary>
+    public bool IsServerCoreFaultTold { get; set; }
+
     /// <summary>The seconds that a change of velocity takes.</summary>
     public float TurnSmoothTime => m_TurnSmoothTime == 0f ? 1f : m_TurnSmoothTime;
 
@@ -122,6 +125,7 @@ public sealed class ModelUnit
     {
         m_ServerCoreBlockInfo.position = pos.WithZ();
         m_ServerCoreBlockInfo.scale = new Vector3(size);
+        IsServerCoreFaultTold = false;
         IsDataDirty = true;
     }
 
