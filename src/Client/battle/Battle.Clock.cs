@@ -40,6 +40,10 @@ public sealed partial class Battle
     private readonly long[] m_TimeRequestStamps = new long[TimeRequestsPerSync];
 
     private uint m_PingRespTimerID;
+
+    // The latest ping to show, as the bits of its float, and 1 while an action that shows it waits for the main thread.
+    private int _pingToShow;
+    private int _isPingShowPosted;
     private double _timeOffset = double.MaxValue;
     private int _droppedTimeReplies;
     private TaskHandle? m_CoroutinePingLoop;
@@ -74,15 +78,30 @@ public sealed partial class Battle
         m_CoroutineTimeSync = ScriptThread.Start(CoServerTimeReq());
     }
 
-    /// <summary>Shows a ping, in milliseconds. Callable from any thread.</summary>
-    private static void UpdatePingNum(float ping)
+    /// <summary>
+    /// Made once, so that showing a ping allocates nothing. Two threads that make it at once make two, which is no harm.
+    /// </summary>
+    private Action ShowPingAction => field ??= ShowPing;
+
+    /// <summary>
+    /// Shows a ping, in milliseconds. Callable from any thread. One action at a time waits for the main thread, and shows
+    /// the latest ping when it runs, so that a stream of replies costs a frame one showing.
+    /// </summary>
+    private void UpdatePingNum(float ping)
     {
-        ThreadCommunicationServer.RunAction(() => UIBattleManager.Instance?.UpdatePingNum((int)ping));
-        ThreadCommunicationServer.RunAction(() =>
-        {
-            if (DebugFPSUI.HasInstance())
-                DebugFPSUI.Instance.BattleServerPing = MathF.Ceiling(ping);
-        });
+        Interlocked.Exchange(ref _pingToShow, BitConverter.SingleToInt32Bits(ping));
+        if (Interlocked.Exchange(ref _isPingShowPosted, 1) == 0)
+            ThreadCommunicationServer.RunAction(ShowPingAction);
+    }
+
+    /// <summary>Main thread. A ping that comes meanwhile posts the action anew, as this one may have read the ping before it.</summary>
+    private void ShowPing()
+    {
+        Interlocked.Exchange(ref _isPingShowPosted, 0);
+        float ping = BitConverter.Int32BitsToSingle(Volatile.Read(ref _pingToShow));
+        UIBattleManager.Instance?.UpdatePingNum((int)ping);
+        if (DebugFPSUI.HasInstance())
+            DebugFPSUI.Instance.BattleServerPing = MathF.Ceiling(ping);
     }
 
     private void StartPingLoop()

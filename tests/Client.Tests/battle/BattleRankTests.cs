@@ -122,6 +122,29 @@ public sealed class BattleRankTests : BattleFixture
         Assert.All(Game.Log.TakeErrors(), error => Assert.Contains("重复", error.Message));
     }
 
+    [Fact]
+    public void A_stream_of_ping_replies_waits_for_the_main_thread_as_one_showing_of_the_latest()
+    {
+        Battle.m_PingInterval = 1000f;
+        Transform tip = MySceneTool.FindChild(Hud.Transform, "BadNetTips")!;
+        const int Replies = 5_000;
+        foreach (bool isLastBad in new[] { true, false })
+        {
+            // A stamp ahead of the clock wraps to a huge ping; none reads 0.
+            uint ahead = TimeManager.Instance.GetPassMilliSecondFromGameStart() + 1000;
+            byte[] Reply(bool isBad) => ServerFrame.Build((int)ID.SC_PING, MessageCodec.Encode(new SC_Ping { ctime = isBad ? ahead : 0 }));
+            byte[] stream = [.. Enumerable.Repeat(Reply(!isLastBad), Replies).SelectMany(frame => frame), .. Reply(isLastBad)];
+
+            // The game does not step meanwhile, so everything that the receive thread posts waits.
+            Server.Send(stream);
+            RealTime.WaitUntil(() => NetManager.GetTotalRecvQueueNum() == Replies + 1);
+            Assert.InRange(ThreadCommunicationServer.PendingCount, 1, 2);
+
+            Game.Step();
+            Assert.Equal(isLastBad, tip.SceneObject.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(40, "green", false)]
     [InlineData(41, "yellow", false)]

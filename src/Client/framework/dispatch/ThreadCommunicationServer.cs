@@ -23,6 +23,16 @@ public sealed class ThreadCommunicationServer : Component
 
     public static void RunAction(Action<object>? action, object? obj) => Post(action, obj, ActionType.ActionObject);
 
+    /// <summary>The actions that wait for the next frame.</summary>
+    internal static int PendingCount
+    {
+        get
+        {
+            lock (m_Lock)
+                return m_Queue.Count;
+        }
+    }
+
     protected override void OnUpdate()
     {
         while (TryTake(out ActionUnit unit))
