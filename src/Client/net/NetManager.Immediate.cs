@@ -12,7 +12,12 @@ public sealed partial class NetManager
     /// <summary>The receive thread deciphers a copy, as the frame may still be queued. Longer frames are only queued.</summary>
     private readonly byte[] m_ImmediatelyHandleBuffer = new byte[8192];
 
+    private static readonly Action<object> s_runScriptHandler = RunScriptHandler;
+
     private volatile bool _hasImmediateHandlers;
+
+    /// <summary>Set by a script's handler whose body would pass the bound on what waits. Receive thread only.</summary>
+    private bool _isWaitingBoundPassed;
 
     /// <summary>Sets this connection's one immediate handler of an id. It runs on the receive thread.</summary>
     /// <param name="isBlock">Keeps the message from the main thread, unless the handler fails.</param>
@@ -26,13 +31,13 @@ public sealed partial class NetManager
         _hasImmediateHandlers = true;
     }
 
-    /// <summary>Scripts run on the main thread alone, so theirs is posted there, past the receive queue.</summary>
+    /// <summary>
+    /// Scripts run on the main thread alone, so theirs is posted there, past the receive queue. The bodies that wait
+    /// there count against the connection's bound on the frames that wait, as those in the queue do.
+    /// </summary>
     [Scripted(nameof(AddImmediatelyHandle))]
-    public void AddScriptImmediatelyHandle(int msgID, LuaFunctionRef? handler, bool isBlock)
-    {
-        Action<object> call = body => handler?.Call((byte[]?)body);
-        AddImmediatelyHandle(msgID, handler is null ? null : body => ThreadCommunicationServer.RunAction(call, body), isBlock);
-    }
+    public void AddScriptImmediatelyHandle(int msgID, LuaFunctionRef? handler, bool isBlock) =>
+        AddImmediatelyHandle(msgID, handler is null ? null : body => PostToScript(handler, body), isBlock);
 
     /// <summary>Removes the id's immediate handler, whichever it is.</summary>
     [Scripted]
@@ -61,6 +66,7 @@ public sealed partial class NetManager
             return false;
 
         using Log.SourceScope from = Log.From(new LogSource(LogSourceKind, FrameNotOpened));
+        bool isBlock;
         try
         {
             Span<byte> copy = m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length);
@@ -70,12 +76,45 @@ public sealed partial class NetManager
                 return false;
 
             entry.handler(ToBody(content));
-            return entry.isBlock;
+            isBlock = entry.isBlock;
         }
         catch (Exception failure)
         {
             MyLogger.ThreadLogException(failure);
             return false;
         }
+
+        // Refused as a frame past the bound of the receive queue is: the connection ends.
+        if (_isWaitingBoundPassed)
+        {
+            _isWaitingBoundPassed = false;
+            throw new InvalidDataException("The server sends more than the game handles.");
+        }
+        return isBlock;
     }
+
+    /// <summary>Receive thread. Hands the body to the main thread, if it fits in what may wait.</summary>
+    private void PostToScript(LuaFunctionRef handler, byte[]? body)
+    {
+        if (m_SocketClientWorker is not { } worker)
+            return;
+
+        int bytes = Limits.WaitingFrameOverheadBytes + (body?.Length ?? 0);
+        if (!worker.TryHoldWaiting(bytes))
+        {
+            _isWaitingBoundPassed = true;
+            return;
+        }
+        ThreadCommunicationServer.RunAction(s_runScriptHandler, new PostedBody(worker, handler, body, bytes));
+    }
+
+    private static void RunScriptHandler(object posted)
+    {
+        var (worker, handler, body, bytes) = (PostedBody)posted;
+        worker.ReleaseWaiting(bytes);
+        handler.Call(body);
+    }
+
+    /// <summary>A body on its way to a script's handler, and what it holds of the bound of the worker that received it.</summary>
+    private sealed record PostedBody(SocketClientWorker Worker, LuaFunctionRef Handler, byte[]? Body, int Bytes);
 }

@@ -1,3 +1,5 @@
+using Ostrel.Engine.Lua;
+
 namespace Ostrel.Tests;
 
 public sealed class TcpConnectionTests : NetFixture
@@ -87,6 +89,35 @@ public sealed class TcpConnectionTests : NetFixture
         peer.WaitForClose();
         Expect("lost");
         Assert.Equal(fitting, Received.Count);
+        Assert.Equal(
+            ["SocketClientWorker.SplitPackets: error", "InvalidDataException: The server sends more than the game handles."],
+            Game.Log.TakeErrors().Select(error => error.Message));
+    }
+
+    [Fact]
+    public void The_bodies_that_wait_for_a_script_s_immediate_handler_count_against_the_same_bound()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        manager.AddScriptImmediatelyHandle(1, Lua.Evaluate<LuaFunctionRef>("return function() note('immediate') end"), isBlock: true);
+        TcpPeer peer = _server.Accept();
+        const int Body = 8000;
+        byte[] frames = [.. Enumerable.Repeat(ServerFrame.Build(1, new byte[Body]), 100).SelectMany(bytes => bytes)];
+        int fitting = Limits.MaxWaitingFrameBytes / (Limits.WaitingFrameOverheadBytes + Body);
+
+        // The game does not step meanwhile, so no body reaches the script.
+        try
+        {
+            for (int i = 0; i < fitting / 100 + 10; i++)
+                peer.Send(frames);
+        }
+        catch (IOException)
+        {
+            // The client has closed the connection.
+        }
+
+        peer.WaitForClose();
+        Game.WaitUntil(() => Events.Contains("lost"));
+        Assert.Equal(fitting, Events.Count(note => note == "immediate"));
         Assert.Equal(
             ["SocketClientWorker.SplitPackets: error", "InvalidDataException: The server sends more than the game handles."],
             Game.Log.TakeErrors().Select(error => error.Message));

@@ -98,6 +98,31 @@ public abstract partial class SocketClientWorker
         }
     }
 
+    /// <summary>
+    /// Counts bytes that wait for the main thread beside the receive queue, such as the copy of a body that an immediate
+    /// handler posted there, against the same bound as the frames in the queue.
+    /// </summary>
+    /// <returns>False, with nothing counted, if they would pass <see cref="Limits.MaxWaitingFrameBytes"/>.</returns>
+    internal bool TryHoldWaiting(int bytes)
+    {
+        lock (m_RecvQueueLocker)
+        {
+            long waiting = _waitingBytes + bytes;
+            if (waiting > Limits.MaxWaitingFrameBytes)
+                return false;
+
+            _waitingBytes = waiting;
+            return true;
+        }
+    }
+
+    /// <summary>Gives back what <see cref="TryHoldWaiting"/> counted, once it waits no more.</summary>
+    internal void ReleaseWaiting(int bytes)
+    {
+        lock (m_RecvQueueLocker)
+            _waitingBytes -= bytes;
+    }
+
     protected void LogOversized(byte[] frame) =>
         Log.Error($"{GetType().Name}.Send: a frame of {frame.Length} bytes is too large to send");
 
