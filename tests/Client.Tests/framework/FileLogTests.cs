@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel.Tests;
 
 public sealed class FileLogTests : IDisposable
@@ -148,6 +150,24 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(2 * (1 + kept + 1), lines.Length);
         Assert.Equal(1 + kept, lines.Count(line => line == entry.condition));
         Assert.EndsWith($"[Warning]{kept} entries were dropped: they came faster than the disk took them", lines[^2]);
+    }
+
+    [Fact]
+    public void The_file_of_a_run_stops_at_the_cap_of_the_folder_says_so_once_and_counts_what_it_left_out()
+    {
+        (MyLogger.m_MaxLogSize, MyLogger.m_StackTraceLevel) = (1, MyLogger.StackTraceLevel.Error);
+        MyLogger.IsLogToFile = true;
+        for (int i = 0; i < 100; i++)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"entry {i:00} ü"));
+        MyLogger.Release();
+
+        // Each entry takes 28 bytes: its line of 25 and two ends of line.
+        string[] lines = File.ReadAllLines(Folder + FileOfThisRun);
+        int kept = 1024 / 28;
+        Assert.Equal([.. Enumerable.Range(0, kept).Select(i => $"[03:04:05][Log]entry {i:00} ü")], lines.Where((_, i) => i % 2 == 0).Take(kept));
+        Assert.Equal(2 * (kept + 2), lines.Length);
+        Assert.EndsWith("[Warning]The log file has reached its cap of 1024 bytes: later entries are left out, and counted", lines[^4]);
+        Assert.EndsWith($"[Warning]{100 - kept} entries were left out past the file's cap", lines[^2]);
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text;
 using LogItem = Ostrel.MyLogger.LogItem;
 
 namespace Ostrel;
 
 /// <summary>
 /// Writes entries to a file on a thread of its own, so that no thread that logs waits for the disk. What waits for the
-/// disk is bounded: an entry that would pass the bound is dropped, and the file says how many went, once they have.
+/// disk is bounded: an entry that would pass the bound is dropped, and the file says how many went, once they have. So is
+/// the file: past its cap, entries are counted instead, and the file says so once, and tells their number when it closes.
 /// </summary>
 internal sealed class LogFileWriter : IDisposable
 {
@@ -28,9 +30,19 @@ internal sealed class LogFileWriter : IDisposable
     private int _dropped;
     private volatile bool _closed;
 
+    // The file's cap, and the bytes written to it. The count is the writer thread's alone.
+    private readonly long _maxFileBytes;
+    private long _fileBytes;
+
+    // Set once the file has reached its cap; the entries left out since are counted, those that are added under the lock.
+    private volatile bool _isFull;
+    private long _leftOut;
+
     /// <param name="file">Written on the writer's thread alone, and disposed of by it.</param>
-    internal LogFileWriter(TextWriter file, bool useRing)
+    /// <param name="maxFileBytes">The bytes of entries that the file takes, in UTF-8; beyond them it holds two lines of notice.</param>
+    internal LogFileWriter(TextWriter file, bool useRing, long maxFileBytes = long.MaxValue)
     {
+        _maxFileBytes = maxFileBytes;
         _ring = useRing ? new CircularQueue<LogItem>(RingCapacity) : null;
         _thread = new Thread(() => Run(file)) { Name = "Log writer", IsBackground = true };
         _thread.Start();
@@ -44,6 +56,11 @@ internal sealed class LogFileWriter : IDisposable
             if (_closed)
                 return;
 
+            if (_isFull)
+            {
+                _leftOut++;
+                return;
+            }
             if (!TryQueue(item))
                 _dropped++;
             _wake.Set();
@@ -127,18 +144,52 @@ internal sealed class LogFileWriter : IDisposable
 
             Queue<LogItem> batch = TakeBatch(out int dropped);
             while (batch.TryDequeue(out LogItem item))
-            {
-                file.WriteLine(item.condition);
-                file.WriteLine(item.stackTrace);
-            }
+                Write(file, item);
             if (dropped > 0)
             {
-                string dropping = string.Create(
-                    CultureInfo.InvariantCulture, $"{dropped} entries were dropped: they came faster than the disk took them");
-                file.WriteLine(MyLogger.FormatLine(LogType.Warning, dropping));
-                file.WriteLine();
+                Write(file, Notice(string.Create(
+                    CultureInfo.InvariantCulture, $"{dropped} entries were dropped: they came faster than the disk took them")));
             }
+            if (isLastDrain)
+                TellLeftOut(file);
             file.Flush();
         }
+    }
+
+    private static LogItem Notice(string text) => new(MyLogger.FormatLine(LogType.Warning, text), "");
+
+    /// <summary>Writes an entry if it fits under the cap; the first that does not makes the file say that it is full.</summary>
+    private void Write(TextWriter file, LogItem item)
+    {
+        long bytes = Encoding.UTF8.GetByteCount(item.condition) + Encoding.UTF8.GetByteCount(item.stackTrace) + (2L * file.NewLine.Length);
+        if (!_isFull && _fileBytes + bytes <= _maxFileBytes)
+        {
+            WriteLines(file, item);
+            _fileBytes += bytes;
+            return;
+        }
+
+        lock (_lock)
+            _leftOut++;
+        if (_isFull)
+            return;
+        _isFull = true;
+        WriteLines(file, Notice(string.Create(
+            CultureInfo.InvariantCulture, $"The log file has reached its cap of {_maxFileBytes} bytes: later entries are left out, and counted")));
+    }
+
+    private void TellLeftOut(TextWriter file)
+    {
+        long leftOut;
+        lock (_lock)
+            leftOut = _leftOut;
+        if (leftOut > 0)
+            WriteLines(file, Notice(string.Create(CultureInfo.InvariantCulture, $"{leftOut} entries were left out past the file's cap")));
+    }
+
+    private static void WriteLines(TextWriter file, LogItem item)
+    {
+        file.WriteLine(item.condition);
+        file.WriteLine(item.stackTrace);
     }
 }

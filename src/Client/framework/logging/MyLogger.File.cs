@@ -20,7 +20,10 @@ public static partial class MyLogger
     /// <summary>The lowest level whose entries keep their stack trace.</summary>
     public static StackTraceLevel m_StackTraceLevel;
 
-    /// <summary>The kilobytes of earlier logs that are kept when recording starts.</summary>
+    /// <summary>
+    /// The kilobytes of earlier logs that are kept when recording starts, and those that the run's own file takes: past
+    /// them it counts what it leaves out. For the run's file, a value of 0 or less stands for the default.
+    /// </summary>
     public static long m_MaxLogSize = DefaultMaxLogSize;
 
     /// <summary>The number of earlier logs that are kept when recording starts.</summary>
@@ -66,7 +69,7 @@ public static partial class MyLogger
         string? sharing = LockFolder(folder);
         DeleteOldLogs(folder);
         string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
-        m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue);
+        m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue, MaxLogFileBytes());
         Engine.Platform.Log.TraceWanted += KeepsTrace;
         Engine.Platform.Log.MessageReceived += Record;
         if (sharing is not null)
@@ -149,6 +152,13 @@ public static partial class MyLogger
             if (exceedsCap && i > 0)
                 file.Delete();
         }
+    }
+
+    /// <summary>The cap on the run's own file, so that a long run cannot fill the disk by itself either.</summary>
+    private static long MaxLogFileBytes()
+    {
+        long kilobytes = m_MaxLogSize > 0 ? m_MaxLogSize : DefaultMaxLogSize;
+        return kilobytes > long.MaxValue / 1024 ? long.MaxValue : kilobytes * 1024;
     }
 
     /// <summary>Runs on whichever thread logs, before the entry is written, so that a trace is taken only to be kept.</summary>
