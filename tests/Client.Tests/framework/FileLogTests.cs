@@ -99,19 +99,23 @@ public sealed class FileLogTests : IDisposable
         Crashed,       // its lock file is still there, and holds nothing
         Running,
         Unknown,       // a folder stands under the lock file's name
+        Gone,          // a link to nowhere stands under it
     }
 
     [Theory]
     [InlineData(OtherClient.Crashed, null)]
     [InlineData(OtherClient.Running, "another client is running on this data folder")]
     [InlineData(OtherClient.Unknown, "whether another client runs on this data folder cannot be told")]
+    [InlineData(OtherClient.Gone, "whether another client runs on this data folder cannot be told")]
     public void A_second_client_on_the_data_folder_keeps_a_log_of_its_own_and_says_so_once(OtherClient other, string? told)
     {
         _game.AddDriver();
         string earlier = MyFileUtil.WriteFile("Log/" + FileOfThisRun, "twelve hours before\n"u8.ToArray(), isAbsolutePath: false);
         if (other == OtherClient.Unknown)
             Directory.CreateDirectory(Folder + "log.lock");
-        using FileStream? otherClient = other == OtherClient.Unknown ? null
+        if (other == OtherClient.Gone)
+            File.CreateSymbolicLink(Folder + "log.lock", Folder + "gone/log.lock");
+        using FileStream? otherClient = other is OtherClient.Unknown or OtherClient.Gone ? null
             : new(Folder + "log.lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, other == OtherClient.Running ? FileShare.None : FileShare.ReadWrite);
         if (other == OtherClient.Crashed)
             otherClient!.Dispose();
@@ -128,6 +132,22 @@ public sealed class FileLogTests : IDisposable
         else
             Assert.Contains(told, Assert.Single(notes), StringComparison.Ordinal);
         Assert.Contains(ours, line => line.EndsWith("this run", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_hold_a_log_leaves_the_run_without_one_and_says_so_once()
+    {
+        _game.AddDriver();
+        MyFileUtil.WriteFile("Log", "a file where the log folder would be"u8.ToArray(), isAbsolutePath: false);
+
+        MyLogger.IsLogToFile = true;
+        MyLogger.IsLogToFile = true;
+        Log.Info("this run");
+        MyLogger.Release();
+
+        Assert.False(MyLogger.IsLogToFile);
+        Assert.Single(_game.Log.Entries, entry => entry.Message.StartsWith("MyLogger.Init: this run's log cannot be recorded", StringComparison.Ordinal));
+        Assert.Equal("a file where the log folder would be", File.ReadAllText(Folder.TrimEnd('/')));
     }
 
     [Theory]

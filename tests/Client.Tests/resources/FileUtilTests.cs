@@ -74,25 +74,40 @@ public sealed class FileUtilTests : IDisposable
     [Theory]
     [InlineData("a pipe")]
     [InlineData("too large")]
+    [InlineData("not UTF-8")]
+    [InlineData("a folder")]
+    [InlineData("a link to nowhere")]
     public void A_cached_configuration_file_that_cannot_be_read_gives_way_to_the_package_and_is_kept(string damage)
     {
         MyFileUtil.WriteConfigDataInStreamingAssets("t/a.xml", "packaged");
         string cached = MyFileUtil.OuterConfigDir + "t/a.xml";
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
-        if (damage == "a pipe")
+        switch (damage)
         {
-            NamedPipe.Make(cached);
-        }
-        else
-        {
-            using var file = File.Create(cached);
-            file.SetLength(Limits.MaxDataFileBytes + 1L);
+            case "a pipe":
+                NamedPipe.Make(cached);
+                break;
+            case "too large":
+                using (var file = File.Create(cached))
+                    file.SetLength(Limits.MaxDataFileBytes + 1L);
+                break;
+            case "not UTF-8":
+                File.WriteAllBytes(cached, [0x3C, 0xFF, 0xFE, 0x3E]);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(cached);
+                break;
+            default:
+                File.CreateSymbolicLink(cached, _folder.Combine("nowhere"));
+                break;
         }
 
         Assert.Equal("packaged", MyFileUtil.ReadConfigData("t/a.xml"));
 
         _game.Log.TakeError("MyFileUtil.ReadConfigDataInCacheDir");
-        Assert.True(File.Exists(cached));
+        Assert.True(Path.Exists(cached) || new FileInfo(cached).LinkTarget is not null);
+        if (damage == "not UTF-8")
+            Assert.Equal([0x3C, 0xFF, 0xFE, 0x3E], File.ReadAllBytes(cached));
     }
 
     [Fact]

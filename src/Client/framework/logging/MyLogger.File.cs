@@ -35,6 +35,9 @@ public static partial class MyLogger
 
     private static volatile bool m_IsLogToFile;
     private static bool m_IsInit;
+
+    /// <summary>Set when the data folder could not hold this run's log, which then stays switched off.</summary>
+    private static bool s_isUnrecordable;
     private static LogFileWriter? m_Writer;
     private static FileStream? m_FolderLock;
 
@@ -47,13 +50,16 @@ public static partial class MyLogger
         Error = 4,
     }
 
-    /// <summary>The first true starts recording. False only pauses it: later lines go into the same file.</summary>
+    /// <summary>
+    /// The first true starts recording. False only pauses it: later lines go into the same file. Where the data folder
+    /// cannot hold a log, it stays false.
+    /// </summary>
     public static bool IsLogToFile
     {
         get => m_IsLogToFile;
         set
         {
-            m_IsLogToFile = value;
+            m_IsLogToFile = value && !s_isUnrecordable;
             Init();
         }
     }
@@ -65,11 +71,24 @@ public static partial class MyLogger
             return;
 
         m_IsInit = true;
-        DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
-        string? sharing = LockFolder(folder);
-        DeleteOldLogs(folder);
-        string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
-        m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue, MaxLogFileBytes());
+        string? sharing;
+        try
+        {
+            DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
+            sharing = LockFolder(folder);
+            DeleteOldLogs(folder);
+            string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
+            m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue, MaxLogFileBytes());
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on with the console's log alone, and says so once: a data folder that cannot hold a log is
+            // no reason to stop the script that asked for one.
+            Interlocked.Exchange(ref m_FolderLock, null)?.Dispose();
+            (m_IsLogToFile, s_isUnrecordable) = (false, true);
+            LogWarning($"MyLogger.Init: this run's log cannot be recorded in {MyFileUtil.CacheDir}Log: {failure.Message}");
+            return;
+        }
         Engine.Platform.Log.TraceWanted += KeepsTrace;
         Engine.Platform.Log.MessageReceived += Record;
         if (sharing is not null)
@@ -98,13 +117,14 @@ public static partial class MyLogger
             m_FolderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return null;
         }
-        catch (IOException)
+        catch (IOException failure) when (failure is not (FileNotFoundException or DirectoryNotFoundException))
         {
             return "another client is running on this data folder; each keeps a log file of its own";
         }
-        catch (UnauthorizedAccessException failure)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            // Something under the lock's name that may not be opened, such as a folder: recording goes on without it.
+            // Something under the lock's name that may not be opened, such as a folder or a link to nowhere: recording
+            // goes on without it.
             return $"whether another client runs on this data folder cannot be told, {failure.Message}";
         }
     }
@@ -188,7 +208,7 @@ public static partial class MyLogger
     private static void ResetStatics()
     {
         Release();
-        (m_IsLogToFile, m_IsInit, m_IsUseSystemQueue) = (false, false, true);
+        (m_IsLogToFile, m_IsInit, s_isUnrecordable, m_IsUseSystemQueue) = (false, false, false, true);
         (s_pendingThreadLogs, s_droppedThreadLogs) = (0, 0);
         (m_StackTraceLevel, m_MaxLogSize, m_MaxLogFileCount) = (StackTraceLevel.Log, DefaultMaxLogSize, DefaultMaxLogFileCount);
     }

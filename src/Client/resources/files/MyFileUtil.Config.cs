@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 
 namespace Ostrel;
 
@@ -26,7 +27,10 @@ public static partial class MyFileUtil
         string path = OuterConfigDir + filePath;
         try
         {
-            return Decode(ReadFileBytes(path, true));
+            byte[]? data = ReadFileBytes(path, true);
+            if (data is not null && !Utf8.IsValid(data))
+                throw new IOException("it is not UTF-8 text");
+            return Decode(data);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
