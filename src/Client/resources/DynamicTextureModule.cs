@@ -84,14 +84,14 @@ public sealed class DynamicTextureModule : Module
         if (Texture2D.Decode(file) is { } picture)
             return picture;
 
-        Log.Error($"Framework.DynamicTextureModule: {PathOf(name)} holds no picture that can be read, and is deleted");
         try
         {
             File.Delete(PathOf(name));
+            Log.Error($"Framework.DynamicTextureModule: {PathOf(name)} holds no picture that can be read, and has been deleted");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(failure);
+            Log.Error($"Framework.DynamicTextureModule: {PathOf(name)} holds no picture that can be read, and cannot be deleted: {failure.Message}");
         }
         return null;
     }

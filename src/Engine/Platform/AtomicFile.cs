@@ -29,8 +29,11 @@ public static class AtomicFile
     /// Gives what stands under a name, whatever it is, another name, in place of what stood there. A link is moved or
     /// replaced as itself, whatever it leads to.
     /// </summary>
-    public static void MoveAside(string path, string aside)
+    /// <returns>False, with nothing changed, when nothing stands under the name any more.</returns>
+    public static bool MoveAside(string path, string aside)
     {
+        if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null)
+            return false;
         if (IsFolder(aside))
             Directory.Delete(aside, recursive: true);
         if (IsFolder(path))
@@ -42,6 +45,7 @@ public static class AtomicFile
         {
             File.Move(path, aside, overwrite: true);
         }
+        return true;
     }
 
     private static bool IsFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;

@@ -71,13 +71,13 @@ public sealed class FilePreferenceStore(string folder) : IPreferenceStore
         string aside = _path + AsideSuffix;
         try
         {
-            // Only the newest unreadable file is kept.
-            AtomicFile.MoveAside(_path, aside);
+            // Only the newest unreadable file is kept. One that has gone meanwhile leaves nothing to keep.
+            bool isMoved = AtomicFile.MoveAside(_path, aside);
             _mustMoveAside = false;
-            if (reason is null)
+            if (reason is null && isMoved)
                 Log.Warning($"The preferences in {_path}, which could not be read, are now kept as {aside}");
-            else
-                Log.Error($"The preferences in {_path} cannot be read ({reason}) and start empty. The file is kept as {aside}");
+            else if (reason is not null)
+                Log.Error($"The preferences in {_path} cannot be read ({reason}) and start empty. {(isMoved ? $"The file is kept as {aside}" : "The file has gone")}");
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

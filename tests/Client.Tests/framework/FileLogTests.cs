@@ -172,13 +172,16 @@ public sealed class FileLogTests : IDisposable
         Assert.EndsWith($"[Warning]{kept} entries were dropped: they came faster than the disk took them", lines[^2]);
     }
 
-    [Fact]
-    public void The_file_of_a_run_stops_at_the_cap_of_the_folder_says_so_once_and_counts_what_it_left_out()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_file_of_a_run_stops_at_the_cap_of_the_folder_says_so_once_and_counts_what_it_left_out(bool useSystemQueue)
     {
-        (MyLogger.m_MaxLogSize, MyLogger.m_StackTraceLevel) = (1, MyLogger.StackTraceLevel.Error);
+        const int Entries = 1000;
+        (MyLogger.m_MaxLogSize, MyLogger.m_StackTraceLevel, MyLogger.m_IsUseSystemQueue) = (1, MyLogger.StackTraceLevel.Error, useSystemQueue);
         MyLogger.IsLogToFile = true;
-        for (int i = 0; i < 100; i++)
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"entry {i:00} ü"));
+        for (int i = 0; i < Entries; i++)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"entry {i % 100:00} ü"));
         MyLogger.Release();
 
         // Each entry takes 28 bytes: its line of 25 and two ends of line.
@@ -187,7 +190,7 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal([.. Enumerable.Range(0, kept).Select(i => $"[03:04:05][Log]entry {i:00} ü")], lines.Where((_, i) => i % 2 == 0).Take(kept));
         Assert.Equal(2 * (kept + 2), lines.Length);
         Assert.EndsWith("[Warning]The log file has reached its cap of 1024 bytes: later entries are left out, and counted", lines[^4]);
-        Assert.EndsWith($"[Warning]{100 - kept} entries were left out past the file's cap", lines[^2]);
+        Assert.EndsWith($"[Warning]{Entries - kept} entries were left out past the file's cap", lines[^2]);
     }
 
     [Fact]

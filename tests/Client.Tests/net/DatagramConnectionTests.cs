@@ -51,8 +51,9 @@ public sealed class DatagramConnectionTests : NetFixture
     {
         using UdpPeer server = ConnectKcp();
 
+        // Datagrams shorter than a header hold no segment of this conversation either.
         for (int i = 0; i < 200; i++)
-            server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+            server.Send(i % 2 == 0 ? KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5) : new byte[] { 1 });
         server.Send(Push(0, ServerFrame.Build(1, [])));
         Game.WaitUntil(() => Received is [(1, _)]);
         Expect("lost");

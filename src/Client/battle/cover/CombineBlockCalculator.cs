@@ -139,7 +139,7 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     public TaskResult Compute(TaskUnit task)
     {
         TaskResult result = RentResult();
-        (result.entityID, result.combination) = (task.entityID, task.combination);
+        (result.entityID, result.serverCoreVersion, result.combination) = (task.entityID, task.serverCoreVersion, task.combination);
         if (task.taskType == TaskType.ChooseBlock)
             ChooseBlock(task, result);
         else

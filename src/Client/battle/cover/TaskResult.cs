@@ -21,6 +21,9 @@ public sealed class TaskResult
     /// <summary>Why the server's core could not be placed among the cells, for the main thread to log; null if it could.</summary>
     public string? serverCoreFault;
 
+    /// <summary>Which of the server's cores the job was made with.</summary>
+    public int serverCoreVersion;
+
     /// <summary>The number that the job carried.</summary>
     public int combination;
 
@@ -49,7 +52,7 @@ public sealed class TaskResult
 
     internal void Reset()
     {
-        (entityID, rectBlock, coreBlockInfo, maxBlockInfo, serverCoreFault, combination) = (0, default, null, null, null, 0);
+        (entityID, rectBlock, coreBlockInfo, maxBlockInfo, serverCoreFault, serverCoreVersion, combination) = (0, default, null, null, null, 0, 0);
         listBlockInfo.Clear();
         _squares.Reset();
     }

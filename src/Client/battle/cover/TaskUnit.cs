@@ -11,6 +11,9 @@ public sealed class TaskUnit
 
     /// <summary>Whether the log has told already that the server's core does not fit the body; it is then not told again.</summary>
     public bool isServerCoreFaultTold;
+
+    /// <summary>Which of the server's cores the body had, handed back in <see cref="TaskResult.serverCoreVersion"/>.</summary>
+    public int serverCoreVersion;
     public uint entityID;
 
     /// <summary>The body's cells.</summary>
@@ -47,7 +50,7 @@ public sealed class TaskUnit
     /// <summary>Empties the job for its next use.</summary>
     internal void Reset()
     {
-        (isUseServerCoreBlockInfo, isServerCoreFaultTold, entityID, taskType, combination) = (false, false, 0, TaskType.CombineBlock, 0);
+        (isUseServerCoreBlockInfo, isServerCoreFaultTold, serverCoreVersion, entityID, taskType, combination) = (false, false, 0, 0, TaskType.CombineBlock, 0);
         positionList.Clear();
         lastListBlockInfo.Clear();
         _squares?.Reset();

@@ -34,7 +34,7 @@ internal sealed class LogFileWriter : IDisposable
     private readonly long _maxFileBytes;
     private long _fileBytes;
 
-    // Set once the file has reached its cap; the entries left out since are counted, those that are added under the lock.
+    // Set once the file has reached its cap; the entries left out since are counted by whichever thread meets them.
     private volatile bool _isFull;
     private long _leftOut;
 
@@ -58,7 +58,7 @@ internal sealed class LogFileWriter : IDisposable
 
             if (_isFull)
             {
-                _leftOut++;
+                Interlocked.Increment(ref _leftOut);
                 return;
             }
             if (!TryQueue(item))
@@ -145,7 +145,10 @@ internal sealed class LogFileWriter : IDisposable
             Queue<LogItem> batch = TakeBatch(out int dropped);
             while (batch.TryDequeue(out LogItem item))
                 Write(file, item);
-            if (dropped > 0)
+            // Past the cap the dropped entries are told with those left out, in the last line.
+            if (dropped > 0 && _isFull)
+                Interlocked.Add(ref _leftOut, dropped);
+            else if (dropped > 0)
             {
                 Write(file, Notice(string.Create(
                     CultureInfo.InvariantCulture, $"{dropped} entries were dropped: they came faster than the disk took them")));
@@ -169,8 +172,8 @@ internal sealed class LogFileWriter : IDisposable
             return;
         }
 
-        lock (_lock)
-            _leftOut++;
+        // Not under the lock: a thread that adds to a full ring holds it until this thread makes room.
+        Interlocked.Increment(ref _leftOut);
         if (_isFull)
             return;
         _isFull = true;
@@ -180,9 +183,7 @@ internal sealed class LogFileWriter : IDisposable
 
     private void TellLeftOut(TextWriter file)
     {
-        long leftOut;
-        lock (_lock)
-            leftOut = _leftOut;
+        long leftOut = Interlocked.Read(ref _leftOut);
         if (leftOut > 0)
             WriteLines(file, Notice(string.Create(CultureInfo.InvariantCulture, $"{leftOut} entries were left out past the file's cap")));
     }

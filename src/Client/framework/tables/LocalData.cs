@@ -142,13 +142,13 @@ public sealed class LocalData
         string aside = mLocalDataFileName + AsideSuffix;
         try
         {
-            // Only the newest unreadable file is kept.
-            AtomicFile.MoveAside(mLocalDataFileName, aside);
+            // Only the newest unreadable file is kept. One that has gone meanwhile leaves nothing to keep.
+            bool isMoved = AtomicFile.MoveAside(mLocalDataFileName, aside);
             mMustMoveAside = false;
-            if (reason is null)
+            if (reason is null && isMoved)
                 Log.Warning($"LocalData: {mLocalDataFileName}, which could not be read, is now kept as {aside}{Refused(mRefusals.TakeHeldBack())}");
-            else
-                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. The file is kept as {aside}");
+            else if (reason is not null)
+                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. {(isMoved ? $"The file is kept as {aside}" : "The file has gone")}");
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

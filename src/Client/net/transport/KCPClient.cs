@@ -75,6 +75,7 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
     protected override void SplitPackets(ReadOnlySpan<byte> datagram)
     {
         int result;
+        int offset = 0;
         string? refusal;
         lock (_kcpLock)
         {
@@ -82,14 +83,13 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
                 return;
 
             // Whatever is left behind a broken segment goes with its datagram.
-            int offset = 0;
             result = m_Kcp.Input(datagram, ref offset, datagram.Length);
             refusal = result == KCP.SegmentTooLong ? "A segment is longer than the MTU." : TakeFrames(m_Kcp);
         }
 
         if (result == KCP.ForeignConversation)
             ReportForeign();
-        else if (result == 0)
+        else if (result == 0 && offset > 0)
             Volatile.Write(ref _isForeign, false);
         while (_completed.TryDequeue(out byte[]? frame))
             Deliver(frame);

@@ -180,7 +180,8 @@ public sealed partial class Model
         task.positionList.AddRange(m_CachePosition);
 
         (task.taskType, task.entityID, task.isUseServerCoreBlockInfo) = (type, m_EntityID, IsUseServerCoreBlockInfo());
-        task.isServerCoreFaultTold = m_ModelUnit.IsServerCoreFaultTold;
+        task.serverCoreVersion = m_ModelUnit.ServerCoreVersion;
+        task.isServerCoreFaultTold = m_ModelUnit.ToldServerCoreVersion >= m_ModelUnit.ServerCoreVersion;
         task.coreBlockInfo = core is null ? null : task.CopyShape(core);
         foreach (BlockUnitInfo square in m_ListBlockPositionSize)
             task.lastListBlockInfo.Add(task.CopyShape(square));
@@ -203,14 +204,15 @@ public sealed partial class Model
 
     /// <summary>
     /// Tells once for each core that the server sends that it does not fit the body, where every combination finds it
-    /// again. It is the core message's fault, and takes its turn in the bound on that message's source.
+    /// again. It is the core message's fault, and takes its turn in the bound on that message's source. A cover made
+    /// with an earlier core than the last told is not told, nor is it taken for the next core's.
     /// </summary>
     private void TellServerCoreFault(TaskResult result)
     {
-        if (result.serverCoreFault is not { } fault || m_ModelUnit.IsServerCoreFaultTold)
+        if (result.serverCoreFault is not { } fault || result.serverCoreVersion <= m_ModelUnit.ToldServerCoreVersion)
             return;
 
-        m_ModelUnit.IsServerCoreFaultTold = true;
+        m_ModelUnit.ToldServerCoreVersion = result.serverCoreVersion;
         using Log.SourceScope from = Log.From(NetManager.SourceOf((int)MSG.ID.SC_UPDATE_CORE_BLOCK));
         Log.Error(fault + " (told once for each core that the server sends)");
     }

@@ -43,7 +43,11 @@ public sealed class ModelUnit
     public readonly BlockUnitInfo m_ServerCoreBlockInfo = new();
 
     /// <summary>Whether the log has told that the server's core does not fit the body. Its next core is told anew.</summary>
-    public bool IsServerCoreFaultTold { get; set; }
+    /// <summary>Counts the cores that the server has sent, so that a cover can tell which one it was made with.</summary>
+    public int ServerCoreVersion { get; private set; }
+
+    /// <summary>The last of those cores whose misfit the log has told, so that each is told once.</summary>
+    public int ToldServerCoreVersion { get; set; }
 
     /// <summary>The seconds that a change of velocity takes.</summary>
     public float TurnSmoothTime => m_TurnSmoothTime == 0f ? 1f : m_TurnSmoothTime;
@@ -125,7 +129,7 @@ public sealed class ModelUnit
     {
         m_ServerCoreBlockInfo.position = pos.WithZ();
         m_ServerCoreBlockInfo.scale = new Vector3(size);
-        IsServerCoreFaultTold = false;
+        ServerCoreVersion++;
         IsDataDirty = true;
     }
 
