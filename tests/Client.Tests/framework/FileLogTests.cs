@@ -218,6 +218,57 @@ public sealed class FileLogTests : IDisposable
     }
 
     /// <summary>A file whose first line takes until the test lets it go.</summary>
+    [Fact]
+    public void Counting_past_the_cap_waits_for_no_producer_that_waits_for_room_in_the_ring()
+    {
+        var file = new GatedFile(1, 3);
+        var entry = new MyLogger.LogItem("a", "t");
+        var writer = new LogFileWriter(file, useRing: true, maxFileBytes: 2 * (2 + (2 * Environment.NewLine.Length)));
+        writer.Add(entry);
+        file.Reached[0].Wait(RealTime.Limit);
+        writer.Add(entry);
+        writer.Add(entry);
+        file.Go[0].Set();
+
+        // The writer is at the second entry, and the third, past the cap, is in its hands: the ring fills behind it, and
+        // one more producer waits there for room, holding the writer's lock.
+        file.Reached[1].Wait(RealTime.Limit);
+        for (int i = 0; i < LogFileWriter.RingCapacity; i++)
+            writer.Add(entry);
+        var waiting = new Thread(() => writer.Add(entry));
+        waiting.Start();
+        Thread.Sleep(200);
+        file.Go[1].Set();
+
+        var closing = new Thread(writer.Dispose);
+        closing.Start();
+        Assert.True(closing.Join(RealTime.Limit));
+        Assert.EndsWith(
+            $"[Warning]{LogFileWriter.RingCapacity + 2} entries were left out past the file's cap",
+            file.ToString().Split(Environment.NewLine)[^3]);
+    }
+
+    /// <summary>Holds the writer at the given lines, counted from 1, until each is let go.</summary>
+    private sealed class GatedFile(params int[] stops) : StringWriter
+    {
+        private int _lines;
+
+        public ManualResetEventSlim[] Reached { get; } = [.. stops.Select(_ => new ManualResetEventSlim())];
+
+        public ManualResetEventSlim[] Go { get; } = [.. stops.Select(_ => new ManualResetEventSlim())];
+
+        public override void WriteLine(string? value)
+        {
+            int stop = Array.IndexOf(stops, ++_lines);
+            if (stop >= 0)
+            {
+                Reached[stop].Set();
+                Go[stop].Wait(RealTime.Limit);
+            }
+            base.WriteLine(value);
+        }
+    }
+
     private sealed class StalledFile : StringWriter
     {
         public ManualResetEventSlim Stalled { get; } = new();

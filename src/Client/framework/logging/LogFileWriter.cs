@@ -17,7 +17,7 @@ internal sealed class LogFileWriter : IDisposable
     /// <summary>Characters that may wait, those of the lines and of the traces together.</summary>
     public const int MaxQueuedCharacters = 4 * 1024 * 1024;
 
-    private const int RingCapacity = 128;
+    internal const int RingCapacity = 128;
 
     // Guards the queue, its counts and the drop count, and serialises the producers of the ring, which admits one.
     private readonly Lock _lock = new();

@@ -76,7 +76,8 @@ public static partial class MyLogger
         {
             DirectoryInfo folder = Directory.CreateDirectory(MyFileUtil.CacheDir + "Log");
             sharing = LockFolder(folder);
-            DeleteOldLogs(folder);
+            using (FaultTally.Begin())
+                DeleteOldLogs(folder);
             string started = Time.Clock.GetLocalNow().ToString("yyyy_MM_dd_hh_mm_ss", CultureInfo.InvariantCulture);
             m_Writer = new LogFileWriter(CreateLogFile($"{folder.FullName}/log_{started}"), useRing: !m_IsUseSystemQueue, MaxLogFileBytes());
         }
@@ -170,7 +171,21 @@ public static partial class MyLogger
 
             // The last run's log is the one that a fault report needs, however large it grew.
             if (exceedsCap && i > 0)
-                file.Delete();
+                TryDelete(file);
+        }
+    }
+
+    /// <summary>An old log that may not be deleted stays: pruning is tidying, and must not cost the run its own log.</summary>
+    private static void TryDelete(FileInfo file)
+    {
+        try
+        {
+            file.Delete();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            if (FaultTally.IsFirst("MyLogger.DeleteOldLogs"))
+                FaultTally.Warning("MyLogger.DeleteOldLogs", $"an old log cannot be deleted and stays: {failure.Message}");
         }
     }
 

@@ -145,21 +145,23 @@ public sealed class LocalData
             // Only the newest unreadable file is kept. One that has gone meanwhile leaves nothing to keep.
             bool isMoved = AtomicFile.MoveAside(mLocalDataFileName, aside);
             mMustMoveAside = false;
-            if (reason is null && isMoved)
-                Log.Warning($"LocalData: {mLocalDataFileName}, which could not be read, is now kept as {aside}{Refused(mRefusals.TakeHeldBack())}");
-            else if (reason is not null)
-                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. {(isMoved ? $"The file is kept as {aside}" : "The file has gone")}");
+            if (reason is null)
+                Log.Warning($"LocalData: {mLocalDataFileName}, which could not be read, {(isMoved ? $"is now kept as {aside}" : "has gone")}, and saves go on{Refused(mRefusals.TakeHeldBack())}");
+            else
+                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}){Taken()}. {(isMoved ? $"The file is kept as {aside}" : "The file has gone")}");
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             if (reason is not null)
-                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}), and only the values before the fault are taken. The file cannot be moved aside ({failure.Message}), so nothing is saved over it");
+                Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}){Taken()}. The file cannot be moved aside ({failure.Message}), so nothing is saved over it");
             else if (mRefusals.Pass(Time.RealtimeSinceStartup, out int heldBack))
                 Log.Error($"LocalData.Save: refused: {mLocalDataFileName}, which could not be read, cannot be moved aside ({failure.Message}){Refused(heldBack)}");
             return false;
         }
     }
+
+    private string Taken() => mDictLocalData.Count > 0 ? ", and only the values before the fault are taken" : ", and no values are taken";
 
     private static string Refused(int saves) =>
         saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves were refused before)") : "";

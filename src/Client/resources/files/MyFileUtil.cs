@@ -44,9 +44,8 @@ public static partial class MyFileUtil
     public static byte[]? ReadFileBytes(string filePath, bool isAbsolutePath)
     {
         string path = Resolve(filePath, isAbsolutePath);
-        // A folder or a link to nowhere under the name is refused, as the summary says, rather than taken for no file.
-        bool isThere = Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
-        return isThere ? RegularFile.Read(path, Limits.MaxDataFileBytes) : null;
+        // A folder under the name is refused, as the summary says, rather than taken for no file.
+        return Path.Exists(path) ? RegularFile.Read(path, Limits.MaxDataFileBytes) : null;
     }
 
     /// <summary>

@@ -42,7 +42,6 @@ public sealed class ModelUnit
     /// <summary>The core square as the server last sent it.</summary>
     public readonly BlockUnitInfo m_ServerCoreBlockInfo = new();
 
-    /// <summary>Whether the log has told that the server's core does not fit the body. Its next core is told anew.</summary>
     /// <summary>Counts the cores that the server has sent, so that a cover can tell which one it was made with.</summary>
     public int ServerCoreVersion { get; private set; }
 
