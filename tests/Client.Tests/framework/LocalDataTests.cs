@@ -63,7 +63,7 @@ public sealed class LocalDataTests
         string file = MyFileUtil.CacheDir + "LocalData.csv", aside = file + LocalData.AsideSuffix;
         MyFileUtil.WriteFile("LocalData.csv.bad", "an older one, which makes way", isAbsolutePath: false);
         Make(damage, file);
-        string before = Describe(file);
+        string before = FileEntry.Describe(file);
 
         // The entries before the damage stay, and the first of a key that comes twice.
         string?[] read = [LocalData.Instance.GetValue("k"), LocalData.Instance.GetValue("later")];
@@ -73,7 +73,7 @@ public sealed class LocalDataTests
         Assert.Contains(aside, game.Log.TakeError(reason).Message);
         LocalData.Instance.SetValue("new", "x");
 
-        Assert.Equal(before, Describe(aside));
+        Assert.Equal(before, FileEntry.Describe(aside));
         Assert.Equal($"key,value\nstring,string\n{(damage == "cut" ? "k,1\n" : "")}new,x\n", File.ReadAllText(file));
     }
 
@@ -98,16 +98,5 @@ public sealed class LocalDataTests
                     sparse.SetLength(1L << 30);
                 break;
         }
-    }
-
-    /// <summary>What a name stands for, without reading more than a small file.</summary>
-    private static string Describe(string path)
-    {
-        if (Directory.Exists(path))
-            return $"folder of {string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName))}";
-        long length = new FileInfo(path).Length;
-        if (length == 0)
-            return "empty or not a regular file";
-        return length > 4096 ? $"{length} bytes" : Convert.ToHexString(File.ReadAllBytes(path));
     }
 }

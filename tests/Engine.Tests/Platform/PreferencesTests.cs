@@ -52,7 +52,7 @@ public sealed class PreferencesTests
         string file = data.Combine("preferences.json"), aside = file + FilePreferenceStore.AsideSuffix;
         data.Write("preferences.json.bad", "an older one, which makes way");
         Make(damage, file);
-        string before = Describe(file);
+        string before = FileEntry.Describe(file);
 
         using (var game = TestGame.Empty(new TestOptions { DataFolder = data.Path }))
         {
@@ -62,7 +62,7 @@ public sealed class PreferencesTests
             Preferences.Save();
         }
 
-        Assert.Equal(before, Describe(aside));
+        Assert.Equal(before, FileEntry.Describe(aside));
         Assert.Contains("\"name\": \"new\"", File.ReadAllText(file));
     }
 
@@ -134,18 +134,5 @@ public sealed class PreferencesTests
                     sparse.SetLength(1L << 30);
                 break;
         }
-    }
-
-    /// <summary>What a name stands for, without reading more than a small file.</summary>
-    private static string Describe(string path)
-    {
-        var entry = new FileInfo(path);
-        if (entry.LinkTarget is { } target)
-            return $"link to {target}";
-        if (Directory.Exists(path))
-            return $"folder of {string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName))}";
-        if (entry.Length == 0)
-            return "empty or not a regular file";
-        return entry.Length > 4096 ? $"{entry.Length} bytes" : Convert.ToHexString(File.ReadAllBytes(path));
     }
 }
