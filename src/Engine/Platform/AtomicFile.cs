@@ -32,7 +32,7 @@ public static class AtomicFile
     /// <returns>False, with nothing changed, when nothing stands under the name any more.</returns>
     public static bool MoveAside(string path, string aside)
     {
-        if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null)
+        if (!RegularFile.IsTaken(path))
             return false;
         if (IsFolder(aside))
             Directory.Delete(aside, recursive: true);

@@ -21,8 +21,7 @@ public sealed class FilePreferenceStore(string folder) : IPreferenceStore
 
     public Dictionary<string, string> Load()
     {
-        // A link that leads nowhere still counts: it may lead to a drive that is away for now.
-        if (!Path.Exists(_path) && new FileInfo(_path).LinkTarget is null)
+        if (!RegularFile.IsTaken(_path))
             return [];
 
         try

@@ -16,6 +16,12 @@ public static partial class RegularFile
     private const int RegularType = 0x8000;
     private const string NotRegular = "it is not a regular file";
 
+    /// <summary>
+    /// Whether anything stands under the name, a link that leads nowhere included: it may lead to a drive that is away
+    /// for now, and what stands there is not to be taken for no file.
+    /// </summary>
+    public static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
     /// <summary>Why the path cannot be read as a regular file, or null when it can be. Opens nothing.</summary>
     public static string? Refusal(string path)
     {

@@ -106,8 +106,7 @@ public sealed class LocalData
 
     private void Read()
     {
-        // A link that leads nowhere still counts: it may lead to a drive that is away for now.
-        if (!Path.Exists(mLocalDataFileName) && new FileInfo(mLocalDataFileName).LinkTarget is null)
+        if (!RegularFile.IsTaken(mLocalDataFileName))
             return;
 
         using FaultTally.Reading reading = FaultTally.Begin();
