@@ -90,7 +90,7 @@ public sealed partial class NetManager
         try
         {
             int msgID = ServerFrame.Open(frame, ReceiveKey, out ReadOnlySpan<byte> content);
-            using Log.SourceScope ofMessage = Log.From(new LogSource(LogSourceKind, msgID));
+            using Log.SourceScope ofMessage = Log.From(SourceOf(msgID));
             byte[]? body = null;
             bool isHandled = FindListener(msgID) is { Record: { } record } listener
                 ? TriggerRecord(record, frame, content) && listener.isBlock

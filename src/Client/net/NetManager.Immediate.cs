@@ -71,7 +71,7 @@ public sealed partial class NetManager
         {
             Span<byte> copy = m_ImmediatelyHandleBuffer.AsSpan(0, frame.Length);
             int msgID = ServerFrame.Open(copy, ReceiveKey, out ReadOnlySpan<byte> content);
-            using Log.SourceScope ofMessage = Log.From(new LogSource(LogSourceKind, msgID));
+            using Log.SourceScope ofMessage = Log.From(SourceOf(msgID));
             if (!m_MsgImmediatelyHandler.TryGetValue(msgID, out MsgHandler? entry) || entry.handler is null)
                 return false;
 
