@@ -56,7 +56,7 @@ public sealed class LocalDataTests
     [InlineData("not UTF-8", "not UTF-8")]
     [InlineData("a folder", "not a regular file")]
     [InlineData("a pipe", "not a regular file")]
-    [InlineData("1 GiB of nothing", "too large")]
+    [InlineData("too large", "too large")]
     public void A_file_that_cannot_be_read_is_kept_aside_whole_before_anything_is_saved(string damage, string reason)
     {
         using var game = TestGame.Empty();
@@ -79,24 +79,11 @@ public sealed class LocalDataTests
 
     private static void Make(string damage, string file)
     {
-        switch (damage)
-        {
-            case "cut":
-                File.WriteAllText(file, "key,value\r\nstring,string\r\nk,1\r\nk,2\r\ncut\r\nlater,3\r\n");
-                break;
-            case "not UTF-8":
-                File.WriteAllBytes(file, [.. "key,value\nstring,string\nk,1\nlater,"u8, 0xE6, 0x96, 0x0A]);
-                break;
-            case "a folder":
-                Directory.CreateDirectory(Path.Combine(file, "inside"));
-                break;
-            case "a pipe":
-                NamedPipe.Make(file);
-                break;
-            case "1 GiB of nothing":
-                using (var sparse = File.Create(file))
-                    sparse.SetLength(1L << 30);
-                break;
-        }
+        if (damage == "cut")
+            File.WriteAllText(file, "key,value\r\nstring,string\r\nk,1\r\nk,2\r\ncut\r\nlater,3\r\n");
+        else if (damage == "not UTF-8")
+            File.WriteAllBytes(file, [.. "key,value\nstring,string\nk,1\nlater,"u8, 0xE6, 0x96, 0x0A]);
+        else
+            Assert.True(FileEntry.TryPutInTheWay(damage, file));
     }
 }

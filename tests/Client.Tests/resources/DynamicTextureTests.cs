@@ -27,19 +27,10 @@ public sealed class DynamicTextureTests : NetFixture
         string url = _server.Serve("avatar", picture);
         string file = $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
         Directory.CreateDirectory(Setting.CacheDynamicTextureRoot);
-        switch (damage)
-        {
-            case "no picture":
-                File.WriteAllBytes(file, picture[..(picture.Length / 2)]);
-                break;
-            case "a pipe":
-                NamedPipe.Make(file);
-                break;
-            case "too large":
-                using (var sparse = File.Create(file))
-                    sparse.SetLength(Limits.MaxReplyBytes + 1L);
-                break;
-        }
+        if (damage == "no picture")
+            File.WriteAllBytes(file, picture[..(picture.Length / 2)]);
+        else
+            Assert.True(FileEntry.TryPutInTheWay(damage, file, Limits.MaxReplyBytes + 1L));
 
         Load(url);
         Game.WaitUntil(() => _textures.Count == 1);

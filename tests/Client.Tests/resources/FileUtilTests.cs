@@ -76,36 +76,21 @@ public sealed class FileUtilTests : IDisposable
     [InlineData("too large")]
     [InlineData("not UTF-8")]
     [InlineData("a folder")]
-    [InlineData("a link to nowhere")]
+    [InlineData("a link that leads nowhere")]
     public void A_cached_configuration_file_that_cannot_be_read_gives_way_to_the_package_and_is_kept(string damage)
     {
         MyFileUtil.WriteConfigDataInStreamingAssets("t/a.xml", "packaged");
         string cached = MyFileUtil.OuterConfigDir + "t/a.xml";
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
-        switch (damage)
-        {
-            case "a pipe":
-                NamedPipe.Make(cached);
-                break;
-            case "too large":
-                using (var file = File.Create(cached))
-                    file.SetLength(Limits.MaxDataFileBytes + 1L);
-                break;
-            case "not UTF-8":
-                File.WriteAllBytes(cached, [0x3C, 0xFF, 0xFE, 0x3E]);
-                break;
-            case "a folder":
-                Directory.CreateDirectory(cached);
-                break;
-            default:
-                File.CreateSymbolicLink(cached, _folder.Combine("nowhere"));
-                break;
-        }
+        if (damage == "not UTF-8")
+            File.WriteAllBytes(cached, [0x3C, 0xFF, 0xFE, 0x3E]);
+        else
+            Assert.True(FileEntry.TryPutInTheWay(damage, cached, Limits.MaxDataFileBytes + 1L));
 
         Assert.Equal("packaged", MyFileUtil.ReadConfigData("t/a.xml"));
 
         _game.Log.TakeError("MyFileUtil.ReadConfigDataInCacheDir");
-        Assert.True(Path.Exists(cached) || new FileInfo(cached).LinkTarget is not null);
+        Assert.True(RegularFile.IsTaken(cached));
         if (damage == "not UTF-8")
             Assert.Equal([0x3C, 0xFF, 0xFE, 0x3E], File.ReadAllBytes(cached));
     }

@@ -45,7 +45,7 @@ public sealed class PreferencesTests
     [InlineData("a link to an endless device", "not a regular file")]
     [InlineData("a link that leads nowhere", "No such file")]
     [InlineData("a link to itself", "symbolic links")]
-    [InlineData("1 GiB of nothing", "too large")]
+    [InlineData("too large", "too large")]
     public void A_file_that_cannot_be_read_is_kept_aside_whole_before_anything_is_saved(string damage, string reason)
     {
         using var data = new TempFolder();
@@ -114,24 +114,8 @@ public sealed class PreferencesTests
             case "a list":
                 File.WriteAllText(file, "[\"Username\", \"方块\"]");
                 break;
-            case "a folder":
-                Directory.CreateDirectory(Path.Combine(file, "inside"));
-                break;
-            case "a pipe":
-                NamedPipe.Make(file);
-                break;
-            case "a link to an endless device":
-                File.CreateSymbolicLink(file, "/dev/zero");
-                break;
-            case "a link that leads nowhere":
-                File.CreateSymbolicLink(file, file + ".away");
-                break;
-            case "a link to itself":
-                File.CreateSymbolicLink(file, file);
-                break;
-            case "1 GiB of nothing":
-                using (var sparse = File.Create(file))
-                    sparse.SetLength(1L << 30);
+            default:
+                Assert.True(FileEntry.TryPutInTheWay(damage, file));
                 break;
         }
     }
