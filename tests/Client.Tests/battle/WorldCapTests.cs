@@ -165,6 +165,30 @@ public sealed class WorldCapTests : BattleFixture
         Assert.Equal((0, 0, 0L), Totals());
     }
 
+    [Fact]
+    public void A_body_that_is_sent_and_removed_again_and_again_while_it_loads_counts_each_load_against_the_cap()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        Game.StepSeconds(1);
+
+        // Each record makes a view that only its load's end can take away, a copy of the body's template each.
+        for (int i = 0; i < Limits.MaxBodies - 1; i++)
+            Game.Deliver(Records.Bodies(Body(Rival, "Rival", RivalPlace, edge: 1)), Records.Removed(Rival));
+        Assert.Empty(Game.Log.TakeErrors());
+        Game.Deliver(Records.Bodies(Body(Rival, "Rival", RivalPlace, edge: 1)));
+
+        Assert.Contains("is refused: the world holds at most 1024", Assert.Single(Game.Log.TakeErrors()).Message, StringComparison.Ordinal);
+        Assert.True(Models.IsModelDeleted(Rival));
+
+        // Once the loads have ended, they hold no room.
+        Game.StepSeconds(1);
+        Game.Deliver(Records.Bodies(Body(Rival, "Rival", RivalPlace, edge: 1)));
+        Game.StepSeconds(1);
+        Assert.NotNull(Models.GetModel(Rival));
+        Assert.Equal((2, 10L), (Models.ModelUnitCount, Models.BlockCount));
+        Assert.Empty(Game.Log.TakeErrors());
+    }
+
     [Theory]
     [InlineData(Repeat.Cells, "ModelUnit.AddBlocks:entityID 1, block")]
     [InlineData(Repeat.CellsOfNobody, "ModelManager.AddAndDeleteBlocks:entity id 500")]

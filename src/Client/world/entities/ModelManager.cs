@@ -16,11 +16,21 @@ public sealed partial class ModelManager : Singleton<ModelManager>
     private readonly Dictionary<uint, (string? AssetPath, string Root)> m_DictNameAwaitingView = [];
     private readonly Dictionary<uint, uint> m_DictCoolDownAwaitingView = [];
 
+    /// <summary>
+    /// The units that the server sent again while their view was on its way: the new one takes the id, and the old one's
+    /// load goes on until it ends, when its view is destroyed.
+    /// </summary>
+    private readonly HashSet<ModelUnit> _abandonedLoads = [];
+
     /// <summary>The body that is steered on this device; 0 when there is none.</summary>
     public uint MainPlayerEntityID { get; set; }
 
-    /// <summary>The registered entities, those still loading and those to be destroyed when their load ends included.</summary>
-    public int ModelUnitCount => m_DictModelUnit.Count;
+    /// <summary>
+    /// The registered entities, those still loading and those to be destroyed when their load ends included, and the
+    /// loads of those that were sent again meanwhile: a server that sends and removes one id again and again would
+    /// otherwise start a load, and a copy of the body's template, for each time.
+    /// </summary>
+    public int ModelUnitCount => m_DictModelUnit.Count + _abandonedLoads.Count;
 
     /// <summary>The blocks of all registered entities.</summary>
     public long BlockCount => m_BlockTotal.Count;
@@ -108,6 +118,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
     {
         foreach (ModelUnit unit in m_DictModelUnit.Values)
             Remove(unit);
+        _abandonedLoads.Clear();
         FoodBatchManager.Instance.Clear();
         MainPlayerEntityID = 0;
     }
@@ -129,7 +140,13 @@ public sealed partial class ModelManager : Singleton<ModelManager>
     {
         // The server may send an entity again before the load of the one that it removed has ended.
         if (GetModelUnit(entityID) is { state: ModelState.DestroyWhenLoading } abandoned)
+        {
             Remove(abandoned);
+
+            // A view that has come goes with its skin's load; one still to come is made all the same.
+            if (abandoned.m_Model is null)
+                _abandonedLoads.Add(abandoned);
+        }
 
         var unit = new ModelUnit { m_EntityID = entityID, m_EntityType = type, Total = m_BlockTotal };
         if (m_DictModelUnit.TryAdd(entityID, unit))
@@ -142,7 +159,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     private void AttachView(ModelUnit unit, SceneObject? view, Action? finish)
     {
-        if (unit.state != ModelState.LoadingModel)
+        if (_abandonedLoads.Remove(unit) || unit.state != ModelState.LoadingModel)
         {
             EngineObject.Destroy(view);
             Remove(unit);
@@ -169,7 +186,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     private void FinishLoading(ModelUnit unit, Action? finish)
     {
-        if (unit.state != ModelState.LoadingSkin)
+        if (_abandonedLoads.Remove(unit) || unit.state != ModelState.LoadingSkin)
         {
             Remove(unit);
             return;
