@@ -61,7 +61,8 @@ public sealed partial class NetManager
 
     /// <summary>Connects, silently closing an earlier connection. No callback runs inside this call.</summary>
     /// <param name="networkDisconnectAction">
-    /// Runs when the connection is lost, never when it is closed from this side. KCP keeps trying until it is disconnected.
+    /// Runs when the connection is lost, at most once a frame, never when it is closed from this side. KCP keeps trying
+    /// until it is disconnected.
     /// </param>
     /// <param name="receiveAction">Gets (id, body, length). Without it, nothing is dispatched on the main thread.</param>
     [Scripted]
@@ -79,11 +80,18 @@ public sealed partial class NetManager
         m_SocketClientWorker = worker;
         m_ReceiveHandle = receiveAction;
 
+        // One notice of a loss waits for the main thread at a time: a peer whose datagrams take turns between another
+        // conversation and this one would otherwise have a notice posted, and the scripts called, for each turn.
+        int isLossPosted = 0;
         worker.AsyncConnect(
             ip,
             port,
             connected => ThreadCommunicationServer.RunAction(connectAction, connected),
-            () => ThreadCommunicationServer.RunAction(ReportLoss),
+            () =>
+            {
+                if (Interlocked.Exchange(ref isLossPosted, 1) == 0)
+                    ThreadCommunicationServer.RunAction(ReportLoss);
+            },
             connectMillisecondsTimeout);
         if (!m_ListNetManager.Contains(this))
             m_ListNetManager.Add(this);
@@ -91,6 +99,7 @@ public sealed partial class NetManager
         // The scripts may have disconnected, or connected anew, while the notice was on its way.
         void ReportLoss()
         {
+            Volatile.Write(ref isLossPosted, 0);
             if (worker.OnDisconnectHandler is not null)
                 networkDisconnectAction?.Invoke();
         }

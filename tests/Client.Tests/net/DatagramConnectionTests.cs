@@ -67,6 +67,23 @@ public sealed class DatagramConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_stream_that_takes_turns_between_another_conversation_and_this_one_reports_one_loss_to_a_frame()
+    {
+        using UdpPeer server = ConnectKcp();
+
+        // Each datagram of this conversation ends a loss, and the next foreign one begins another.
+        for (int i = 0; i < 200; i++)
+            server.Send(i % 2 == 0 ? KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5) : KcpTests.Wire(KCP.IKCP_CMD_WASK));
+        server.Send(Push(0, ServerFrame.Build(1, [])));
+        RealTime.WaitUntil(() => NetManager.GetTotalRecvQueueNum() == 1);
+        Game.Step();
+
+        Assert.Equal(["lost"], Events);
+        Game.WaitUntil(() => Received is [(1, _)]);
+        Game.Log.AllowErrors("Conv 对不上");
+    }
+
+    [Fact]
     public void A_frame_that_the_receive_window_can_never_hold_ends_the_connection()
     {
         using UdpPeer server = ConnectKcp();
