@@ -7,9 +7,15 @@ public static class Preferences
 {
     private const double SecondsBetweenSaves = 1;
 
+    /// <summary>Real seconds between two lines about saves that failed one after another.</summary>
+    private const double FailureInterval = 10;
+
     private static Dictionary<string, string>? s_values;
     private static bool s_changed;
     private static double s_nextSaveTime;
+
+    // A value that follows a slider is saved once a second, and a disk that takes no writes fails each of those saves.
+    private static readonly RateGate s_failures = new(perWindow: 1, FailureInterval, FailureInterval);
 
     private static Dictionary<string, string> Values => s_values ??= Application.Host.Preferences.Load();
 
@@ -36,7 +42,10 @@ public static class Preferences
 
     public static void DeleteKey(string key) => s_changed |= Values.Remove(key);
 
-    /// <summary>Writes pending changes now. Where that fails, it is logged and the values last for this run.</summary>
+    /// <summary>
+    /// Writes pending changes now. Where that fails, it is logged and the values last for this run; failures one after
+    /// another are logged once in <see cref="FailureInterval"/> seconds, with the number of those left out.
+    /// </summary>
     public static void Save()
     {
         if (!s_changed)
@@ -49,8 +58,12 @@ public static class Preferences
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The preferences cannot be saved: {failure.Message}");
+            if (s_failures.Pass(Time.RealtimeSinceStartup, out int heldBack))
+                Log.Error($"The preferences cannot be saved: {failure.Message}{MoreFailed(heldBack)}");
+            return;
         }
+        if (s_failures.TakeHeldBack() is > 0 and int failed)
+            Log.Warning($"The preferences are saved again{MoreFailed(failed)}");
     }
 
     /// <summary>A save waits for the disk, so a value that follows a slider must not be saved in every frame.</summary>
@@ -63,6 +76,13 @@ public static class Preferences
         Save();
     }
 
+    private static string MoreFailed(int saves) =>
+        saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves failed before)") : "";
+
     [StaticReset]
-    private static void ResetStatics() => (s_values, s_changed, s_nextSaveTime) = (null, false, 0);
+    private static void ResetStatics()
+    {
+        (s_values, s_changed, s_nextSaveTime) = (null, false, 0);
+        s_failures.Reset();
+    }
 }

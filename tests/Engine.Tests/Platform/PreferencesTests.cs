@@ -104,6 +104,36 @@ public sealed class PreferencesTests
         Assert.Equal("kept", new FilePreferenceStore(data.Path).Load()["name"]);
     }
 
+    [Fact]
+    public void Saves_that_fail_every_second_are_logged_once_in_ten_seconds_with_their_number()
+    {
+        using var data = new TempFolder();
+        using var game = TestGame.Empty(new TestOptions { DataFolder = data.Path });
+        Preferences.SetString("cache", new string('x', FilePreferenceStore.MaxBytes));
+
+        for (int frame = 0; frame < 60 * TestGame.FramesPerSecond; frame++)
+        {
+            Preferences.SetInt("volume", frame);
+            game.Step();
+        }
+        IReadOnlyList<LogEntry> failures = game.Log.TakeErrors();
+        Preferences.DeleteKey("cache");
+        Preferences.Save();
+
+        // One save a second, each too large to read back: the first is told at once, and each later line counts the rest.
+        Assert.Equal(6, failures.Count);
+        Assert.All(failures, entry => Assert.Contains("The preferences cannot be saved: they would take", entry.Message));
+        string[] told = [.. failures.Skip(1).Select(entry => entry.Message[entry.Message.LastIndexOf('(')..]), SavedAgain(game)];
+        Assert.Equal(Enumerable.Repeat("(9 more saves failed before)", 6), told);
+        Assert.Equal("3599", new FilePreferenceStore(data.Path).Load()["volume"]);
+
+        static string SavedAgain(TestGame game)
+        {
+            string line = Assert.Single(game.Log.Entries, entry => entry.Message.StartsWith("The preferences are saved again", StringComparison.Ordinal)).Message;
+            return line[line.LastIndexOf('(')..];
+        }
+    }
+
     private static void Make(string damage, string file)
     {
         switch (damage)
