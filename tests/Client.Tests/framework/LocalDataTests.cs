@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel.Tests;
 
 public sealed class LocalDataTests
@@ -75,6 +77,44 @@ public sealed class LocalDataTests
 
         Assert.Equal(before, FileEntry.Describe(aside));
         Assert.Equal($"key,value\nstring,string\n{(damage == "cut" ? "k,1\n" : "")}new,x\n", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Saves_that_fail_in_every_frame_are_logged_once_in_ten_seconds_with_their_number_and_leave_what_is_in_the_way()
+    {
+        using var game = TestGame.Empty();
+        string file = MyFileUtil.CacheDir + "LocalData.csv";
+        LocalData.Instance.SetValue("k", "before");
+        Assert.True(FileEntry.TryPutInTheWay("a folder", file + ".new"));
+        File.Delete(file);
+        Directory.Move(file + ".new", file);
+
+        const int Saves = 30 * TestGame.FramesPerSecond;
+        for (int frame = 0; frame < Saves; frame++)
+        {
+            LocalData.Instance.SetValue("k", $"{frame}");
+            game.Step();
+        }
+        IReadOnlyList<LogEntry> failures = game.Log.TakeErrors();
+        Assert.Equal("folder of inside", FileEntry.Describe(file));
+        Directory.Delete(file, recursive: true);
+        LocalData.Instance.SetValue("k", "after");
+
+        Assert.InRange(failures.Count, 1, 4);
+        Assert.All(failures, entry => Assert.Contains($"LocalData.Save: {file} cannot be saved", entry.Message));
+        LogEntry savedAgain = Assert.Single(game.Log.Entries, entry => entry.Message.Contains("is saved again"));
+        int told = failures.Count + failures.Sum(entry => MoreFailed(entry.Message)) + MoreFailed(savedAgain.Message);
+        Assert.Equal(Saves, told);
+        Assert.Equal("key,value\nstring,string\nk,after\n", File.ReadAllText(file));
+
+        static int MoreFailed(string line)
+        {
+            const string Tail = " more saves failed before)";
+            if (!line.EndsWith(Tail, StringComparison.Ordinal))
+                return 0;
+            int start = line.LastIndexOf('(') + 1;
+            return int.Parse(line.AsSpan(start, line.Length - Tail.Length - start), CultureInfo.InvariantCulture);
+        }
     }
 
     private static void Make(string damage, string file)

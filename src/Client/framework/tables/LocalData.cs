@@ -14,7 +14,7 @@ public sealed class LocalData
     /// <summary>Added to the file's name to give the name of the last one that could not be read.</summary>
     public const string AsideSuffix = ".bad";
 
-    /// <summary>Real seconds between two lines about saves refused one after another.</summary>
+    /// <summary>Real seconds between two lines about saves refused, or failed, one after another.</summary>
     private const double RefusalInterval = 10;
 
     private static LocalData? mInstance;
@@ -22,6 +22,7 @@ public sealed class LocalData
     private readonly string mLocalDataFileName = MyFileUtil.CacheDir + "LocalData.csv";
     private readonly OrderedDictionary<string, string> mDictLocalData = [];
     private readonly RateGate mRefusals = new(perWindow: 1, RefusalInterval, RefusalInterval);
+    private readonly RateGate mSaveFailures = new(perWindow: 1, RefusalInterval, RefusalInterval);
 
     /// <summary>True while a file that could not be read still stands where a save would write.</summary>
     private bool mMustMoveAside;
@@ -32,7 +33,8 @@ public sealed class LocalData
 
     /// <summary>
     /// Replaces the file. A failure is logged and leaves the old one whole. While a file that could not be read cannot
-    /// be moved aside, the save is refused and logged.
+    /// be moved aside, the save is refused and logged. Failures or refusals one after another are logged once in
+    /// <see cref="RefusalInterval"/> seconds, with the number of the others.
     /// </summary>
     public void Save()
     {
@@ -47,10 +49,21 @@ public sealed class LocalData
         {
             AtomicFile.Write(mLocalDataFileName, Encoding.UTF8.GetBytes(text.ToString()));
         }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // Each value set is saved at once, so a disk that takes no writes fails a save in every frame of a script
+            // that sets one in every frame.
+            if (mSaveFailures.Pass(Time.RealtimeSinceStartup, out int heldBack))
+                Log.Error($"LocalData.Save: {mLocalDataFileName} cannot be saved ({failure.Message}), and the values last for this run{Failed(heldBack)}");
+            return;
+        }
         catch (Exception failure)
         {
             Log.Exception(failure);
+            return;
         }
+        if (mSaveFailures.TakeHeldBack() is > 0 and int failed)
+            Log.Warning($"LocalData.Save: {mLocalDataFileName} is saved again{Failed(failed)}");
     }
 
     /// <summary>The file knows one kind of line break, so a carriage return in the value becomes a line feed.</summary>
@@ -164,6 +177,9 @@ public sealed class LocalData
 
     private static string Refused(int saves) =>
         saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves were refused before)") : "";
+
+    private static string Failed(int saves) =>
+        saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves failed before)") : "";
 
     [StaticReset]
     private static void ResetStatics() => mInstance = null;
