@@ -58,6 +58,21 @@ public sealed class FileUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_into_a_target_that_takes_no_file_logs_one_failure_with_the_number_of_the_others()
+    {
+        for (int i = 0; i < 500; i++)
+            _folder.Write($"many/f{i}.txt", new byte[1]);
+        string target = _folder.Write("target", "a file where the copy's folder would be");
+
+        MyFileUtil.CopyDir(_folder.Combine("many"), target);
+
+        _game.Log.TakeError("IOException");
+        Assert.EndsWith("(499 more like it)", _game.Log.TakeError("could not be copied into").Message);
+        Assert.Empty(_game.Log.TakeErrors());
+        Assert.Equal("a file where the copy's folder would be", File.ReadAllText(target));
+    }
+
+    [Fact]
     public void A_cached_configuration_file_wins_unless_it_is_empty()
     {
         Assert.Null(MyFileUtil.ReadConfigData("t/a.xml"));

@@ -45,8 +45,11 @@ public static partial class MyFileUtil
         }
     }
 
+    /// <summary>A target that cannot be written, as on a full disk, fails every file after it alike: one is logged, with the count.</summary>
     private static void CopyFile(List<string> fileList, string srcDir, string destDir)
     {
+        const string Site = "MyFileUtil.CopyDir: a file that could not be copied";
+        using FaultTally.Reading reading = FaultTally.Begin();
         foreach (string file in fileList)
         {
             try
@@ -55,7 +58,10 @@ public static partial class MyFileUtil
             }
             catch (Exception failure)
             {
+                if (!FaultTally.IsFirst(Site))
+                    continue;
                 Log.Exception(failure);
+                FaultTally.Error(Site, $"MyFileUtil.CopyDir: {Log.Quote(file)} could not be copied into {Log.Quote(destDir)}");
             }
         }
     }
