@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel.Tests;
 
 public sealed class FileUtilTests : IDisposable
@@ -70,6 +72,37 @@ public sealed class FileUtilTests : IDisposable
         Assert.EndsWith("(499 more like it)", _game.Log.TakeError("could not be copied into").Message);
         Assert.Empty(_game.Log.TakeErrors());
         Assert.Equal("a file where the copy's folder would be", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void Writes_that_fail_in_every_frame_are_logged_once_in_ten_seconds_with_their_number()
+    {
+        string inTheWay = MyFileUtil.WriteFile("saves", "a file where the folder of the saves would be", isAbsolutePath: false);
+
+        const int Writes = 30 * TestGame.FramesPerSecond;
+        for (int frame = 0; frame < Writes; frame++)
+        {
+            MyFileUtil.WriteFile("saves/progress.txt", $"{frame}", isAbsolutePath: false);
+            _game.Step();
+        }
+        IReadOnlyList<LogEntry> failures = _game.Log.TakeErrors();
+        File.Delete(inTheWay);
+        MyFileUtil.WriteFile("saves/progress.txt", "after", isAbsolutePath: false);
+
+        Assert.InRange(failures.Count, 1, 4);
+        Assert.All(failures, entry => Assert.StartsWith("MyFileUtil.WriteFileText: Write File", entry.Message));
+        LogEntry written = Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("progress.txt is written"));
+        Assert.Equal(Writes, failures.Count + failures.Sum(entry => MoreFailed(entry.Message)) + MoreFailed(written.Message));
+        Assert.Equal("after", File.ReadAllText(MyFileUtil.CacheDir + "saves/progress.txt"));
+
+        static int MoreFailed(string line)
+        {
+            const string Tail = " more writes failed before)";
+            if (!line.EndsWith(Tail, StringComparison.Ordinal))
+                return 0;
+            int start = line.LastIndexOf('(') + 1;
+            return int.Parse(line.AsSpan(start, line.Length - Tail.Length - start), CultureInfo.InvariantCulture);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Ostrel.Engine.Assets;
 
@@ -11,6 +12,9 @@ public static partial class MyFileUtil
 {
     private const string DefaultEncryptedSuffix = ".bytes";
 
+    /// <summary>Real seconds between two lines about writes that failed one after another.</summary>
+    private const double WriteFailureInterval = 10;
+
     /// <summary>The suffix that scripts give to encrypted tables.</summary>
     [Scripted]
     public static string EncryptXMLFileSuffix = DefaultEncryptedSuffix;
@@ -18,6 +22,10 @@ public static partial class MyFileUtil
     private static string? mCacheDir;
     private static string? mSDCardDir;
     private static byte[]? mEncryptKey;
+
+    // The scripts write on the main thread, but the client's own code may write on any.
+    private static readonly Lock s_writeFailuresLock = new();
+    private static readonly RateGate s_writeFailures = new(perWindow: 1, WriteFailureInterval, WriteFailureInterval);
 
     /// <summary>Holds the logs, the local data and configuration that overrides the package's.</summary>
     [Scripted]
@@ -164,6 +172,10 @@ public static partial class MyFileUtil
         return path;
     }
 
+    /// <summary>
+    /// A script that saves in every frame, or at every message, on a disk that takes no writes fails each time: failures
+    /// one after another are logged once in <see cref="WriteFailureInterval"/> seconds, with the number of the others.
+    /// </summary>
     private static string WriteOrLog(string path, byte[] data, string operation)
     {
         try
@@ -172,12 +184,29 @@ public static partial class MyFileUtil
         }
         catch (Exception failure)
         {
-            Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}");
+            bool passes;
+            int heldBack;
+            lock (s_writeFailuresLock)
+                passes = s_writeFailures.Pass(Time.RealtimeSinceStartup, out heldBack);
+            if (passes)
+                Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}{MoreFailed(heldBack)}");
+            return path;
         }
+        int failed;
+        lock (s_writeFailuresLock)
+            failed = s_writeFailures.TakeHeldBack();
+        if (failed > 0)
+            Log.Warning($"MyFileUtil.{operation}: {path} is written{MoreFailed(failed)}");
         return path;
     }
 
+    private static string MoreFailed(int writes) =>
+        writes > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({writes} more writes failed before)") : "";
+
     [StaticReset]
-    private static void ResetStatics() =>
+    private static void ResetStatics()
+    {
         (mCacheDir, mSDCardDir, mEncryptKey, EncryptXMLFileSuffix) = (null, null, null, DefaultEncryptedSuffix);
+        s_writeFailures.Reset();
+    }
 }
