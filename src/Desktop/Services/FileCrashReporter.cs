@@ -12,6 +12,9 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
     /// <summary>Keeps an error that comes every frame, with a new text each time, from filling the disk.</summary>
     private const int MostErrors = 100;
 
+    /// <summary>Reports kept in the folder, this run's included, so that a fault that comes back at every start cannot fill it.</summary>
+    internal const int MostReports = 50;
+
     private readonly Lock _lock = new();
     private readonly HashSet<string> _reported = [];
     private string? _file;
@@ -60,6 +63,42 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
             Write($"Fatal: {crash.ExceptionObject}");
     }
 
+    /// <summary>
+    /// Deletes all but the newest reports, once a run, when its own is first written. Only regular files of the folder
+    /// itself are reports: a link and what lies behind it, or a folder, are not this client's to delete.
+    /// </summary>
+    private void DeleteOldReports(string kept)
+    {
+        string? failed = null;
+        try
+        {
+            var listing = new EnumerationOptions { AttributesToSkip = FileAttributes.ReparsePoint };
+            FileInfo[] newestFirst =
+            [
+                .. new DirectoryInfo(folder).GetFiles("*.txt", listing)
+                    .Where(report => report.FullName != Path.GetFullPath(kept) && RegularFile.Refusal(report.FullName) is null)
+                    .OrderByDescending(report => report.LastWriteTimeUtc),
+            ];
+            for (int i = MostReports - 1; i < newestFirst.Length; i++)
+            {
+                try
+                {
+                    newestFirst[i].Delete();
+                }
+                catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+                {
+                    failed ??= failure.Message;
+                }
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            failed ??= failure.Message;
+        }
+        if (failed is not null)
+            Log.Warning($"Old crash reports in {folder} cannot be deleted and stay: {failed}");
+    }
+
     private void Write(string error)
     {
         DateTimeOffset now = Time.Clock.GetLocalNow();
@@ -68,7 +107,10 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         {
             Directory.CreateDirectory(folder);
             File.AppendAllText(file, $"{(_file is null ? DescribeVersions() : "")}\n[{now:O}] {error}\n");
+            bool isFirst = _file is null;
             _file = file;
+            if (isFirst)
+                DeleteOldReports(file);
             if (IsVerbose)
                 Log.Info($"The error is reported in {file}");
         }

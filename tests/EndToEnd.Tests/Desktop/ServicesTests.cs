@@ -119,4 +119,32 @@ public sealed class ServicesTests : IDisposable
         Assert.DoesNotContain("before the start", report);
         Assert.DoesNotContain("only logged", report);
     }
+
+    [Fact]
+    public void The_first_report_of_a_run_leaves_the_newest_reports_of_earlier_runs_and_what_is_not_a_report()
+    {
+        using var elsewhere = new TempFolder();
+        string folder = Path.Combine(_game.DataFolder, "Crashes");
+        for (int run = 0; run < FileCrashReporter.MostReports + 10; run++)
+        {
+            string path = Path.Combine(folder, $"run{run:D2}.txt");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(path, "an earlier run's");
+            File.SetLastWriteTimeUtc(path, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddHours(run));
+        }
+        File.CreateSymbolicLink(Path.Combine(folder, "link.txt"), elsewhere.Write("theirs.txt", "not a report"));
+        File.SetLastWriteTimeUtc(elsewhere.Combine("theirs.txt"), new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        _game.RunLua("BuglyWraper.InitWithAppId('app')");
+        _game.RunLua("error('in a script')");
+        _game.RunLua("error('again')");
+
+        _game.Log.TakeErrors();
+        string[] earlier = [.. Enumerable.Range(11, FileCrashReporter.MostReports - 1).Select(run => $"run{run:D2}.txt")];
+        string[] left = [.. Directory.GetFiles(folder).Select(path => Path.GetFileName(path)).Order(StringComparer.Ordinal)];
+        string ofThisRun = Assert.Single(left, name => !name.StartsWith("run", StringComparison.Ordinal) && name != "link.txt");
+        Assert.Equal(["link.txt", .. earlier], left.Where(name => name != ofThisRun));
+        Assert.Contains("again", File.ReadAllText(Path.Combine(folder, ofThisRun)));
+        Assert.Equal("not a report", File.ReadAllText(Path.Combine(folder, "link.txt")));
+    }
 }
