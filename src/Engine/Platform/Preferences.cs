@@ -15,7 +15,7 @@ public static class Preferences
     private static double s_nextSaveTime;
 
     // A value that follows a slider is saved once a second, and a disk that takes no writes fails each of those saves.
-    private static readonly RateGate s_failures = new(perWindow: 1, FailureInterval, FailureInterval);
+    private static readonly FailureRun s_failures = new(FailureInterval, "saves");
 
     private static Dictionary<string, string> Values => s_values ??= Application.Host.Preferences.Load();
 
@@ -58,12 +58,12 @@ public static class Preferences
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            if (s_failures.Pass(Time.RealtimeSinceStartup, out int heldBack))
-                Log.Error($"The preferences cannot be saved: {failure.Message}{MoreFailed(heldBack)}");
+            if (s_failures.Fail(out string note))
+                Log.Error($"The preferences cannot be saved: {failure.Message}{note}");
             return;
         }
-        if (s_failures.TakeHeldBack() is > 0 and int failed)
-            Log.Warning($"The preferences are saved again{MoreFailed(failed)}");
+        if (s_failures.Succeed(out string leftOut))
+            Log.Warning($"The preferences are saved again{leftOut}");
     }
 
     /// <summary>A save waits for the disk, so a value that follows a slider must not be saved in every frame.</summary>
@@ -75,9 +75,6 @@ public static class Preferences
         s_nextSaveTime = Time.ExactUnscaledNow + SecondsBetweenSaves;
         Save();
     }
-
-    private static string MoreFailed(int saves) =>
-        saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves failed before)") : "";
 
     [StaticReset]
     private static void ResetStatics()

@@ -22,7 +22,7 @@ public sealed class LocalData
     private readonly string mLocalDataFileName = MyFileUtil.CacheDir + "LocalData.csv";
     private readonly OrderedDictionary<string, string> mDictLocalData = [];
     private readonly RateGate mRefusals = new(perWindow: 1, RefusalInterval, RefusalInterval);
-    private readonly RateGate mSaveFailures = new(perWindow: 1, RefusalInterval, RefusalInterval);
+    private readonly FailureRun mSaveFailures = new(RefusalInterval, "saves");
 
     /// <summary>True while a file that could not be read still stands where a save would write.</summary>
     private bool mMustMoveAside;
@@ -53,8 +53,8 @@ public sealed class LocalData
         {
             // Each value set is saved at once, so a disk that takes no writes fails a save in every frame of a script
             // that sets one in every frame.
-            if (mSaveFailures.Pass(Time.RealtimeSinceStartup, out int heldBack))
-                Log.Error($"LocalData.Save: {mLocalDataFileName} cannot be saved ({failure.Message}), and the values last for this run{Failed(heldBack)}");
+            if (mSaveFailures.Fail(out string note))
+                Log.Error($"LocalData.Save: {mLocalDataFileName} cannot be saved ({failure.Message}), and the values last for this run{note}");
             return;
         }
         catch (Exception failure)
@@ -62,8 +62,8 @@ public sealed class LocalData
             Log.Exception(failure);
             return;
         }
-        if (mSaveFailures.TakeHeldBack() is > 0 and int failed)
-            Log.Warning($"LocalData.Save: {mLocalDataFileName} is saved again{Failed(failed)}");
+        if (mSaveFailures.Succeed(out string leftOut))
+            Log.Warning($"LocalData.Save: {mLocalDataFileName} is saved again{leftOut}");
     }
 
     /// <summary>The file knows one kind of line break, so a carriage return in the value becomes a line feed.</summary>
@@ -177,9 +177,6 @@ public sealed class LocalData
 
     private static string Refused(int saves) =>
         saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves were refused before)") : "";
-
-    private static string Failed(int saves) =>
-        saves > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({saves} more saves failed before)") : "";
 
     [StaticReset]
     private static void ResetStatics() => mInstance = null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Ostrel.Engine.Assets;
 
@@ -24,8 +23,7 @@ public static partial class MyFileUtil
     private static byte[]? mEncryptKey;
 
     // The scripts write on the main thread, but the client's own code may write on any.
-    private static readonly Lock s_writeFailuresLock = new();
-    private static readonly RateGate s_writeFailures = new(perWindow: 1, WriteFailureInterval, WriteFailureInterval);
+    private static readonly FailureRun s_writeFailures = new(WriteFailureInterval, "writes");
 
     /// <summary>Holds the logs, the local data and configuration that overrides the package's.</summary>
     [Scripted]
@@ -184,24 +182,14 @@ public static partial class MyFileUtil
         }
         catch (Exception failure)
         {
-            bool passes;
-            int heldBack;
-            lock (s_writeFailuresLock)
-                passes = s_writeFailures.Pass(Time.RealtimeSinceStartup, out heldBack);
-            if (passes)
-                Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}{MoreFailed(heldBack)}");
+            if (s_writeFailures.Fail(out string note))
+                Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}{note}");
             return path;
         }
-        int failed;
-        lock (s_writeFailuresLock)
-            failed = s_writeFailures.TakeHeldBack();
-        if (failed > 0)
-            Log.Warning($"MyFileUtil.{operation}: {path} is written{MoreFailed(failed)}");
+        if (s_writeFailures.Succeed(out string leftOut))
+            Log.Warning($"MyFileUtil.{operation}: {path} is written{leftOut}");
         return path;
     }
-
-    private static string MoreFailed(int writes) =>
-        writes > 0 ? string.Create(CultureInfo.InvariantCulture, $" ({writes} more writes failed before)") : "";
 
     [StaticReset]
     private static void ResetStatics()
