@@ -5,10 +5,14 @@ namespace Ostrel.Framework;
 /// <summary>
 /// Keeps the download folder to what patches may still use, so that no patch host can fill the disk across starts:
 /// everything there that is not a regular file under a kept name is deleted, whatever it is. No link is followed: one
-/// that is not kept is deleted itself. Main thread only, at moments when no download is being saved.
+/// that is not kept is deleted itself. What stands under a kept name and cannot be read is told in one line with the
+/// number of the others: a damaged folder can hold thousands of them. Main thread only, at moments when no download is
+/// being saved.
 /// </summary>
 internal static class DownloadFolder
 {
+    private const string UnusableSite = "DownloadFolder.Prune.Unusable";
+
     /// <param name="kept">Names relative to the folder, with '/' between folders.</param>
     public static void Prune(IReadOnlySet<string> kept)
     {
@@ -17,7 +21,8 @@ internal static class DownloadFolder
             return;
 
         var pruning = new Pruning(kept);
-        pruning.Folder(root, "");
+        using (FaultTally.Begin())
+            pruning.Folder(root, "");
         if (pruning.Deleted > 0)
         {
             Log.Info(string.Create(
@@ -58,10 +63,10 @@ internal static class DownloadFolder
                 string name = prefix + entry.Name;
                 if (entry is DirectoryInfo inner && !entry.Attributes.HasFlag(FileAttributes.ReparsePoint))
                 {
-                    if (kept.Contains(name))
-                        Log.Error($"The downloaded file {name} cannot be used, as it is a folder, and is deleted.");
                     Folder(inner, name + "/");
-                    DeleteIfEmpty(inner);
+                    bool deleted = DeleteIfEmpty(inner);
+                    if (kept.Contains(name))
+                        Unusable(name, "it is a folder", deleted);
                 }
                 else if (!kept.Contains(name))
                 {
@@ -70,9 +75,18 @@ internal static class DownloadFolder
                 }
                 else if (RegularFile.Refusal(entry.FullName) is { } refusal)
                 {
-                    Log.Error($"The downloaded file {name} cannot be used, as {refusal}, and is deleted.");
-                    Delete(entry.FullName);
+                    Unusable(name, refusal, Delete(entry.FullName));
                 }
+            }
+        }
+
+        private static void Unusable(string name, string refusal, bool deleted)
+        {
+            if (FaultTally.IsFirst(UnusableSite))
+            {
+                FaultTally.Error(
+                    UnusableSite,
+                    $"The downloaded file {name} cannot be used, as {refusal}, and {(deleted ? "has been deleted" : "cannot be deleted")}");
             }
         }
 
@@ -91,16 +105,20 @@ internal static class DownloadFolder
             }
         }
 
-        private void DeleteIfEmpty(DirectoryInfo folder)
+        /// <returns>Whether the folder has gone.</returns>
+        private bool DeleteIfEmpty(DirectoryInfo folder)
         {
             try
             {
-                if (!folder.EnumerateFileSystemInfos().Any())
-                    folder.Delete();
+                if (folder.EnumerateFileSystemInfos().Any())
+                    return false;
+                folder.Delete();
+                return true;
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
                 Fail(failure);
+                return false;
             }
         }
 

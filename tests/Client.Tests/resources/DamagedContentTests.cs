@@ -139,6 +139,26 @@ public sealed class DamagedContentTests : IDisposable
     }
 
     [Fact]
+    public void Many_downloads_that_cannot_be_read_under_packaged_names_are_told_in_one_line_with_their_count()
+    {
+        string[] names = [.. _game.Package.Result.Manifest.AllBundles];
+        for (int i = 0; i < names.Length; i++)
+        {
+            MyFileUtil.CopyFile(_game.Package.BundleFolder + "/" + names[i], Downloads + names[i]);
+            Inflict(i % 2 == 0 ? Damage.Fifo : Damage.Folder, Downloads + names[i]);
+        }
+
+        _game.Start();
+
+        Assert.Equal(["entered package nil"], ScriptsThatRan);
+        Assert.All(names, name => Assert.False(Path.Exists(Downloads + name)));
+        Assert.EndsWith(
+            $", and has been deleted ({names.Length - 1} more like it)",
+            Assert.Single(_game.Log.TakeErrors(), error => error.Message.StartsWith("The downloaded file", StringComparison.Ordinal)).Message,
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_patched_bundle_that_changes_after_the_start_is_refused()
     {
         DownloadPatch();
