@@ -35,6 +35,20 @@ public sealed partial class ResourceModule
         }
     }
 
+    /// <summary>Why a file cannot be deleted, or null once it has been; for a caller that tells the failures itself.</summary>
+    private static string? DeletionFailure(string path)
+    {
+        try
+        {
+            MyFileUtil.DeleteFile(path);
+            return null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return failure.Message;
+        }
+    }
+
     private IEnumerator InitCoLoadingLoop(Action? arg)
     {
         try
@@ -116,13 +130,13 @@ public sealed partial class ResourceModule
             yield break;
 
         // A damaged folder can hold thousands of them, which would otherwise log two lines each at every start.
-        const string DeletedSite = "ResourceModule.CheckDownloads.Deleted", MissingSite = "ResourceModule.CheckDownloads.Missing";
+        const string MissingSite = "ResourceModule.CheckDownloads.Missing";
         using (FaultTally.Begin())
         {
             foreach ((string name, string refusal) in unusable)
             {
-                if (File.Exists(folder + name) && TryDelete(folder + name) && FaultTally.IsFirst(DeletedSite))
-                    FaultTally.Error(DeletedSite, $"The downloaded bundle {name} cannot be used, and has been deleted: {refusal}");
+                if (File.Exists(folder + name))
+                    TellDeleted(name, refusal, DeletionFailure(folder + name));
                 if (FaultTally.IsFirst(MissingSite))
                     FaultTally.Error(MissingSite, $"Framework.ResourceModule.CoLoadingLoop:{name}资源校验出错，没有该资源");
             }
@@ -131,6 +145,16 @@ public sealed partial class ResourceModule
         Manifest = packaged;
         Log.Error("Framework.ResourceModule.CoLoadingLoop:资源校验出错");
         Driver!.SetLuaStateStartParam(Driver.LuaStateStartParam.CheckResFail);
+    }
+
+    /// <param name="failure">Why the bundle cannot be deleted, or null once it has been.</param>
+    private static void TellDeleted(string name, string refusal, string? failure)
+    {
+        const string DeletedSite = "ResourceModule.CheckDownloads.Deleted", KeptSite = "ResourceModule.CheckDownloads.Kept";
+        if (failure is null && FaultTally.IsFirst(DeletedSite))
+            FaultTally.Error(DeletedSite, $"The downloaded bundle {name} cannot be used, and has been deleted: {refusal}");
+        else if (failure is not null && FaultTally.IsFirst(KeptSite))
+            FaultTally.Error(KeptSite, $"The downloaded bundle {name} cannot be used, as {refusal}, and cannot be deleted: {failure}");
     }
 
     private void BuildNameMaps(BundleManifest manifest)
