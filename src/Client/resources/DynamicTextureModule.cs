@@ -9,6 +9,9 @@ namespace Ostrel.Framework;
 /// </summary>
 public sealed class DynamicTextureModule : Module
 {
+    /// <summary>A host that fails every address of a stream of them costs the log a few lines a second and a count.</summary>
+    private static readonly LogSource s_logSource = new("picture host", 0);
+
     private readonly Dictionary<string, Texture2D> _cacheTextures = [];
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
@@ -116,6 +119,8 @@ public sealed class DynamicTextureModule : Module
         Texture2D? picture = Texture2D.Decode(request.Bytes);
         if (request.Succeeded && picture is not null)
             WriteFile(name, request.Bytes);
+        else
+            TellRefused(request);
 
         // Another load of the same address may have finished meanwhile.
         Texture2D? texture = Cached(name);
@@ -124,6 +129,16 @@ public sealed class DynamicTextureModule : Module
         else if (picture is not null)
             DestroyImmediate(picture);
         callback?.Invoke(texture);
+    }
+
+    /// <summary>The scripts get a blank texture, or the picture of an error page, in its place, which is not kept.</summary>
+    private static void TellRefused(WebRequest request)
+    {
+        using Log.SourceScope from = Log.From(s_logSource);
+        if (request.Succeeded)
+            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture that can be read, and a blank one stands in");
+        else
+            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture, as {Log.Quote(request.Error)}, and a blank one stands in");
     }
 
     private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();

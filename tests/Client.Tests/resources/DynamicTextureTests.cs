@@ -58,5 +58,39 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.Single(Directory.GetFiles(Setting.CacheDynamicTextureRoot));
     }
 
+    [Fact]
+    public void An_address_that_gives_no_picture_is_told_and_a_host_that_fails_them_all_costs_a_few_lines_and_a_count()
+    {
+        string page = _server.Serve("page", "<html>not found</html>");
+        Load(page);
+        Load(_server.Url("missing"));
+        Game.WaitUntil(() => _textures.Count == 2);
+        Assert.Equal(
+            [
+                $"Framework.DynamicTextureModule: {_server.Url("missing")} gives no picture, as 404 Not Found, and a blank one stands in",
+                $"Framework.DynamicTextureModule: {page} gives no picture that can be read, and a blank one stands in",
+            ],
+            Told().Order(StringComparer.Ordinal));
+
+        // Many more addresses than the log takes from one source in a second.
+        const int Addresses = 40;
+        for (int i = 0; i < Addresses; i++)
+            Load(_server.Url($"missing{i}"));
+        Game.WaitUntil(() => _textures.Count == 2 + Addresses);
+        int written = Told().Length - 2;
+        Log.ReportHeldBack(all: true);
+
+        Assert.InRange(written, 1, Addresses / 2);
+        string count = Assert.Single(Game.Log.Entries, entry => entry.Message.Contains("were left out", StringComparison.Ordinal)).Message;
+        Assert.StartsWith($"{Addresses - written} more entries from picture host", count, StringComparison.Ordinal);
+    }
+
+    private string[] Told() =>
+    [
+        .. Game.Log.Entries
+            .Where(entry => entry.Type == LogType.Warning && entry.Message.StartsWith("Framework.DynamicTextureModule", StringComparison.Ordinal))
+            .Select(entry => entry.Message),
+    ];
+
     private void Load(string url) => Module.LoadDynamceTexture(this, url, 8, 8, _textures.Add);
 }
