@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Ostrel.Engine.Graphics;
 
 namespace Ostrel.Framework;
@@ -11,6 +12,12 @@ public sealed class DynamicTextureModule : Module
 {
     /// <summary>A host that fails every address of a stream of them costs the log a few lines a second and a count.</summary>
     private static readonly LogSource s_logSource = new("picture host", 0);
+
+    /// <summary>
+    /// Seconds of silence after which a fetch has failed. A host that never answers would otherwise hold a connection,
+    /// and leave its caller without a picture, for as long as the module lives: one for each address that it is asked.
+    /// </summary>
+    private const float FetchIdleTimeout = 10f;
 
     private readonly Dictionary<string, Texture2D> _cacheTextures = [];
 
@@ -113,14 +120,16 @@ public sealed class DynamicTextureModule : Module
 
     private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, Action<Texture2D>? callback)
     {
-        yield return request;
+        yield return HTTPTool.WhileHeard(request, FetchIdleTimeout);
+        string? silence = request.IsDone ? null : string.Create(CultureInfo.InvariantCulture, $"it was silent for {FetchIdleTimeout} seconds");
+        request.Dispose();
 
         // Only a reply that is a picture is kept for later runs: a file is taken before the address is fetched.
         Texture2D? picture = Texture2D.Decode(request.Bytes);
         if (request.Succeeded && picture is not null)
             WriteFile(name, request.Bytes);
         else
-            TellRefused(request);
+            TellRefused(request, silence ?? request.Error);
 
         // Another load of the same address may have finished meanwhile.
         Texture2D? texture = Cached(name);
@@ -132,13 +141,14 @@ public sealed class DynamicTextureModule : Module
     }
 
     /// <summary>The scripts get a blank texture, or the picture of an error page, in its place, which is not kept.</summary>
-    private static void TellRefused(WebRequest request)
+    /// <param name="failure">Why the fetch failed, or null for a reply that is no picture.</param>
+    private static void TellRefused(WebRequest request, string? failure)
     {
         using Log.SourceScope from = Log.From(s_logSource);
-        if (request.Succeeded)
+        if (failure is null)
             Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture that can be read, and a blank one stands in");
         else
-            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture, as {Log.Quote(request.Error)}, and a blank one stands in");
+            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture, as {Log.Quote(failure)}, and a blank one stands in");
     }
 
     private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();

@@ -85,6 +85,27 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.StartsWith($"{Addresses - written} more entries from picture host", count, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_host_that_never_answers_gives_way_to_a_blank_picture_and_its_connection_is_closed()
+    {
+        using var closed = new ManualResetEventSlim();
+        string url = _server.On("silent", exchange =>
+        {
+            exchange.Peer.WaitForClose();
+            closed.Set();
+        });
+        Load(url);
+        Game.WaitUntil(() => _server.Requests.Count == 1);
+
+        Game.StepSeconds(9);
+        Assert.Empty(_textures);
+        Game.StepSeconds(2);
+
+        Assert.Equal(new Vector2(8, 8), Assert.Single(_textures).Size);
+        Assert.True(closed.Wait(RealTime.Limit));
+        Assert.Equal([$"Framework.DynamicTextureModule: {url} gives no picture, as it was silent for 10 seconds, and a blank one stands in"], Told());
+    }
+
     private string[] Told() =>
     [
         .. Game.Log.Entries

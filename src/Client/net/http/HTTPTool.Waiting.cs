@@ -30,10 +30,13 @@ public static partial class HTTPTool
         ScriptThread.Start(
             CountDownImp(new WebRequest(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
 
-    private static IEnumerator CountDownImp(
-        WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
+    /// <summary>
+    /// Waits until a request is done or has been silent for the time-out, in real seconds; 0 or less waits for ever. A
+    /// request that is not done then has failed, and its owner disposes it.
+    /// </summary>
+    internal static IEnumerator WhileHeard(WebRequest request, float timeout)
     {
-        // At least one frame, so that the handler never runs inside the starting call.
+        // At least one frame, so that what follows never runs inside the starting call.
         float secondsLeft = timeout;
         long transferred = request.TransferredLength;
         do
@@ -44,7 +47,12 @@ public static partial class HTTPTool
             secondsLeft = transferred != before ? timeout : secondsLeft - Time.UnscaledDeltaTime;
         }
         while (!request.IsDone && !(timeout > 0f && secondsLeft < 0f));
+    }
 
+    private static IEnumerator CountDownImp(
+        WebRequest request, Action<WebRequest>? handler, float timeout, Action<WebRequest> logFailure)
+    {
+        yield return WhileHeard(request, timeout);
         using (request)
         {
             if (!request.Succeeded)
