@@ -48,7 +48,7 @@ public sealed partial class WebRequest
         try
         {
             bool isFile = Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
-            Finish(await (isFile ? ReadFileAsync() : ExchangeAsync(upload)));
+            Finish(isFile ? ReadFile() : await ExchangeAsync(upload));
         }
         catch (Exception failure)
         {
@@ -56,10 +56,16 @@ public sealed partial class WebRequest
         }
     }
 
-    private async Task<Outcome> ReadFileAsync()
+    /// <summary>
+    /// Reads only a regular file, and only up to the bound: an address can come from outside, and a pipe under its name
+    /// would hold this thread for ever, a device would give bytes without end.
+    /// </summary>
+    private Outcome ReadFile()
     {
-        await using FileStream file = File.OpenRead(LocalPathOf(Url));
-        return new Outcome(await ReadBodyAsync(file, file.Length), Error: null);
+        byte[] body = RegularFile.Read(LocalPathOf(Url), MaxLength);
+        Volatile.Write(ref _expected, body.Length);
+        Volatile.Write(ref _received, body.Length);
+        return new Outcome(body, Error: null);
     }
 
     private async Task<Outcome> ExchangeAsync((byte[] Body, string ContentType)? upload)

@@ -92,6 +92,23 @@ public sealed class WebRequestTests : IDisposable
         Assert.All(urls, url => Assert.Equal("text", Finished(new WebRequest(url)).Text));
     }
 
+    [Theory]
+    [InlineData("a pipe", "it is not a regular file")]
+    [InlineData("a link to an endless device", "it is not a regular file")]
+    [InlineData("too large", "it is too large")]
+    public void A_file_address_is_read_only_if_it_is_a_regular_file_within_the_bound(string kind, string reason)
+    {
+        // Nothing ever writes to the pipe, so a request that opened it would wait for ever.
+        using var folder = new TempFolder();
+        string path = folder.Combine("in the way");
+        Assert.True(FileEntry.TryPutInTheWay(kind, path, largeBytes: 1001));
+
+        using WebRequest request = Finished(new WebRequest("file://" + path, null, maxLength: 1000));
+
+        Assert.Equal(([], 0L), (request.Bytes, request.ReceivedLength));
+        Assert.Contains(reason, request.Error, StringComparison.Ordinal);
+    }
+
     private static WebRequest Finished(WebRequest request)
     {
         RealTime.WaitUntil(() => request.IsDone);
