@@ -84,6 +84,62 @@ public sealed class StarterScriptTests : IDisposable
         Assert.Equal(transport == "kcp" ? ["SocketException: Connection refused"] : [], _game.Log.TakeErrors().Select(error => error.Message));
     }
 
+    [Theory]
+    [InlineData(false, "Cannot connect", "The server at {0} speaks another protocol.")]
+    [InlineData(true, "Connection lost", "The server has ended the connection.")]
+    public void A_server_s_misfit_hello_or_its_goodbye_is_told_as_what_it_is(bool agrees, string title, string detail)
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        string address = listener.LocalEndpoint.ToString()!;
+        (_options["server"], _options["transport"]) = (address, "tcp");
+        Task server = Task.Run(() =>
+        {
+            using Socket client = listener.AcceptSocket();
+            ReadFrame(client);
+            client.Send(ServerFrame.Build(1, agrees ? [0, 0, 0, 7] : [1, 2, 3]));
+            if (agrees)
+            {
+                // Only once the client enciphers can it read what is enciphered for it.
+                ReadFrame(client);
+                client.Send(ServerFrame.Build(1, [], ServerFrame.DeriveKey(7, GameSettings.Current.RC4ReceiveMask)));
+            }
+            // Until the client closes, so that nothing it sent is left unread to reset the connection.
+            while (ReadFrame(client).Length > 0)
+            {
+            }
+        });
+
+        Click("menu", "Play");
+
+        _game.StepUntil(() => Window("message") is not null, withinSeconds: 4);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, detail, address), Part("message", "Detail").GetComponent<Text>()!.Content);
+        AssertMessageLeadsToMenu(title);
+        _game.WaitUntil(() => server.IsCompleted);
+        Assert.Null(server.Exception);
+    }
+
+    /// <summary>Reads one frame whole; an empty one when the client has closed the connection.</summary>
+    private static byte[] ReadFrame(Socket client)
+    {
+        byte[] head = new byte[4];
+        if (!ReadExactly(client, head))
+            return [];
+        byte[] frame = new byte[ServerFrame.TotalLength(head)];
+        head.CopyTo(frame, 0);
+        return ReadExactly(client, frame.AsSpan(head.Length)) ? frame : [];
+    }
+
+    private static bool ReadExactly(Socket client, Span<byte> into)
+    {
+        for (int done = 0, read; done < into.Length; done += read)
+        {
+            if ((read = client.Receive(into[done..])) == 0)
+                return false;
+        }
+        return true;
+    }
+
     [Fact]
     public void The_menu_s_choices_reach_the_server_and_are_kept_and_Escape_leaves_and_then_quits()
     {

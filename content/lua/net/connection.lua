@@ -22,12 +22,15 @@ function Connection.open(address, transport, onReady, onFailure)
     local self = setmetatable({ scope = Scope.new(), manager = createManager(transport), handlers = {} }, Connection)
     local scope, manager = self.scope, self.manager
 
-    local fail = scope:guard(function()
+    local endWith = scope:guard(function(message)
         self:close()
-        onFailure(self.isReady
+        onFailure(message)
+    end)
+    local function fail()
+        endWith(self.isReady
             and { title = "Connection lost", detail = "The server has stopped answering." }
             or { title = "Cannot connect", detail = ("No server answers at %s."):format(address) })
-    end)
+    end
 
     local seed = manager:GenerateEncryptionRandomSeed()
     local function sayHello(isConnected)
@@ -36,10 +39,14 @@ function Connection.open(address, transport, onReady, onFailure)
     end
 
     local function receive(id, body)
-        if self.isReady then
+        if self.isReady and id == HELLO and #body == 0 then
+            endWith({ title = "Connection lost", detail = "The server has ended the connection." })
+        elseif self.isReady then
             local handler = self.handlers[id]
             if handler then handler(body) end
-        elseif id == HELLO and #body == SEED_FORMAT:packsize() then
+        elseif id == HELLO and #body ~= SEED_FORMAT:packsize() then
+            endWith({ title = "Cannot connect", detail = ("The server at %s speaks another protocol."):format(address) })
+        elseif id == HELLO then
             manager:SetRC4Key(seed, (SEED_FORMAT:unpack(body)))
             manager.m_IsUseEncryption = true
             self.isReady = true
