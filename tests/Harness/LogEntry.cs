@@ -1,7 +1,20 @@
+using System.Globalization;
+
 namespace Ostrel.Tests;
 
 /// <summary>One entry of the engine log.</summary>
 public sealed record LogEntry(LogType Type, string Message, string StackTrace)
 {
     public bool IsFailure => Type is not (LogType.Log or LogType.Warning);
+
+    /// <summary>The failures that the line counts as left out before it, as a run of failures tells them; 0 if it counts none.</summary>
+    /// <param name="operations">What failed, in the plural: "saves", "writes".</param>
+    public int LeftOut(string operations)
+    {
+        string tail = $" more {operations} failed before)";
+        if (!Message.EndsWith(tail, StringComparison.Ordinal))
+            return 0;
+        int start = Message.LastIndexOf('(') + 1;
+        return int.Parse(Message.AsSpan(start, Message.Length - tail.Length - start), CultureInfo.InvariantCulture);
+    }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ostrel.Tests;
 
 public sealed class LocalDataTests
@@ -103,18 +101,9 @@ public sealed class LocalDataTests
         Assert.InRange(failures.Count, 1, 4);
         Assert.All(failures, entry => Assert.Contains($"LocalData.Save: {file} cannot be saved", entry.Message));
         LogEntry savedAgain = Assert.Single(game.Log.Entries, entry => entry.Message.Contains("is saved again"));
-        int told = failures.Count + failures.Sum(entry => MoreFailed(entry.Message)) + MoreFailed(savedAgain.Message);
+        int told = failures.Count + failures.Sum(entry => entry.LeftOut("saves")) + savedAgain.LeftOut("saves");
         Assert.Equal(Saves, told);
         Assert.Equal("key,value\nstring,string\nk,after\n", File.ReadAllText(file));
-
-        static int MoreFailed(string line)
-        {
-            const string Tail = " more saves failed before)";
-            if (!line.EndsWith(Tail, StringComparison.Ordinal))
-                return 0;
-            int start = line.LastIndexOf('(') + 1;
-            return int.Parse(line.AsSpan(start, line.Length - Tail.Length - start), CultureInfo.InvariantCulture);
-        }
     }
 
     private static void Make(string damage, string file)

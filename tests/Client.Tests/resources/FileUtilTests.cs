@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ostrel.Tests;
 
 public sealed class FileUtilTests : IDisposable
@@ -92,17 +90,8 @@ public sealed class FileUtilTests : IDisposable
         Assert.InRange(failures.Count, 1, 4);
         Assert.All(failures, entry => Assert.StartsWith("MyFileUtil.WriteFileText: Write File", entry.Message));
         LogEntry written = Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("progress.txt is written"));
-        Assert.Equal(Writes, failures.Count + failures.Sum(entry => MoreFailed(entry.Message)) + MoreFailed(written.Message));
+        Assert.Equal(Writes, failures.Count + failures.Sum(entry => entry.LeftOut("writes")) + written.LeftOut("writes"));
         Assert.Equal("after", File.ReadAllText(MyFileUtil.CacheDir + "saves/progress.txt"));
-
-        static int MoreFailed(string line)
-        {
-            const string Tail = " more writes failed before)";
-            if (!line.EndsWith(Tail, StringComparison.Ordinal))
-                return 0;
-            int start = line.LastIndexOf('(') + 1;
-            return int.Parse(line.AsSpan(start, line.Length - Tail.Length - start), CultureInfo.InvariantCulture);
-        }
     }
 
     [Fact]
