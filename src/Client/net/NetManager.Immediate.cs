@@ -105,16 +105,18 @@ public sealed partial class NetManager
             _isWaitingBoundPassed = true;
             return;
         }
-        ThreadCommunicationServer.RunAction(s_runScriptHandler, new PostedBody(worker, handler, body, bytes));
+        ThreadCommunicationServer.RunAction(s_runScriptHandler, new PostedBody(worker, handler, body, bytes, Log.Source));
     }
 
     private static void RunScriptHandler(object posted)
     {
-        var (worker, handler, body, bytes) = (PostedBody)posted;
+        var (worker, handler, body, bytes, source) = (PostedBody)posted;
         worker.ReleaseWaiting(bytes);
+        using Log.SourceScope from = Log.From(source);
         handler.Call(body);
     }
 
     /// <summary>A body on its way to a script's handler, and what it holds of the bound of the worker that received it.</summary>
-    private sealed record PostedBody(SocketClientWorker Worker, LuaFunctionRef Handler, byte[]? Body, int Bytes);
+    /// <param name="Source">The message's, so that what the handler logs takes its turn in the bound on that message.</param>
+    private sealed record PostedBody(SocketClientWorker Worker, LuaFunctionRef Handler, byte[]? Body, int Bytes, LogSource Source);
 }

@@ -145,6 +145,27 @@ public sealed class NetManagerTests : NetFixture
     }
 
     [Fact]
+    public void What_a_script_s_immediate_handler_logs_takes_its_turn_in_the_bound_on_its_message()
+    {
+        const int Frames = 500;
+        Lua.DoString($$"""
+            handled = 0
+            net = NetManager.Create()
+            net:AddImmediatelyHandle(2, function() handled = handled + 1 error('broken handler') end, true)
+            net:AsyncConnect('{{Host}}', {{_server.Port}}, nil, nil, note, 600000)
+            """);
+        double start = Time.RealtimeSinceStartup;
+
+        _server.Accept().Send([.. Enumerable.Range(0, Frames).SelectMany(_ => ServerFrame.Build(2, "a"u8))]);
+        Game.WaitUntil(() => Lua.Evaluate<int>("return handled") == Frames);
+
+        int seconds = (int)Math.Ceiling(Time.RealtimeSinceStartup - start);
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.All(errors, error => Assert.Contains("broken handler", error.Message, StringComparison.Ordinal));
+        Assert.InRange(errors.Count, 1, (seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+    }
+
+    [Fact]
     public void A_pump_stops_at_its_budget_and_at_a_disconnect()
     {
         NetManager manager = Connect(NetManager.Create(), _server.Port);
