@@ -115,7 +115,7 @@ public sealed unsafe partial class LuaState
     {
         var type = (LogType)stack.ToInteger(1);
         if (type == LogType.Error)
-            Log.Uncaught(type, stack.ToText(2), stackTrace: stack.ToText(3));
+            stack.State.LogError(stack.ToText(2), stackTrace: stack.ToText(3));
         else
             Log.Write(type, stack.ToText(2), stackTrace: stack.ToText(3));
         return 0;

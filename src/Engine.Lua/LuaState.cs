@@ -24,6 +24,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     private int _openCalls;
 
+    /// <summary>The source of the script errors that are logged now, where the thread has none of its own.</summary>
+    private LogSource _errorSource;
+
     public LuaState()
     {
         _running = _main = luaL_newstate();
@@ -139,6 +142,31 @@ public sealed unsafe partial class LuaState : IDisposable
             CloseInterpreter();
     }
 
+    /// <summary>
+    /// Makes the script errors that are logged until the scope is disposed come from a source, unless the thread's entries
+    /// have one already: for a caller that calls the scripts in every frame, so that a fault that repeats there takes its
+    /// turn in the log's bound on one source. What the scripts print keeps the thread's source, so that it is all written.
+    /// </summary>
+    public ErrorScope ErrorsFrom(LogSource source)
+    {
+        var scope = new ErrorScope(this, _errorSource);
+        _errorSource = source;
+        return scope;
+    }
+
+    /// <summary>Logs a script error that ended a call, or that a failed native call reports, with its traceback.</summary>
+    internal void LogError(string message, string stackTrace)
+    {
+        if (_errorSource.IsNone || !Log.Source.IsNone)
+        {
+            Log.Uncaught(LogType.Error, message, stackTrace);
+            return;
+        }
+
+        using Log.SourceScope from = Log.From(_errorSource);
+        Log.Uncaught(LogType.Error, message, stackTrace);
+    }
+
     /// <summary>Usable from any thread.</summary>
     internal void QueueRelease(int slot)
     {
@@ -204,4 +232,10 @@ public sealed unsafe partial class LuaState : IDisposable
 
     [StaticReset]
     private static void ResetStatics() => Loader = null;
+
+    /// <summary>Puts back the source of script errors that was there before; it allocates nothing.</summary>
+    public readonly struct ErrorScope(LuaState state, LogSource outer) : IDisposable
+    {
+        public void Dispose() => state._errorSource = outer;
+    }
 }

@@ -10,6 +10,9 @@ namespace Ostrel.Framework;
 /// </summary>
 public static partial class DriverLuaAPI
 {
+    /// <summary>Where the scripts' errors in their delayed calls come from: a script may renew one from frame to frame.</summary>
+    private static readonly LogSource s_delayedCallSource = new("script delayed call", 0);
+
     [Scripted]
     public static int DebugLevel => Driver.DebugLevel;
 
@@ -133,7 +136,10 @@ public static partial class DriverLuaAPI
     {
         // The dispatcher keeps its delayed actions across a reboot, which ends the function's state.
         if (fn is { IsValid: true })
+        {
+            using LuaState.ErrorScope errors = fn.State.ErrorsFrom(s_delayedCallSource);
             fn.Call();
+        }
         fn?.Release();
     };
 }

@@ -8,6 +8,9 @@ namespace Ostrel.Framework;
 /// </summary>
 public sealed class GameModule : Module
 {
+    /// <summary>Where the scripts' errors in their frame hook come from: a fault there comes every frame, for as long as it lasts.</summary>
+    private static readonly LogSource s_frameHookSource = new("script frame hook", 0);
+
     private bool _initialized;
     private LuaFunctionRef? _updateFunc;
 
@@ -33,9 +36,10 @@ public sealed class GameModule : Module
 
     protected override void OnUpdate()
     {
-        if (StartedScripts is not { } scripts)
+        if (StartedScripts is not { State: { } state } scripts)
             return;
 
+        using LuaState.ErrorScope errors = state.ErrorsFrom(s_frameHookSource);
         _updateFunc?.Call(Time.DeltaTime, Time.UnscaledDeltaTime);
         if (Input.GetKeyDown(Key.Escape))
             scripts.CallLuaFunction("__esc__", (float)Time.RealtimeSinceStartup);

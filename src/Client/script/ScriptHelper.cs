@@ -9,6 +9,9 @@ namespace Ostrel.Framework;
 /// </summary>
 public static class ScriptHelper
 {
+    /// <summary>Where the errors of a coroutine that wakes come from: a loop of waits may wake it in every frame.</summary>
+    private static readonly LogSource s_wakeSource = new("script coroutine", 0);
+
     public static void reg(LuaState state)
     {
         state.BindFunctions("helper", typeof(ScriptHelper), nameof(guess));
@@ -91,7 +94,13 @@ public static class ScriptHelper
 
     private static void Resume(LuaCoroutine thread, params ReadOnlySpan<object?> results)
     {
-        if (!thread.Resume(results))
-            errorReport(thread);
+        bool isResumed;
+        using (thread.State.ErrorsFrom(s_wakeSource))
+            isResumed = thread.Resume(results);
+        if (isResumed)
+            return;
+
+        using Log.SourceScope from = Log.From(s_wakeSource);
+        errorReport(thread);
     }
 }

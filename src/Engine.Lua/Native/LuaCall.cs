@@ -47,7 +47,7 @@ internal readonly ref struct LuaCall
             return true;
 
         if (_logsErrors)
-            Log.Uncaught(LogType.Error, Stack.ToText(-1), stackTrace: "");
+            Stack.State.LogError(Stack.ToText(-1), stackTrace: "");
         return false;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ostrel.Framework;
 
 namespace Ostrel.Tests;
@@ -69,6 +70,38 @@ public sealed class GameModuleTests
         game.Log.TakeError(logged);
         Assert.Equal(3, game.Lua<int>("frames"));
         Assert.Equal(0, game.LuaState.StackHeight);
+    }
+
+    [Theory]
+    [InlineData("function __update__() frames = frames + 1 error('in the frame hook') end", "in the frame hook")]
+    [InlineData("function __update__() frames = frames + 1 api.FromBase64String('%') end", "FormatException")]
+    [InlineData("local function tick() frames = frames + 1 api.DelayRunAction(tick) error('in a delayed call') end api.DelayRunAction(tick)", "in a delayed call")]
+    [InlineData("coroutine.wrap(function() while true do coroutine.next() frames = frames + 1 api.FromBase64String('%') end end)()", "FormatException")]
+    public void A_script_error_in_every_frame_takes_a_few_lines_a_second_and_a_count(string main, string logged)
+    {
+        const int Seconds = 20;
+        using var game = TestGame.WithScript("frames = 0 " + main);
+        game.Log.AllowErrors(logged);
+
+        game.StepSeconds(Seconds);
+
+        IReadOnlyList<LogEntry> entries = game.Log.Entries;
+        int written = entries.Count(entry => entry.Message.Contains(logged, StringComparison.Ordinal));
+        int counted = entries.Where(entry => entry.Message.Contains("were left out", StringComparison.Ordinal))
+            .Sum(entry => int.Parse(entry.Message.AsSpan(0, entry.Message.IndexOf(' ')), CultureInfo.InvariantCulture));
+        Assert.InRange(game.Lua<int>("frames"), Seconds * TestGame.FramesPerSecond - 2, Seconds * TestGame.FramesPerSecond);
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.InRange(written + counted, game.Lua<int>("frames") - (int)(Log.HeldBackReportInterval * TestGame.FramesPerSecond), game.Lua<int>("frames"));
+    }
+
+    [Fact]
+    public void What_a_script_prints_in_every_frame_is_all_written()
+    {
+        using var game = TestGame.WithScript("frames = 0 function __update__() frames = frames + 1 print('frame', frames) end");
+
+        game.StepSeconds(5);
+
+        Assert.Equal(game.Lua<int>("frames"), game.Log.Lines.Count(line => line.StartsWith("frame\t", StringComparison.Ordinal)));
     }
 
     [Fact]
