@@ -65,4 +65,20 @@ public sealed class JoystickTests : IDisposable
         Assert.Matches("^start( drag){11,} end$", Heard);
         Assert.Equal((Vector2.Zero, false), (stick.Direction, stick.m_JoystickNode.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void A_drag_handler_that_fails_in_every_frame_of_a_long_drag_costs_a_few_lines_a_second()
+    {
+        const int Seconds = 20;
+        _game.RunLua("function Joystick.Instance.OnDragHandler() drags = (drags or 0) + 1 error('broken stick') end");
+        _game.Log.AllowErrors("broken stick");
+
+        _game.Press(s_press);
+        _game.MovePointer(s_press + new Vector2(50f));
+        _game.StepSeconds(Seconds);
+        _game.Release(s_press + new Vector2(50f));
+
+        Assert.InRange(_game.Lua<int>("drags"), Seconds * TestGame.FramesPerSecond, (Seconds + 1) * TestGame.FramesPerSecond);
+        Assert.InRange(_game.Log.Entries.Count(entry => entry.Message.Contains("broken stick")), 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+    }
 }

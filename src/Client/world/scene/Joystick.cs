@@ -15,6 +15,9 @@ public sealed class Joystick : Component, IPointerClickHandler, IPointerDownHand
     /// <summary>The keys that <see cref="OnKeyHandler"/> hears of, with the codes that it gets for them.</summary>
     private static readonly (Key Key, int Code)[] s_reportedKeys = [(Key.W, 'w'), (Key.A, 'a'), (Key.D, 'd'), (Key.Space, ' ')];
 
+    /// <summary>Where the drag handler's errors come from: it hears of every frame of a drag, which may last a whole match.</summary>
+    private static readonly LogSource s_dragSource = new("joystick drag handler", 0);
+
     /// <summary>Holds the whole picture of the stick.</summary>
     [Scripted]
     [Serialized]
@@ -207,7 +210,11 @@ public sealed class Joystick : Component, IPointerClickHandler, IPointerDownHand
     private void Report(Vector2 direction)
     {
         Direction = direction;
-        OnDragHandler?.Call(direction.X, direction.Y, false);
+        if (OnDragHandler is not { } handler)
+            return;
+
+        using LuaState.ErrorScope errors = handler.State.ErrorsFrom(s_dragSource);
+        handler.Call(direction.X, direction.Y, false);
     }
 
     private Vector3 TouchPoint(PointerEvent pointer) =>
