@@ -11,7 +11,7 @@ namespace Ostrel.Framework;
 public sealed class DynamicTextureModule : Module
 {
     /// <summary>A host that fails every address of a stream of them costs the log a few lines a second and a count.</summary>
-    private static readonly LogSource s_logSource = new("picture host", 0);
+    private static readonly LogSource s_logSource = new("the picture host");
 
     /// <summary>
     /// Seconds of silence after which a fetch has failed. A host that never answers would otherwise hold a connection,

@@ -11,7 +11,7 @@ namespace Ostrel.Framework;
 public static partial class DriverLuaAPI
 {
     /// <summary>Where the scripts' errors in their delayed calls come from: a script may renew one from frame to frame.</summary>
-    private static readonly LogSource s_delayedCallSource = new("script delayed call", 0);
+    private static readonly LogSource s_delayedCallSource = new("the scripts' delayed calls");
 
     [Scripted]
     public static int DebugLevel => Driver.DebugLevel;

@@ -9,7 +9,7 @@ namespace Ostrel.Framework;
 public sealed class GameModule : Module
 {
     /// <summary>Where the scripts' errors in their frame hook come from: a fault there comes every frame, for as long as it lasts.</summary>
-    private static readonly LogSource s_frameHookSource = new("script frame hook", 0);
+    private static readonly LogSource s_frameHookSource = new("the scripts' frame hook");
 
     private bool _initialized;
     private LuaFunctionRef? _updateFunc;

@@ -10,7 +10,7 @@ namespace Ostrel.Framework;
 public static class ScriptHelper
 {
     /// <summary>Where the errors of a coroutine that wakes come from: a loop of waits may wake it in every frame.</summary>
-    private static readonly LogSource s_wakeSource = new("script coroutine", 0);
+    private static readonly LogSource s_wakeSource = new("the scripts' coroutines");
 
     public static void reg(LuaState state)
     {

@@ -105,7 +105,7 @@ public static partial class Log
 
     private static void TellHeldBack(LogSource source, int count) => Emit(LogType.Warning, string.Create(
         CultureInfo.InvariantCulture,
-        $"{count} more entries from {source.Kind} {source.Key} were left out: "
+        $"{count} more entries from {source.Kind}{(source.Key is null ? "" : " ")}{source.Key} were left out: "
         + $"the log takes {MaxEntriesPerSecondFromOneSource} a second from one source and counts the rest"),
         "");
 

@@ -94,6 +94,23 @@ public static partial class Log
         Report(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", trace);
     }
 
+    /// <summary>
+    /// Writes the exception of a hook that runs in every frame, or of a call that repeats, as coming from a source unless
+    /// this thread's entries have one already: a fault there comes back each time, and so takes its turn in the bound on
+    /// that source rather than costing the log a line a frame.
+    /// </summary>
+    public static void Exception(Exception exception, LogSource repeating)
+    {
+        if (!t_source.IsNone)
+        {
+            Exception(exception);
+            return;
+        }
+
+        using SourceScope from = From(repeating);
+        Exception(exception);
+    }
+
     /// <summary>Writes an entry for an error that ended a hook, a task or a call.</summary>
     public static void Uncaught(LogType type, string message, string stackTrace)
     {

@@ -3,6 +3,9 @@ namespace Ostrel.Engine.Scene;
 // The hooks, and the state that decides which of them is due.
 public abstract partial class Component
 {
+    /// <summary>Where the faults of the hooks that run in every frame come from, for the log's bound in time.</summary>
+    private static readonly LogSource s_frameHooks = new("the components' frame hooks");
+
     private Hook _hooks;
     private bool _created;
     private bool _started;
@@ -89,6 +92,10 @@ public abstract partial class Component
                 case Hook.ApplicationFocus: OnApplicationFocus(flag); break;
                 case Hook.ApplicationQuit: OnApplicationQuit(); break;
             }
+        }
+        catch (Exception failure) when (hook is Hook.Update or Hook.LateUpdate)
+        {
+            Log.Exception(failure, s_frameHooks);
         }
         catch (Exception failure)
         {

@@ -5,6 +5,9 @@ namespace Ostrel.Engine.Scene;
 // Cooperative tasks and timed calls. See TaskHandle for what a routine may yield.
 public abstract partial class Component
 {
+    /// <summary>Where the faults of the timed calls come from, for the log's bound in time: a repeated call may fail each time.</summary>
+    private static readonly LogSource s_timedCalls = new("the components' timed calls");
+
     private List<TaskHandle>? _tasks;
 
     /// <summary>
@@ -70,7 +73,7 @@ public abstract partial class Component
             }
             catch (Exception failure)
             {
-                Log.Exception(failure);
+                Log.Exception(failure, s_timedCalls);
             }
         }
         while (interval > 0f);

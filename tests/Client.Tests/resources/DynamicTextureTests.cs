@@ -82,7 +82,7 @@ public sealed class DynamicTextureTests : NetFixture
 
         Assert.InRange(written, 1, Addresses / 2);
         string count = Assert.Single(Game.Log.Entries, entry => entry.Message.Contains("were left out", StringComparison.Ordinal)).Message;
-        Assert.StartsWith($"{Addresses - written} more entries from picture host", count, StringComparison.Ordinal);
+        Assert.StartsWith($"{Addresses - written} more entries from the picture host", count, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ostrel.Tests;
 
 public sealed class ComponentTests
@@ -35,6 +37,33 @@ public sealed class ComponentTests
 
         game.Log.TakeError("broken");
         Assert.Equal([true, false, true], probes.Select(probe => probe.Calls.Contains("update")));
+    }
+
+    [Theory]
+    [InlineData("update", "the components' frame hooks")]
+    [InlineData("timed call", "the components' timed calls")]
+    public void A_fault_in_every_frame_costs_the_log_a_few_lines_a_second_and_a_count(string where, string source)
+    {
+        const int Seconds = 20;
+        using var game = TestGame.Empty();
+        var probe = game.Add<Probe>();
+        int faults = 0;
+        void Fail() => throw new InvalidOperationException($"broken {++faults}");
+        if (where == "update")
+            probe.WhenUpdated = Fail;
+        else
+            probe.CallRepeatedly(Fail, delay: 0f, interval: 0.001f);
+        game.Log.AllowErrors("broken");
+
+        game.StepSeconds(Seconds);
+        Log.ReportHeldBack(all: true);
+
+        int written = game.Log.Entries.Count(entry => entry.Message.Contains("broken", StringComparison.Ordinal));
+        int counted = game.Log.Entries.Where(entry => entry.Message.Contains($"more entries from {source} were left out", StringComparison.Ordinal))
+            .Sum(entry => int.Parse(entry.Message.AsSpan(0, entry.Message.IndexOf(' ')), CultureInfo.InvariantCulture));
+        Assert.InRange(faults, Seconds * TestGame.FramesPerSecond - 2, Seconds * TestGame.FramesPerSecond + 2);
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(faults, written + counted);
     }
 
     [Fact]

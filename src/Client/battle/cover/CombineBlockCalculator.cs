@@ -7,7 +7,7 @@ namespace Ostrel;
 public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalculator>
 {
     /// <summary>The one source of all that the worker logs, whichever body and message it comes from.</summary>
-    private static readonly LogSource s_logSource = new("block cover", 0);
+    private static readonly LogSource s_logSource = new("the block cover");
 
     private readonly LinkedList<TaskUnit> m_ListTask = new();
     private Thread? m_Thread;

@@ -10,6 +10,9 @@ public sealed class ThreadCommunicationServer : Component
     private static readonly Lock m_Lock = new();
     private static readonly Queue<ActionUnit> m_Queue = new();
 
+    /// <summary>Where the faults of the posted actions come from, for the log's bound in time: a thread may post one for each message.</summary>
+    private static readonly LogSource s_postedActions = new("the actions posted to the main thread");
+
     private enum ActionType
     {
         Action,
@@ -48,7 +51,7 @@ public sealed class ThreadCommunicationServer : Component
             }
             catch (Exception failure)
             {
-                Log.Exception(failure);
+                Log.Exception(failure, s_postedActions);
             }
         }
     }

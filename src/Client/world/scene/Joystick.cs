@@ -16,7 +16,7 @@ public sealed class Joystick : Component, IPointerClickHandler, IPointerDownHand
     private static readonly (Key Key, int Code)[] s_reportedKeys = [(Key.W, 'w'), (Key.A, 'a'), (Key.D, 'd'), (Key.Space, ' ')];
 
     /// <summary>Where the drag handler's errors come from: it hears of every frame of a drag, which may last a whole match.</summary>
-    private static readonly LogSource s_dragSource = new("joystick drag handler", 0);
+    private static readonly LogSource s_dragSource = new("the joystick's drag handler");
 
     /// <summary>Holds the whole picture of the stick.</summary>
     [Scripted]
