@@ -80,16 +80,17 @@ public sealed partial class NetManager
         m_SocketClientWorker = worker;
         m_ReceiveHandle = receiveAction;
 
-        // One notice of a loss waits for the main thread at a time: a peer whose datagrams take turns between another
-        // conversation and this one would otherwise have a notice posted, and the scripts called, for each turn.
-        int isLossPosted = 0;
+        // One notice of a loss waits for the main thread at a time, and the scripts hear of one a frame: a peer whose
+        // datagrams take turns between another conversation and this one would otherwise have a notice posted, and the
+        // scripts called, for each turn, and the frame would run the notices that came while it ran them.
+        int isLossPosted = 0, lossToldInFrame = -1;
         worker.AsyncConnect(
             ip,
             port,
             connected => ThreadCommunicationServer.RunAction(connectAction, connected),
             () =>
             {
-                if (Interlocked.Exchange(ref isLossPosted, 1) == 0)
+                if (Volatile.Read(ref lossToldInFrame) != Time.FrameCount && Interlocked.Exchange(ref isLossPosted, 1) == 0)
                     ThreadCommunicationServer.RunAction(ReportLoss);
             },
             connectMillisecondsTimeout);
@@ -99,8 +100,10 @@ public sealed partial class NetManager
         // The scripts may have disconnected, or connected anew, while the notice was on its way.
         void ReportLoss()
         {
+            bool isToldInThisFrame = lossToldInFrame == Time.FrameCount;
+            Volatile.Write(ref lossToldInFrame, Time.FrameCount);
             Volatile.Write(ref isLossPosted, 0);
-            if (worker.OnDisconnectHandler is not null)
+            if (!isToldInThisFrame && worker.OnDisconnectHandler is not null)
                 networkDisconnectAction?.Invoke();
         }
     }

@@ -84,6 +84,40 @@ public sealed class DatagramConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_stream_of_losses_that_goes_on_while_the_scripts_hear_of_one_costs_the_frame_one_call()
+    {
+        using var server = new UdpPeer();
+        NetManager manager = NetManager.CreateKCP(Conv);
+        uint sn = 0;
+        int calls = 0;
+        manager.AsyncConnect(Host, server.Port, ok => Events.Add(ok ? "connected" : "refused"), Lost, null, 600_000);
+        Expect("connected");
+        manager.SendBuffer(1, null);
+        Game.WaitUntil(() => server.TryReceive() is not null);
+
+        server.Send(Push(sn++, ServerFrame.Build(1, [])));
+        server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+        RealTime.WaitUntil(() => ThreadCommunicationServer.PendingCount > 0);
+        Game.Step();
+
+        Assert.Equal(1, calls);
+        Game.Log.AllowErrors("Conv 对不上");
+
+        // While the scripts hear of the loss, the peer is heard again and lost again, and the receive thread has done
+        // with both before they return.
+        void Lost()
+        {
+            if (++calls > 5)
+                return;
+            ulong queued = NetManager.GetTotalRecvQueueNum();
+            server.Send(Push(sn++, ServerFrame.Build(1, [])));
+            server.Send(KcpTests.Wire(KCP.IKCP_CMD_PUSH, conv: 5));
+            server.Send(Push(sn++, ServerFrame.Build(1, [])));
+            RealTime.WaitUntil(() => NetManager.GetTotalRecvQueueNum() >= queued + 2);
+        }
+    }
+
+    [Fact]
     public void A_frame_that_the_receive_window_can_never_hold_ends_the_connection()
     {
         using UdpPeer server = ConnectKcp();
