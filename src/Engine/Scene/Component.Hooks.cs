@@ -3,9 +3,6 @@ namespace Ostrel.Engine.Scene;
 // The hooks, and the state that decides which of them is due.
 public abstract partial class Component
 {
-    /// <summary>Where the faults of the hooks that run in every frame come from, for the log's bound in time.</summary>
-    private static readonly LogSource s_frameHooks = new("the components' frame hooks");
-
     private Hook _hooks;
     private bool _created;
     private bool _started;
@@ -95,7 +92,8 @@ public abstract partial class Component
         }
         catch (Exception failure) when (hook is Hook.Update or Hook.LateUpdate)
         {
-            Log.Exception(failure, s_frameHooks);
+            // Each class is a source of its own, so that one whose fault comes every frame does not hide another's.
+            Log.Exception(failure, LogSource.Named($"the frame hooks of {GetType().Name}"));
         }
         catch (Exception failure)
         {

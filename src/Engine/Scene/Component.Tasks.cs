@@ -5,9 +5,6 @@ namespace Ostrel.Engine.Scene;
 // Cooperative tasks and timed calls. See TaskHandle for what a routine may yield.
 public abstract partial class Component
 {
-    /// <summary>Where the faults of the timed calls come from, for the log's bound in time: a repeated call may fail each time.</summary>
-    private static readonly LogSource s_timedCalls = new("the components' timed calls");
-
     private List<TaskHandle>? _tasks;
 
     /// <summary>
@@ -73,7 +70,8 @@ public abstract partial class Component
             }
             catch (Exception failure)
             {
-                Log.Exception(failure, s_timedCalls);
+                // A repeated call may fail each time; each action is a source of its own.
+                Log.Exception(failure, LogSource.Of("the timed calls of", action));
             }
         }
         while (interval > 0f);

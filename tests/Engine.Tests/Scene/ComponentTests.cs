@@ -40,8 +40,8 @@ public sealed class ComponentTests
     }
 
     [Theory]
-    [InlineData("update", "the components' frame hooks")]
-    [InlineData("timed call", "the components' timed calls")]
+    [InlineData("update", "the frame hooks of Probe")]
+    [InlineData("timed call", "the timed calls of ComponentTests.")]
     public void A_fault_in_every_frame_costs_the_log_a_few_lines_a_second_and_a_count(string where, string source)
     {
         const int Seconds = 20;
@@ -59,11 +59,25 @@ public sealed class ComponentTests
         Log.ReportHeldBack(all: true);
 
         int written = game.Log.Entries.Count(entry => entry.Message.Contains("broken", StringComparison.Ordinal));
-        int counted = game.Log.Entries.Where(entry => entry.Message.Contains($"more entries from {source} were left out", StringComparison.Ordinal))
+        int counted = game.Log.Entries.Where(entry => entry.Message.Contains($"more entries from {source}", StringComparison.Ordinal) && entry.Message.Contains("were left out", StringComparison.Ordinal))
             .Sum(entry => int.Parse(entry.Message.AsSpan(0, entry.Message.IndexOf(' ')), CultureInfo.InvariantCulture));
         Assert.InRange(faults, Seconds * TestGame.FramesPerSecond - 2, Seconds * TestGame.FramesPerSecond + 2);
         Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
         Assert.Equal(faults, written + counted);
+    }
+
+    [Fact]
+    public void A_class_whose_hook_fails_every_frame_does_not_hide_the_fault_of_another()
+    {
+        using var game = TestGame.Empty();
+        game.Add<Probe>().WhenUpdated = () => throw new InvalidOperationException("every frame");
+        game.Log.AllowErrors("every frame");
+        game.StepSeconds(2);
+
+        game.Add<Faulty>();
+        game.Step();
+
+        game.Log.TakeError("once");
     }
 
     [Fact]
@@ -138,6 +152,19 @@ public sealed class ComponentTests
         Assert.True(kept.SceneObject.SendMessage("Hear", "hello"));
         Assert.False(kept.SceneObject.SendMessage("Unknown"));
         Assert.Equal("hello", kept.Calls[^1]);
+    }
+
+    private sealed class Faulty : Component
+    {
+        private bool _hasFailed;
+
+        protected override void OnUpdate()
+        {
+            if (_hasFailed)
+                return;
+            _hasFailed = true;
+            throw new InvalidOperationException("once");
+        }
     }
 
     private sealed class Probe : Component

@@ -10,9 +10,6 @@ public sealed class ThreadCommunicationServer : Component
     private static readonly Lock m_Lock = new();
     private static readonly Queue<ActionUnit> m_Queue = new();
 
-    /// <summary>Where the faults of the posted actions come from, for the log's bound in time: a thread may post one for each message.</summary>
-    private static readonly LogSource s_postedActions = new("the actions posted to the main thread");
-
     private enum ActionType
     {
         Action,
@@ -51,7 +48,8 @@ public sealed class ThreadCommunicationServer : Component
             }
             catch (Exception failure)
             {
-                Log.Exception(failure, s_postedActions);
+                // A thread may post one for each message; each action is a source of its own.
+                Log.Exception(failure, LogSource.Of("the posted actions of", unit.action));
             }
         }
     }
