@@ -89,9 +89,16 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
         unit.state = ModelState.LoadingModel;
         if (unit.m_EntityType == EntityType.Food && GetFood() is { } pooled)
+        {
             AttachView(unit, pooled, createFinishAction);
+        }
         else
-            ResourceHelper.Instance.LoadGameObjectInstance(ConfigManager.ModelPath, view => AttachView(unit, view, createFinishAction));
+        {
+            // A template that cannot be loaded is answered too, so that a unit that was sent again meanwhile leaves the
+            // loads counted against the cap on bodies.
+            ResourceHelper.Instance.LoadGameObjectInstance(
+                ConfigManager.ModelPath, view => AttachView(unit, view, createFinishAction), reportFailure: true);
+        }
     }
 
     /// <summary>Destroys an entity or a batched food. One that is still loading goes when its load ends.</summary>
