@@ -11,7 +11,7 @@ namespace Ostrel.Framework;
 /// </summary>
 internal static class DownloadFolder
 {
-    private const string UnusableSite = "DownloadFolder.Prune.Unusable";
+    private const string DeletedSite = "DownloadFolder.Prune.Deleted", KeptSite = "DownloadFolder.Prune.Kept";
 
     /// <param name="kept">Names relative to the folder, with '/' between folders.</param>
     public static void Prune(IReadOnlySet<string> kept)
@@ -80,12 +80,14 @@ internal static class DownloadFolder
             }
         }
 
+        /// <summary>Those deleted and those that stay are counted apart, so that each line says what became of them.</summary>
         private static void Unusable(string name, string refusal, bool deleted)
         {
-            if (FaultTally.IsFirst(UnusableSite))
+            string site = deleted ? DeletedSite : KeptSite;
+            if (FaultTally.IsFirst(site))
             {
                 FaultTally.Error(
-                    UnusableSite,
+                    site,
                     $"The downloaded file {name} cannot be used, as {refusal}, and {(deleted ? "has been deleted" : "cannot be deleted")}");
             }
         }

@@ -129,7 +129,7 @@ public sealed class DynamicTextureModule : Module
         if (request.Succeeded && picture is not null)
             WriteFile(name, request.Bytes);
         else
-            TellRefused(request, silence ?? request.Error);
+            TellRefused(request, silence ?? request.Error, isPictureShown: picture is not null);
 
         // Another load of the same address may have finished meanwhile.
         Texture2D? texture = Cached(name);
@@ -140,15 +140,20 @@ public sealed class DynamicTextureModule : Module
         callback?.Invoke(texture);
     }
 
-    /// <summary>The scripts get a blank texture, or the picture of an error page, in its place, which is not kept.</summary>
+    /// <summary>
+    /// The scripts get a blank texture, or the picture of an error page, in its place for this run; no file of it is
+    /// kept for later runs.
+    /// </summary>
     /// <param name="failure">Why the fetch failed, or null for a reply that is no picture.</param>
-    private static void TellRefused(WebRequest request, string? failure)
+    /// <param name="isPictureShown">Whether the failed reply was a picture, which then stands in.</param>
+    private static void TellRefused(WebRequest request, string? failure, bool isPictureShown)
     {
         using Log.SourceScope from = Log.From(s_logSource);
+        string standIn = isPictureShown ? "the picture that came with the failure stands in" : "a blank one stands in";
         if (failure is null)
-            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture that can be read, and a blank one stands in");
+            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture that can be read, and {standIn}");
         else
-            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture, as {Log.Quote(failure)}, and a blank one stands in");
+            Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture, as {Log.Quote(failure)}, and {standIn}");
     }
 
     private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();

@@ -89,7 +89,7 @@ public sealed class FileUtilTests : IDisposable
 
         Assert.InRange(failures.Count, 1, 4);
         Assert.All(failures, entry => Assert.StartsWith("MyFileUtil.WriteFileText: Write File", entry.Message));
-        LogEntry written = Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("progress.txt is written"));
+        LogEntry written = Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("writes succeed again, the first of them to "));
         Assert.Equal(Writes, failures.Count + failures.Sum(entry => entry.LeftOut("writes")) + written.LeftOut("writes"));
         Assert.Equal("after", File.ReadAllText(MyFileUtil.CacheDir + "saves/progress.txt"));
     }

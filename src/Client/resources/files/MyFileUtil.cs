@@ -173,6 +173,7 @@ public static partial class MyFileUtil
     /// <summary>
     /// A script that saves in every frame, or at every message, on a disk that takes no writes fails each time: failures
     /// one after another are logged once in <see cref="WriteFailureInterval"/> seconds, with the number of the others.
+    /// They are counted for all paths together, as a disk fails them alike, so a success names no path as theirs.
     /// </summary>
     private static string WriteOrLog(string path, byte[] data, string operation)
     {
@@ -187,7 +188,7 @@ public static partial class MyFileUtil
             return path;
         }
         if (s_writeFailures.Succeed(out string leftOut))
-            Log.Warning($"MyFileUtil.{operation}: {path} is written{leftOut}");
+            Log.Warning($"MyFileUtil.{operation}: writes succeed again, the first of them to {path}{leftOut}");
         return path;
     }
 
