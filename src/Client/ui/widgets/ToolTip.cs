@@ -5,7 +5,9 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Shows short messages that fade in, stay and fade out. Each child is a slot with a text somewhere in it, and the children's
-/// heights are where the toasts rest, the first child's at the top. A message waits for as long as all slots are taken.
+/// heights are where the toasts rest, the first child's at the top. A message waits for as long as all slots are taken, and
+/// as many wait as there are slots: past that the oldest that waits gives way, so that a stream of messages, as a server's
+/// kill notices, shows the latest of them and keeps no backlog of minutes.
 /// </summary>
 public sealed class ToolTip : Component
 {
@@ -29,8 +31,16 @@ public sealed class ToolTip : Component
     /// <summary>A message for a container that is switched off is dropped, like those that it held by then.</summary>
     public void Show(string? text)
     {
-        if (string.IsNullOrEmpty(text) || !SceneObject.ActiveInHierarchy)
+        if (string.IsNullOrEmpty(text) || !SceneObject.ActiveInHierarchy || _tipObjects.Length == 0)
             return;
+
+        // Each message that waits has a task that waits for a slot, which then shows the oldest message that is left.
+        if (_cacheItems.Count >= _tipObjects.Length)
+        {
+            _cacheItems.Dequeue();
+            _cacheItems.Enqueue(new Item(text));
+            return;
+        }
 
         _cacheItems.Enqueue(new Item(text));
         StartTask(CoShow());
