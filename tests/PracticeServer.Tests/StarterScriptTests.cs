@@ -4,7 +4,9 @@ using System.Net.Sockets;
 using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
 using Ostrel.Framework;
+using Ostrel.MSG;
 using Ostrel.PracticeServer;
+using Ostrel.PracticeServer.Wire;
 using Ostrel.PracticeServer.World;
 
 namespace Ostrel.Tests;
@@ -181,6 +183,41 @@ public sealed class StarterScriptTests : IDisposable
             ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5"],
             ranks.GetComponentsInChildren<Text>().Where(text => text.Name == "Name")
                 .OrderBy(text => (text.Transform.Position.X, -text.Transform.Position.Y)).Select(text => text.Content));
+    }
+
+    [Fact]
+    public void A_death_that_the_server_tells_in_every_frame_opens_one_window_and_a_new_body_ends_it()
+    {
+        Click("menu", "Play");
+        WaitForBody();
+        HashSet<UIWindow> opened = [];
+        for (int frame = 0; frame < 180; frame++)
+        {
+            OwnSeat.Viewer!.Send(new Message(ID.SC_DIE));
+            _server.Poll();
+            _game.Step();
+            if (Window("death") is { } death)
+                opened.Add(death);
+        }
+        Assert.Single(opened);
+
+        // The server's body never died, so the test answers the request for a new one as the server would.
+        Click("death", "Respawn");
+        Battle.RoomData room = BattleManager.CurrentBattle!.GetRoomData()!;
+        OwnSeat.Viewer!.Send(new Message(ID.SC_STARTGAME, new SC_StartGame
+        {
+            entityId = OwnSeat.Body!.Id,
+            startTime = (ulong)room.battleStartTime,
+            endTime = room.battleEndTime,
+            roomType = (uint)BattleType.Practice_SingleBattle,
+            roomId = room.roomdID,
+            mapWidth = room.mapWidth,
+            mapHeight = room.mapHeight,
+        }));
+        WaitUntil(() => Window("death") is null);
+        OwnSeat.Viewer!.Send(new Message(ID.SC_DIE));
+        WaitUntil(() => Window("death") is { } death && !opened.Contains(death));
+        Assert.Empty(_game.Log.TakeErrors());
     }
 
     [Fact]

@@ -115,7 +115,7 @@ end
 function Match:onSpawn(room)
     if room.code ~= 0 then return self.exits.onLeave(NO_PLACE) end
 
-    self.playerId, self.killerName = room.entityId, nil
+    self.playerId, self.killerName, self.isDead = room.entityId, nil, false
     self:show(nil)
     self.hud:showCoolDown(0)
     sounds.play("birth")
@@ -149,7 +149,10 @@ function Match:onFirstKill(kill)
     self:onKill(kill, true)
 end
 
+-- A death is told once a life: what a server says again before the next body opens no other window.
 function Match:onDeath()
+    if self.isDead then return end
+    self.isDead = true
     self.hud:flash()
     sounds.play("death")
     self.scope:after(DEATH_SECONDS, function()
