@@ -50,6 +50,31 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void Of_plays_that_each_end_the_one_before_in_a_frame_only_the_last_is_made()
+    {
+        using TestGame game = TestGame.WithScript(
+            """
+            made = 0
+            SoundManager = { PlayUISoundByCS = function() made = made + 1 end }
+            local row = require('config.effects').rows[1] row.filePath = 'effect/counted' ConfigManager.SetEffectConfig { [9] = row }
+            """,
+            ("effect/counted.yaml", "SoundPlayer: {soundID: 1}"));
+
+        game.RunLua("""
+            EffectMgr.Instance:Init()
+            local effects, last = EffectMgr.Instance, 0
+            for i = 1, 100 do
+                effects:DestroyEffect(last)
+                last = effects:PlayEffect(9)
+            end
+            """);
+        game.StepSeconds(0.5);
+
+        Assert.Equal("1", game.LuaText("made"));
+        Assert.Single(Scenes.FindComponents<SoundPlayer>());
+    }
+
+    [Fact]
     public void An_effect_takes_its_place_its_quality_and_what_the_script_fills_in()
     {
         using TestGame game = WithEffect("row.parentPath, row.localPosition, row.localScale = 'Stage', Vector3(1, 2, 3), Vector3(2, 2, 2)");

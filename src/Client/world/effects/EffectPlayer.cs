@@ -15,6 +15,9 @@ public sealed class EffectPlayer : ResourceLoader
     /// <summary>The instance is null while it waits or loads. Removing an id is what cancels a play.</summary>
     private readonly Dictionary<int, SceneObject?> m_Dict = [];
 
+    /// <summary>The loader's ids of the instances that are on their way, by the play's id.</summary>
+    private readonly Dictionary<int, int> _loading = [];
+
     /// <summary>The next instance id, which is never 0.</summary>
     public static int GetEffectInstanceID() => ++m_EffectInstanceID == 0 ? ++m_EffectInstanceID : m_EffectInstanceID;
 
@@ -69,12 +72,23 @@ public sealed class EffectPlayer : ResourceLoader
         return Start(row, parent, playMode, onLoad);
     }
 
-    /// <summary>Ends an effect, also one that is still waiting or loading. An unknown id is ignored.</summary>
+    /// <summary>
+    /// Ends an effect, also one that is still waiting or loading; that one is never made, so that a stream of plays that
+    /// each end the one before, as a server's repeated states do, costs one copy of the asset, not one each. An unknown
+    /// id is ignored.
+    /// </summary>
     public void DestroyEffect(int instanceID)
     {
-        if (m_Dict.Remove(instanceID, out SceneObject? instance))
-            Destroy(instance);
+        if (!m_Dict.Remove(instanceID, out SceneObject? instance))
+            return;
+
+        Destroy(instance);
+        if (_loading.Remove(instanceID, out int loadID))
+            ReleaseResourceInstance(loadID);
     }
+
+    /// <summary>Whether a play has not ended: it waits, loads, or its instance is there.</summary>
+    public bool IsPlaying(int instanceID) => m_Dict.TryGetValue(instanceID, out SceneObject? instance) && (instance is null || instance.IsAlive());
 
     private static ConfigManager.EffectConfig? FindRow(int effectConfigID)
     {
@@ -114,8 +128,9 @@ public sealed class EffectPlayer : ResourceLoader
         if (!m_Dict.ContainsKey(id))
             yield break;
 
-        LoadResourceInstance(row.filePath ?? "", instance =>
+        _loading[id] = LoadResourceInstance(row.filePath ?? "", instance =>
         {
+            _loading.Remove(id);
             if (instance is null)
                 return;
 
