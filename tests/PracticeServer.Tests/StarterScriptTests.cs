@@ -186,25 +186,42 @@ public sealed class StarterScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_death_that_the_server_tells_in_every_frame_opens_one_window_and_a_new_body_ends_it()
+    public void A_death_that_the_server_tells_again_or_in_turn_with_a_start_opens_one_window_for_the_last()
     {
         Click("menu", "Play");
         WaitForBody();
         HashSet<UIWindow> opened = [];
-        for (int frame = 0; frame < 180; frame++)
+        SendForFrames(180, [new Message(ID.SC_DIE)], opened);
+        Assert.Single(opened);
+
+        // The server's body never died, so the test answers the request for a new one as the server would.
+        Click("death", "Respawn");
+        Message start = RoomStart();
+        SendForFrames(180, [start, new Message(ID.SC_DIE)], opened);
+        SendForFrames(90, [], opened);
+        Assert.Equal(2, opened.Count);
+        Assert.Empty(_game.Log.TakeErrors());
+    }
+
+    /// <summary>Sends the messages in each of some frames, and notes each death window that the frames saw.</summary>
+    private void SendForFrames(int frames, Message[] messages, HashSet<UIWindow> opened)
+    {
+        for (int frame = 0; frame < frames; frame++)
         {
-            OwnSeat.Viewer!.Send(new Message(ID.SC_DIE));
+            foreach (Message message in messages)
+                OwnSeat.Viewer!.Send(message);
             _server.Poll();
             _game.Step();
             if (Window("death") is { } death)
                 opened.Add(death);
         }
-        Assert.Single(opened);
+    }
 
-        // The server's body never died, so the test answers the request for a new one as the server would.
-        Click("death", "Respawn");
+    /// <summary>The start of a life in the room that the client is in, for the body that the server has for it.</summary>
+    private Message RoomStart()
+    {
         Battle.RoomData room = BattleManager.CurrentBattle!.GetRoomData()!;
-        OwnSeat.Viewer!.Send(new Message(ID.SC_STARTGAME, new SC_StartGame
+        return new Message(ID.SC_STARTGAME, new SC_StartGame
         {
             entityId = OwnSeat.Body!.Id,
             startTime = (ulong)room.battleStartTime,
@@ -213,11 +230,7 @@ public sealed class StarterScriptTests : IDisposable
             roomId = room.roomdID,
             mapWidth = room.mapWidth,
             mapHeight = room.mapHeight,
-        }));
-        WaitUntil(() => Window("death") is null);
-        OwnSeat.Viewer!.Send(new Message(ID.SC_DIE));
-        WaitUntil(() => Window("death") is { } death && !opened.Contains(death));
-        Assert.Empty(_game.Log.TakeErrors());
+        });
     }
 
     [Fact]

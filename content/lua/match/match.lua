@@ -115,7 +115,7 @@ end
 function Match:onSpawn(room)
     if room.code ~= 0 then return self.exits.onLeave(NO_PLACE) end
 
-    self.playerId, self.killerName, self.isDead = room.entityId, nil, false
+    self.playerId, self.killerName, self.dying = room.entityId, nil, nil
     self:show(nil)
     self.hud:showCoolDown(0)
     sounds.play("birth")
@@ -149,14 +149,16 @@ function Match:onFirstKill(kill)
     self:onKill(kill, true)
 end
 
--- A death is told once a life: what a server says again before the next body opens no other window.
+-- A death is told once a life, and its window opens only if no new body has come by then: what a server says again,
+-- or in turn with a start, opens no other window.
 function Match:onDeath()
-    if self.isDead then return end
-    self.isDead = true
+    if self.dying then return end
+    local dying = {}
+    self.dying = dying
     self.hud:flash()
     sounds.play("death")
     self.scope:after(DEATH_SECONDS, function()
-        if self.isOver then return end
+        if self.isOver or self.dying ~= dying then return end
         self:show(death.open(self.killerName, self:score(), function() self:requestBody() end, self.exits.onLeave))
     end)
 end
