@@ -254,6 +254,28 @@ public sealed class WorldCapTests : BattleFixture
         Assert.InRange(Engine.Scene.Scenes.Roots.Count - before, 1, 5);
     }
 
+    [Fact]
+    public void A_body_that_dies_in_every_frame_by_a_killer_of_an_endless_effect_shows_one_death()
+    {
+        Entity killer = Body(Player, "Me", PlayerPlace, edge: 3);
+        killer.killEffectID = 11;
+        Game.Deliver(Start(Now), Records.Bodies(killer, Body(Rival, "Rival", RivalPlace, edge: 3)));
+        Game.StepSeconds(1);
+        Game.Deliver(Sighting(Rival, RivalPlace));
+        var kill = new Message(ID.SC_KILL_NTF, new SC_kill_ntf { killerEid = Player, deadEid = Rival });
+        Game.Deliver(kill);
+        Game.StepSeconds(0.5);
+        int shown = Engine.Scene.Scenes.Roots.Count;
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Game.Deliver(kill);
+            Game.Step();
+        }
+
+        Assert.Equal(shown, Engine.Scene.Scenes.Roots.Count);
+    }
+
     public enum Repeat
     {
         Cells,

@@ -29,4 +29,7 @@ public sealed class EffectMgr : SingletonComponent<EffectMgr>
 
     [Scripted]
     public void DestroyEffect(int instanceID) => EffectPlayer.DestroyEffect(instanceID);
+
+    /// <inheritdoc cref="EffectPlayer.IsPlaying(int)"/>
+    public bool IsPlaying(int instanceID) => EffectPlayer.IsPlaying(instanceID);
 }

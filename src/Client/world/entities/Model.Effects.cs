@@ -25,6 +25,9 @@ public sealed partial class Model
     private double m_GearBrokenEffectEnd = double.NegativeInfinity;
     private double m_DeathEffectEnd = double.NegativeInfinity;
 
+    /// <summary>The scene's play of the body's last death, which a row without a duration keeps until it ends itself.</summary>
+    private int m_DeathEffectInstanceID;
+
     /// <summary>The spawn protection, as the server numbers it.</summary>
     public enum FlagBornProtect
     {
@@ -121,12 +124,13 @@ public sealed partial class Model
 
     /// <summary>
     /// Plays an effect on the core square. It belongs to the scene, since the body is about to go. A body dies once, so
-    /// a stream of kill notices for it shows one death at a time.
+    /// a stream of kill notices for it shows one death at a time, also with an effect that has no end of its own.
     /// </summary>
     public void PlayDeathEffect(int effectID)
     {
         double now = Time.RealtimeSinceStartup;
-        if (!m_ModelUnit.IsPlayer || !m_IsInCameraView || now <= m_DeathEffectEnd)
+        if (!m_ModelUnit.IsPlayer || !m_IsInCameraView || now <= m_DeathEffectEnd
+            || EffectMgr.Instance.IsPlaying(m_DeathEffectInstanceID))
             return;
 
         if (ConfigManager.GetEffectConfig(effectID) is { } row)
@@ -134,7 +138,7 @@ public sealed partial class Model
 
         Vector3 place = m_RenderRoot.TransformPoint(m_ServerCoreBlockInfo.position);
         var scale = new Vector3(EffectSize * SystemConfig.DeathEffectScaleCoefficient);
-        EffectMgr.Instance.PlayEffect(effectID, instance =>
+        m_DeathEffectInstanceID = EffectMgr.Instance.PlayEffect(effectID, instance =>
         {
             instance.Transform.Position = place;
             instance.Transform.LocalScale = scale;
