@@ -100,21 +100,26 @@ public sealed class BodyExtrasTests
     [Fact]
     public void An_item_without_an_atlas_is_drawn_by_the_effect_of_its_latest_protect_count()
     {
-        using var game = TestGame.InBattle();
+        using var game = TestGame.InBattle(("effect/counted.yaml", "SoundPlayer: {soundID: 1}"));
         game.RunLua("""
-            ConfigManager.SetSkinConfig { [202] = { animationID = 0, spriteName1 = 'effect/burst', blockSize1 = 1,
+            made = 0
+            SoundManager = { PlayUISoundByCS = function() made = made + 1 end }
+            ConfigManager.SetSkinConfig { [202] = { animationID = 0, spriteName1 = 'effect/counted', blockSize1 = 1,
                 spriteName2 = 'effect/burst', blockSize2 = 1, spriteName3 = 'effect/shield', blockSize3 = 1 } }
             """);
         Model item = game.AddItem(size: 3, protectCount: 2, skin: 202);
         game.StepSeconds(0.2);
 
-        ModelManager.Instance.PlayerGearEffect(item.m_EntityID, 1);
+        // The counts of one message, of which only the last is shown.
+        for (int i = 0; i < 1000; i++)
+            ModelManager.Instance.PlayerGearEffect(item.m_EntityID, i % 2);
         ModelManager.Instance.PlayerGearEffect(item.m_EntityID, 2);
         game.StepSeconds(0.2);
 
         Transform look = Assert.Single(item.m_EffectRoot.Children.ToArray());
         Assert.NotNull(look.Find("Ring"));
         Assert.Equal((new Vector3(1, 1, 0), new Vector3(2, 2, 1)), (look.LocalPosition, look.LocalScale));
+        Assert.Equal("0", game.LuaText("made"));
     }
 
     [Fact]

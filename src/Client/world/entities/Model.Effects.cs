@@ -19,6 +19,9 @@ public sealed partial class Model
 
     private string? m_CurrentGearEffectFilePath;
     private SceneObject? m_CurrentGearEffectInstance;
+
+    /// <summary>The play of the latest look while it loads, 0 once it has come. The look before it stays until then.</summary>
+    private int m_PendingGearEffectID;
     private Rect m_GearEffectRect;
 
     // Real seconds at which the effect of the item's last break, and of the body's last death, is over.
@@ -184,7 +187,10 @@ public sealed partial class Model
         if (m_GearEffectRect == default)
             m_GearEffectRect = CombineBlockCalculator.CalcBorder(m_ModelUnit.ListPosition);
         m_CurrentGearEffectFilePath = filePath;
-        EffectPlayer.PlayEffect(filePath, m_EffectRoot, EffectPlayMode.Scene, instance =>
+
+        // A look that a later count has overtaken on its way is never made: one message may change the count thousands of times.
+        EffectPlayer.DestroyEffect(m_PendingGearEffectID);
+        m_PendingGearEffectID = EffectPlayer.PlayEffect(filePath, m_EffectRoot, EffectPlayMode.Scene, instance =>
         {
             // Loads end in any order, and an earlier look must not replace a later one.
             if (filePath != m_CurrentGearEffectFilePath)
@@ -193,6 +199,7 @@ public sealed partial class Model
                 return;
             }
 
+            m_PendingGearEffectID = 0;
             Destroy(m_CurrentGearEffectInstance);
             m_CurrentGearEffectInstance = instance;
             instance.Transform.LocalPosition = m_GearEffectRect.Center.WithZ();
