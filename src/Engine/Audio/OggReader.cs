@@ -11,6 +11,9 @@ internal static class OggReader
     private const int ChecksumOffset = 22;
     private const byte LastPageFlag = 4;
 
+    /// <summary>Samples, a second and a half of stereo, before the storage grows as the sound goes on.</summary>
+    private const int FirstStorage = 1 << 17;
+
     private static readonly uint[] s_checksumSteps = [.. Enumerable.Range(0, 256).Select(ChecksumStep)];
 
     public static bool Recognizes(ReadOnlySpan<byte> file) => file.StartsWith("OggS"u8);
@@ -36,11 +39,16 @@ internal static class OggReader
     {
         long total = checked(reader.TotalSamples * reader.Channels);
         Waveform.CheckShape(total, reader.Channels, reader.SampleRate);
-        short[] samples = new short[total];
+
+        // The length is the last page's say, which a few bytes can set to the most allowed: memory is taken only as
+        // samples arrive.
+        short[] samples = new short[Math.Min(total, FirstStorage)];
         float[] levels = new float[4096];
         int filled = 0;
         while (filled < total && reader.ReadSamples(levels, 0, (int)Math.Min(levels.Length, total - filled)) is > 0 and var count)
         {
+            if (filled + count > samples.Length)
+                Array.Resize(ref samples, (int)Math.Min(total, Math.Max(filled + count, 2L * samples.Length)));
             foreach (float level in levels.AsSpan(0, count))
                 samples[filled++] = Waveform.ToSample(level);
         }
@@ -68,7 +76,7 @@ internal static class OggReader
     }
 
     /// <summary>A page's CRC-32, in which its own four bytes count as zero.</summary>
-    private static uint Checksum(ReadOnlySpan<byte> page)
+    internal static uint Checksum(ReadOnlySpan<byte> page)
     {
         uint sum = 0;
         for (int i = 0; i < page.Length; i++)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Ostrel.Engine.Assets;
 using Ostrel.Engine.Audio;
 
@@ -54,6 +55,19 @@ public sealed class AudioFileTests
         byte[] ogg = Ogg;
         for (int at = 0; at < ogg.Length; at += 1 + at / 16)
             Assert.Throws<ContentException>(() => Decode([.. ogg[..at], (byte)~ogg[at], .. ogg[(at + 1)..]]));
+    }
+
+    [Fact]
+    public void An_ogg_file_that_claims_a_long_sound_costs_no_more_than_the_sound_it_holds()
+    {
+        byte[] ogg = Ogg;
+        int lastPage = ogg.AsSpan().LastIndexOf("OggS"u8);
+        BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(lastPage + 6), 1L << 26);    // the granule: frames to its end
+        BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(lastPage + 22), OggReader.Checksum(ogg.AsSpan(lastPage)));
+        int frames = Decode(Ogg).FrameCount;
+
+        // The end that the page names no longer trims the last packet, which gives at most half of the longest block.
+        Assert.True(Mutator.Replay(ogg, file => Assert.InRange(Decode(file).FrameCount, frames, frames + 4096), maxBytesPerInput: 4 << 20));
     }
 
     [Theory]
