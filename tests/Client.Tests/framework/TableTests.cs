@@ -85,13 +85,18 @@ public sealed class TableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("<t><r><id>1</id></r><r><id>x</id></r></t>")]
-    [InlineData("<t><r>")]
-    [InlineData("<!DOCTYPE t [<!ENTITY e SYSTEM 'file:///etc/hostname'>]><t><r><id>1</id><name>&e;</name></r></t>")]
-    public void A_broken_xml_table_fails_as_a_whole(string xml)
+    [InlineData("<t><r><id>1</id></r><r><id>x</id></r></t>", "the row id x is not a whole number")]
+    [InlineData("<t><r><id>1</id></r><r><id>9999999999</id></r></t>", "the row id 9999999999 is not a whole number")]
+    [InlineData("<t><r>", "Unexpected end of file")]
+    [InlineData("<!DOCTYPE t [<!ENTITY e SYSTEM 'file:///etc/hostname'>]><t><r><id>1</id><name>&e;</name></r></t>", "'e'")]
+    public void A_broken_xml_table_fails_as_a_whole_and_is_told_as_refused(string xml, string reason)
     {
-        Assert.Null(Skin.ParseDataFromText(xml));
-        Assert.Single(_game.Log.TakeErrors());
+        Assert.Null(Skin.ParseDataFromText(xml, "t.xml"));
+
+        LogEntry refusal = Assert.Single(_game.Log.TakeErrors());
+        Assert.Equal(LogType.Error, refusal.Type);    // a damaged table is no fault of the program, to be reported as one
+        Assert.Contains("the table t.xml cannot be read: ", refusal.Message);
+        Assert.Contains(reason, refusal.Message);
     }
 
     [Theory]

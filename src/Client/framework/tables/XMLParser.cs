@@ -41,6 +41,13 @@ public static class XMLParser
             map = LoadXmlImp(XElement.Load(reader), fileName);
             return true;
         }
+        catch (Exception failure) when (failure is XmlException or FormatException)
+        {
+            // A damaged table is refused, not reported as a fault of the program.
+            Log.Error($"XMLParser: the table {Log.Quote(fileName)} cannot be read: {failure.Message}");
+            map = null;
+            return false;
+        }
         catch (Exception failure)
         {
             Log.Exception(failure);
@@ -74,7 +81,8 @@ public static class XMLParser
             string text = string.Concat(field.Nodes().OfType<XText>().Select(node => node.Value)).Trim();
             if (name == GameData.ID)
             {
-                int key = int.Parse(text, CultureInfo.InvariantCulture);
+                int key = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) ? number
+                    : throw new FormatException($"the row id {Log.Quote(text)} is not a whole number");
                 if (!rows.TryAdd(key, fields) && FaultTally.IsFirst(RepeatedRow))
                     FaultTally.Warning(RepeatedRow, $"Key {key} already exist in {fileName}");
             }
