@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Ostrel.Tests;
@@ -26,13 +27,16 @@ public sealed class TableTests : IDisposable
         _game.Log.TakeError("can not find macro red");
         Assert.Throws<FormatException>(() => table.GetInt(1, 0));
         Assert.Throws<InvalidDataException>(() => new CSVParser().ParseFromBuffer("names only"u8.ToArray()));
+
+        string headless = MyFileUtil.WriteFile("h.csv", "names only", isAbsolutePath: false);
+        Assert.StartsWith($"The table {headless} cannot be read: ", Assert.Throws<InvalidDataException>(() => new CSVParser().ParseFile(headless)).Message);
     }
 
     [Theory]
-    [InlineData("a table that is a pipe", "it is not a regular file")]
-    [InlineData("a table too large", "it is too large")]
-    [InlineData("an included pipe", "it is not a regular file")]
-    public void A_file_that_cannot_be_read_fails_the_parse_and_says_why(string damage, string reason)
+    [InlineData("a table that is a pipe", "The table {0} cannot be read: it is not a regular file")]
+    [InlineData("a table too large", "The table {0} cannot be read: it is too large")]
+    [InlineData("an included pipe", "The macro file {0} cannot be read: it is not a regular file")]
+    public void A_file_that_cannot_be_read_fails_the_parse_and_says_which_and_why(string damage, string reason)
     {
         string file = MyFileUtil.CacheDir + "t.csv";
         Directory.CreateDirectory(MyFileUtil.CacheDir);
@@ -49,7 +53,7 @@ public sealed class TableTests : IDisposable
             ? () => new CSVParser().ParseFromBuffer(Encoding.UTF8.GetBytes($"#include {file}\nn\nstring\na\n"))
             : () => new CSVParser().ParseFile(file);
 
-        Assert.Contains(reason, Assert.ThrowsAny<IOException>(parse).Message);
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, reason, file), Assert.ThrowsAny<IOException>(parse).Message);
         if (damage == "an included pipe")
             parse();    // a macro file is tried once
     }

@@ -20,11 +20,26 @@ public sealed partial class CSVParser
     /// is read, and a pipe is never waited on.
     /// </summary>
     /// <param name="defaultCSVFormat">False for a table without a head.</param>
-    /// <exception cref="IOException">The file cannot be read, and the message says why.</exception>
-    public void ParseFile(string filePath, bool defaultCSVFormat = true) =>
-        ParseFromBuffer(RegularFile.Read(filePath, Limits.MaxDataFileBytes), defaultCSVFormat);
+    /// <exception cref="IOException">The file cannot be read, and the message names it and says why.</exception>
+    /// <exception cref="InvalidDataException">The file is no table, and the message names it and says why.</exception>
+    public void ParseFile(string filePath, bool defaultCSVFormat = true)
+    {
+        try
+        {
+            ParseFromBuffer(RegularFile.Read(filePath, Limits.MaxDataFileBytes), defaultCSVFormat);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw new InvalidDataException($"The table {filePath} cannot be read: {failure.Message}", failure);
+        }
+        catch (IOException failure)
+        {
+            throw new IOException($"The table {filePath} cannot be read: {failure.Message}", failure);
+        }
+    }
 
-    /// <inheritdoc cref="ParseFile"/>
+    /// <exception cref="IOException">An included file cannot be read, and the message names it and says why.</exception>
+    /// <exception cref="InvalidDataException">The bytes are no table, and the message says why.</exception>
     public void ParseFromBuffer(byte[] data, bool defaultCSVFormat = true)
     {
         using StreamReader reader = OpenText(data);
