@@ -84,6 +84,21 @@ public sealed class MutatedFileTests
         Assert.False(read);
     }
 
+    [Theory]
+    [InlineData(DataNode.MaxValues - 1, true)]    // with its list, as many values as the packer writes
+    [InlineData(DataNode.MaxValues, false)]
+    public void A_document_of_more_values_than_the_packer_writes_is_refused_before_it_costs_their_memory(int zeros, bool isRead)
+    {
+        byte[] json = Encoding.ASCII.GetBytes($"[{string.Join(',', Enumerable.Repeat('0', zeros))}]");
+
+        bool read = Mutator.Replay(
+            json, file => DataNode.FromJson(file, "big"),
+            failure => failure is ContentException { Message: "big: the document holds more than 500000 values" },
+            maxBytesPerInput: isRead ? 256 << 20 : 1 << 20);
+
+        Assert.Equal(isRead, read);
+    }
+
     [Fact]
     public void A_damaged_manifest_is_refused_even_when_it_is_signed()
     {

@@ -7,7 +7,6 @@ namespace Ostrel.Packer;
 /// <summary>Reads YAML into nodes that know their lines. Anchors and merges work; keys that begin with "." are dropped.</summary>
 internal sealed class YamlReader
 {
-    private const int MaxNodes = 500_000;
     private const string MergeKey = "<<";
 
     private readonly SourceFile _file;
@@ -34,7 +33,7 @@ internal sealed class YamlReader
     /// <summary>Aliases and includes share nodes, so a few lines can stand for more than memory holds.</summary>
     public static DataNode CheckSize(DataNode document)
     {
-        int allowance = MaxNodes;
+        int allowance = DataNode.MaxValues;
         Visit(document, depth: 1);
         return document;
 

@@ -12,6 +12,12 @@ public abstract class DataNode(string origin)
     /// <summary>Documents are read by recursion, which this keeps within the stack.</summary>
     public const int MaxDepth = 128;
 
+    /// <summary>
+    /// Values in one document, maps and lists included. A value of a few bytes takes some hundred in memory, and packed
+    /// a bundle's worth of them takes next to nothing.
+    /// </summary>
+    public const int MaxValues = 500_000;
+
     private const int MaxJsonBytes = 16 << 20;
 
     /// <summary>Where the node was written, for error messages.</summary>
@@ -26,6 +32,8 @@ public abstract class DataNode(string origin)
             throw new ContentException(origin, "the document is too large");
         try
         {
+            if (CountValues(json.Span) > MaxValues)
+                throw new ContentException(origin, $"the document holds more than {MaxValues} values");
             using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth });
             return Convert(document.RootElement, origin);
         }
@@ -54,6 +62,20 @@ public abstract class DataNode(string origin)
         this as DataMap ?? (IsEmpty ? new DataMap(Origin, []) : throw Error("expected a map, such as {key: value}"));
 
     internal abstract void Write(Utf8JsonWriter writer);
+
+    /// <summary>Counts as far as one past the bound, taking no memory.</summary>
+    /// <exception cref="JsonException">The document is damaged.</exception>
+    private static int CountValues(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxDepth });
+        int values = 0;
+        while (values <= MaxValues && reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.EndObject or JsonTokenType.EndArray))
+                values++;
+        }
+        return values;
+    }
 
     private static DataNode Convert(JsonElement element, string origin) => element.ValueKind switch
     {
