@@ -22,7 +22,7 @@ internal static class OggReader
     public static Waveform Read(byte[] file)
     {
         // The decoder skips bad pages without a word, which would turn a damaged file into a shorter sound.
-        if (!IsWhole(file))
+        if (!IsWhole(file) || !HoldsItsComments(file))
             throw new InvalidDataException("the Ogg file is damaged or cut short");
         try
         {
@@ -73,6 +73,57 @@ internal static class OggReader
             rest = rest[length..];
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the comment header, which begins the second page, holds the comments that it counts: the decoder makes
+    /// room for them all before it reads one, and four bytes can count two billion. Only called on a whole file.
+    /// </summary>
+    private static bool HoldsItsComments(ReadOnlySpan<byte> file)
+    {
+        ReadOnlySpan<byte> second = file[PageLength(file)..];
+        if (second.Length < PageHeaderSize || !Recognizes(second) || second.Length < PageHeaderSize + second[PageHeaderSize - 1])
+            return false;
+
+        // A packet may go on over later pages, whose headers then count as its bytes: this is a bound, not a reading.
+        ReadOnlySpan<byte> packet = second[(PageHeaderSize + second[PageHeaderSize - 1])..];
+        if (!packet.StartsWith("\u0003vorbis"u8) || !TrySkipText(ref packet, "\u0003vorbis"u8.Length))
+            return false;
+        if (packet.Length < sizeof(uint))
+            return false;
+
+        uint count = BinaryPrimitives.ReadUInt32LittleEndian(packet);
+        packet = packet[sizeof(uint)..];
+        for (uint i = 0; i < count; i++)
+        {
+            if (!TrySkipText(ref packet, 0))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Passes over a text that follows its length of four bytes, where the bytes hold it.</summary>
+    private static bool TrySkipText(ref ReadOnlySpan<byte> packet, int at)
+    {
+        if (packet.Length < at + sizeof(uint))
+            return false;
+
+        uint length = BinaryPrimitives.ReadUInt32LittleEndian(packet[at..]);
+        ReadOnlySpan<byte> text = packet[(at + sizeof(uint))..];
+        if (length > text.Length)
+            return false;
+        packet = text[(int)length..];
+        return true;
+    }
+
+    /// <summary>The bytes of a page that has been found whole.</summary>
+    private static int PageLength(ReadOnlySpan<byte> page)
+    {
+        int segments = page[PageHeaderSize - 1];
+        int length = PageHeaderSize + segments;
+        foreach (byte segmentLength in page[PageHeaderSize..(PageHeaderSize + segments)])
+            length += segmentLength;
+        return length;
     }
 
     /// <summary>A page's CRC-32, in which its own four bytes count as zero.</summary>

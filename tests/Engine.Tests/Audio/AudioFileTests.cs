@@ -6,6 +6,8 @@ namespace Ostrel.Tests;
 
 public sealed class AudioFileTests
 {
+    private const int PageHeaderSize = 27;
+
     /// <summary>Half a second of a sine at half scale on the left, and silence on the right.</summary>
     private static byte[] Ogg => File.ReadAllBytes(Repository.PathOf("tests/Engine.Tests/Audio/left-441hz.ogg"));
 
@@ -68,6 +70,21 @@ public sealed class AudioFileTests
 
         // The end that the page names no longer trims the last packet, which gives at most half of the longest block.
         Assert.True(Mutator.Replay(ogg, file => Assert.InRange(Decode(file).FrameCount, frames, frames + 4096), maxBytesPerInput: 4 << 20));
+    }
+
+    [Fact]
+    public void An_ogg_file_whose_comments_claim_more_than_it_holds_is_refused_at_no_cost()
+    {
+        byte[] ogg = Ogg;
+        int secondPage = ogg.AsSpan(4).IndexOf("OggS"u8) + 4, thirdPage = ogg.AsSpan().LastIndexOf("OggS"u8);
+        int vendor = secondPage + PageHeaderSize + ogg[secondPage + PageHeaderSize - 1] + "\u0003vorbis"u8.Length;
+        BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(vendor), 0);    // the vendor's text is then read as the count
+        Span<byte> page = ogg.AsSpan(secondPage..thirdPage);
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], OggReader.Checksum(page));
+
+        bool read = Mutator.Replay(ogg, file => Decode(file), failure => failure is ContentException, maxBytesPerInput: 4 << 20);
+
+        Assert.False(read);
     }
 
     [Theory]
