@@ -76,17 +76,12 @@ internal static class OggReader
     }
 
     /// <summary>
-    /// Whether the comment header, which begins the second page, holds the comments that it counts: the decoder makes
-    /// room for them all before it reads one, and four bytes can count two billion. Only called on a whole file.
+    /// Whether the comment header, the stream's second packet, holds the comments that it counts: the decoder makes room
+    /// for them all before it reads one, and four bytes can count two billion. Only called on a whole file.
     /// </summary>
     private static bool HoldsItsComments(ReadOnlySpan<byte> file)
     {
-        ReadOnlySpan<byte> second = file[PageLength(file)..];
-        if (second.Length < PageHeaderSize || !Recognizes(second) || second.Length < PageHeaderSize + second[PageHeaderSize - 1])
-            return false;
-
-        // A packet may go on over later pages, whose headers then count as its bytes: this is a bound, not a reading.
-        ReadOnlySpan<byte> packet = second[(PageHeaderSize + second[PageHeaderSize - 1])..];
+        ReadOnlySpan<byte> packet = SecondPacket(file);
         if (!packet.StartsWith("\u0003vorbis"u8) || !TrySkipText(ref packet, "\u0003vorbis"u8.Length))
             return false;
         if (packet.Length < sizeof(uint))
@@ -100,6 +95,37 @@ internal static class OggReader
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The second packet, which begins the second page and may go on over the pages after it, as one with a picture in
+    /// its comments does; as far as the file holds it.
+    /// </summary>
+    private static byte[] SecondPacket(ReadOnlySpan<byte> file)
+    {
+        var packet = new List<byte>();
+        ReadOnlySpan<byte> rest = file[PageLength(file)..];
+        while (rest.Length >= PageHeaderSize && Recognizes(rest))
+        {
+            int segments = rest[PageHeaderSize - 1];
+            if (rest.Length < PageHeaderSize + segments)
+                break;
+
+            int at = PageHeaderSize + segments;
+            foreach (byte segmentLength in rest[PageHeaderSize..(PageHeaderSize + segments)])
+            {
+                if (at + segmentLength > rest.Length)
+                    return [.. packet];
+                packet.AddRange(rest.Slice(at, segmentLength));
+                at += segmentLength;
+
+                // A segment shorter than the longest ends its packet.
+                if (segmentLength < byte.MaxValue)
+                    return [.. packet];
+            }
+            rest = rest[at..];
+        }
+        return [.. packet];
     }
 
     /// <summary>Passes over a text that follows its length of four bytes, where the bytes hold it.</summary>

@@ -87,6 +87,76 @@ public sealed class AudioFileTests
         Assert.False(read);
     }
 
+    [Fact]
+    public void An_ogg_file_whose_comments_go_on_over_several_pages_is_read()
+    {
+        byte[] ogg = WithLongComment(Ogg, "TITLE=" + new string('x', 2000));
+
+        Assert.True(ogg.AsSpan().Count("OggS"u8) > 3);
+        Assert.Equal(Decode(Ogg).Samples, Decode(ogg).Samples);
+    }
+
+    /// <summary>
+    /// The file with one more comment, its pages laid out anew: the comment header fills whole pages of the longest
+    /// segments, and the rest of it and the setup header follow on a page of their own, before the sound's pages.
+    /// </summary>
+    private static byte[] WithLongComment(byte[] ogg, string comment)
+    {
+        var pages = new List<byte[]>();
+        for (int at = 0; at < ogg.Length; at += pages[^1].Length)
+        {
+            int length = PageHeaderSize + ogg[at + PageHeaderSize - 1];
+            foreach (byte segment in ogg.AsSpan((at + PageHeaderSize)..(at + length)))
+                length += segment;
+            pages.Add(ogg[at..(at + length)]);
+        }
+
+        // The second page holds the comment header and the setup header, each one packet.
+        byte[] second = pages[1];
+        var packets = new List<byte[]>();
+        int body = PageHeaderSize + second[PageHeaderSize - 1], start = body, end = body;
+        foreach (byte segment in second.AsSpan(PageHeaderSize..body))
+        {
+            end += segment;
+            if (segment < byte.MaxValue)
+                (packets, start) = ([.. packets, second[start..end]], end);
+        }
+        byte[] comments = packets[0];
+        // Its type and "vorbis", the vendor's text after its length, the count of comments, the comments, a framing bit.
+        int countAt = 11 + BinaryPrimitives.ReadInt32LittleEndian(comments.AsSpan(7));
+        int count = BinaryPrimitives.ReadInt32LittleEndian(comments.AsSpan(countAt));
+        // A short comment after the long one, so that its length is read only where the long one has been read right.
+        byte[] text = System.Text.Encoding.ASCII.GetBytes(comment), after = "ARTIST=y"u8.ToArray();
+        byte[] longer = [.. comments[..countAt], .. BitConverter.GetBytes(count + 2), .. comments[(countAt + 4)..^1],
+            .. BitConverter.GetBytes(text.Length), .. text, .. BitConverter.GetBytes(after.Length), .. after, comments[^1]];
+
+        int whole = longer.Length / byte.MaxValue - 1;
+        byte[] Page(byte type, long granule, int sequence, byte[] lacing, byte[] content)
+        {
+            byte[] page = [.. second[..PageHeaderSize], .. lacing, .. content];
+            page[5] = type;
+            BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), granule);
+            BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(18), sequence);
+            page[26] = (byte)lacing.Length;
+            BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggReader.Checksum(page));
+            return page;
+        }
+        byte[] Lacing(int bytes) => [.. Enumerable.Repeat(byte.MaxValue, bytes / byte.MaxValue), (byte)(bytes % byte.MaxValue)];
+
+        byte[] first = Page(0, -1, 1, [.. Enumerable.Repeat(byte.MaxValue, whole)], longer[..(whole * byte.MaxValue)]);
+        byte[] rest = longer[(whole * byte.MaxValue)..];
+        byte[] next = Page(1, 0, 2, [.. Lacing(rest.Length), .. Lacing(packets[1].Length)], [.. rest, .. packets[1]]);
+        var file = new List<byte>([.. pages[0], .. first, .. next]);
+        for (int i = 2; i < pages.Count; i++)
+        {
+            byte[] page = pages[i];
+            BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(18), i + 1);
+            BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggReader.Checksum(page));
+            file.AddRange(page);
+        }
+        return [.. file];
+    }
+
     [Theory]
     [InlineData(12, 4, 2, 1, 8000, "compressed")]
     [InlineData(12, 16, 1, 6, 8000, "mono or stereo")]
