@@ -54,17 +54,18 @@ public sealed class NoticeTests
     }
 
     [Fact]
-    public void A_stream_of_toasts_keeps_as_many_waiting_as_there_are_slots_and_shows_the_latest()
+    public void A_stream_of_toasts_keeps_a_bounded_number_waiting_and_shows_the_latest()
     {
         using var game = TestGame.WithWindow(Toasts);
         game.RunLua("for i = 1, 1000 do ui.Toasts:Show(tostring(i)) end");
         game.StepSeconds(0.5);
         Assert.Equal("1 80 1, 2 40 1, 3 0 1", Shown());
 
+        // The 32 that wait are the last of them, in their order.
         game.StepSeconds(2.5);
-        Assert.Equal("998 80 1, 999 40 1, 1000 0 1", Shown());
+        Assert.Equal("969 80 1, 970 40 1, 971 0 1", Shown());
 
-        game.StepSeconds(2.5);
+        game.StepSeconds(40);
         Assert.Equal("", Shown());
     }
 

@@ -5,14 +5,17 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Shows short messages that fade in, stay and fade out. Each child is a slot with a text somewhere in it, and the children's
-/// heights are where the toasts rest, the first child's at the top. A message waits for as long as all slots are taken, and
-/// as many wait as there are slots: past that the oldest that waits gives way, so that a stream of messages, as a server's
-/// kill notices, shows the latest of them and keeps no backlog of minutes.
+/// heights are where the toasts rest, the first child's at the top. A message waits for as long as all slots are taken, in
+/// the order given, up to <see cref="MostWaiting"/> of them: past that the oldest that waits gives way, so that a stream of
+/// messages, as a server's kill notices, shows the latest of them and keeps no backlog of minutes.
 /// </summary>
 public sealed class ToolTip : Component
 {
     private const float FadeSeconds = 0.25f;
     private const int SlidingToasts = 3;
+
+    /// <summary>More than a fight's burst of kills, which all show; the feed then runs some half a minute behind at most.</summary>
+    private const int MostWaiting = 32;
 
     private static readonly Wait s_hold = Wait.Seconds(1.25f);
 
@@ -35,7 +38,7 @@ public sealed class ToolTip : Component
             return;
 
         // Each message that waits has a task that waits for a slot, which then shows the oldest message that is left.
-        if (_cacheItems.Count >= _tipObjects.Length)
+        if (_cacheItems.Count >= MostWaiting)
         {
             _cacheItems.Dequeue();
             _cacheItems.Enqueue(new Item(text));
