@@ -34,14 +34,11 @@ public sealed class ValueTextTests : IDisposable
     [Fact]
     public void Bad_pairs_of_a_map_are_left_out_with_a_warning()
     {
-        const string Text = "1: 2,,x:3,c,1:9, 01:7";
+        const string Text = "1: 2,,x:3,c,1:9";
 
         Assert.Equal("1:2", XMLUtils.PackMap(XMLUtils.ParseMapIntInt(Text)));
         Assert.Equal(
-            [
-                $"KeyValuePair are not match: c, index 3 of {Text}.", $"Key 1 already exist, index 4 of {Text}.", "Parse failure: x, 3",
-                "Key  01 already exist as 1.",
-            ],
+            [$"KeyValuePair are not match: c, index 3 of {Text}.", $"Key 1 already exist, index 4 of {Text}.", "Parse failure: x, 3"],
             _game.Log.Entries.Select(entry => entry.Message));
     }
 

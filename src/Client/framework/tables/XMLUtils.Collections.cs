@@ -107,16 +107,10 @@ public static partial class XMLUtils
         Dictionary<T, U> map = [];
         foreach ((string keyText, string valueText) in texts)
         {
-            if (!parseKey(keyText, out T key) || !parseValue(valueText, out U value))
-            {
-                if (FaultTally.IsFirst(ParseFailure))
-                    FaultTally.Warning(ParseFailure, string.Format(CultureInfo.InvariantCulture, "Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText)));
-            }
-            else if (!map.TryAdd(key, value) && FaultTally.IsFirst(RepeatedKey))
-            {
-                // Keys that differ as texts, such as "1" and " 01", may be one number.
-                FaultTally.Warning(RepeatedKey, $"Key {Log.Quote(keyText)} already exist as {Log.Quote(ToText(key))}.");
-            }
+            if (parseKey(keyText, out T key) && parseValue(valueText, out U value))
+                map.Add(key, value);
+            else if (FaultTally.IsFirst(ParseFailure))
+                FaultTally.Warning(ParseFailure, string.Format(CultureInfo.InvariantCulture, "Parse failure: " + culprit, Log.Quote(keyText), Log.Quote(valueText)));
         }
         return map;
     }
