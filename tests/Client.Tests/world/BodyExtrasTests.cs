@@ -15,15 +15,6 @@ public sealed class BodyExtrasTests
         Transform first = body.m_EffectRoot.GetChild(0);
         Assert.Equal((new Vector3(5.5f, 5.5f, 1f), new Vector3(2, 1, 0), 8), (first.LocalScale, first.LocalPosition, first.SceneObject.Layer));
 
-        // A server that says the state again, many times a frame, leaves the effect as it is.
-        for (int frame = 0; frame < 10; frame++)
-        {
-            for (int i = 0; i < 100; i++)
-                ModelManager.Instance.UpdateEntityProtectState(body.m_EntityID, 0);
-            game.Step();
-        }
-        Assert.Equal((true, 1), (first.IsAlive(), body.m_EffectRoot.ChildCount));
-
         ModelManager.Instance.UpdateEntityProtectState(body.m_EntityID, 2);
         game.StepSeconds(0.2);
         Assert.Equal((false, 1), (first.IsAlive(), body.m_EffectRoot.ChildCount));

@@ -8,7 +8,6 @@ public sealed partial class Model
 
     private EffectPlayer? m_EffectPlayer;
     private FlagBornProtect m_FlagBornProtect = FlagBornProtect.None;
-    private int m_BornEffectID;
     private int m_BornEffectInstanceID;
     private SceneObject? m_BornEffectInstance;
     private SwitchedEffect? m_DecorateEffect;
@@ -67,14 +66,9 @@ public sealed partial class Model
         }
     }
 
-    /// <summary>Shows an effect of protection. One that is on already goes on, as the server may say a state again and again.</summary>
     public void PlayBornEffect(int effectID)
     {
-        if (effectID == m_BornEffectID && EffectPlayer.IsPlaying(m_BornEffectInstanceID))
-            return;
-
         CloseBornEffect();
-        m_BornEffectID = effectID;
         m_BornEffectInstanceID = EffectPlayer.PlayEffect(effectID, m_EffectRoot, EffectPlayMode.Scene, instance =>
         {
             m_BornEffectInstance = instance;
@@ -86,7 +80,7 @@ public sealed partial class Model
     public void CloseBornEffect()
     {
         m_EffectPlayer?.DestroyEffect(m_BornEffectInstanceID);
-        (m_BornEffectID, m_BornEffectInstanceID) = (0, 0);
+        m_BornEffectInstanceID = 0;
         m_BornEffectInstance = null;
     }
 
