@@ -12,23 +12,9 @@ public sealed partial class CSVParser
     private static readonly HashSet<string> s_ListMacroFileName = [];
 
     /// <summary>Reads a file of definitions, unless that path has been tried before. It is read as a table is.</summary>
-    /// <exception cref="IOException">The file cannot be read, and the message names it and says why.</exception>
-    public static bool ParseMacroFile(string path)
-    {
-        if (!s_ListMacroFileName.Add(path))
-            return true;
-
-        byte[] data;
-        try
-        {
-            data = RegularFile.Read(path, Limits.MaxDataFileBytes);
-        }
-        catch (IOException failure)
-        {
-            throw new IOException($"The macro file {path} cannot be read: {failure.Message}", failure);
-        }
-        return ParseMacroDataImp(data);
-    }
+    /// <exception cref="IOException">The file cannot be read: the platform's own error, which says why.</exception>
+    public static bool ParseMacroFile(string path) =>
+        !s_ListMacroFileName.Add(path) || ParseMacroDataImp(RegularFile.Read(path, Limits.MaxDataFileBytes));
 
     /// <summary>Bad lines and repeated names are logged and passed over.</summary>
     public static bool ParseMacroFileData(string text) => ParseMacroDataImp(Encoding.UTF8.GetBytes(text));

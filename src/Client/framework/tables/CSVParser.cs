@@ -20,7 +20,7 @@ public sealed partial class CSVParser
     /// is read, and a pipe is never waited on.
     /// </summary>
     /// <param name="defaultCSVFormat">False for a table without a head.</param>
-    /// <exception cref="IOException">The file cannot be read, and the message names it and says why.</exception>
+    /// <exception cref="IOException">The file cannot be read: the platform's own error, which says why.</exception>
     /// <exception cref="InvalidDataException">The file is no table, and the message names it and says why.</exception>
     public void ParseFile(string filePath, bool defaultCSVFormat = true)
     {
@@ -32,13 +32,9 @@ public sealed partial class CSVParser
         {
             throw new InvalidDataException($"The table {filePath} cannot be read: {failure.Message}", failure);
         }
-        catch (IOException failure)
-        {
-            throw new IOException($"The table {filePath} cannot be read: {failure.Message}", failure);
-        }
     }
 
-    /// <exception cref="IOException">An included file cannot be read, and the message names it and says why.</exception>
+    /// <exception cref="IOException">An included file cannot be read: the platform's own error, which says why.</exception>
     /// <exception cref="InvalidDataException">The bytes are no table, and the message says why.</exception>
     public void ParseFromBuffer(byte[] data, bool defaultCSVFormat = true)
     {

@@ -43,8 +43,7 @@ public static class XMLParser
         }
         catch (Exception failure) when (failure is XmlException or FormatException)
         {
-            // A damaged table is refused, not reported as a fault of the program.
-            Log.Error($"XMLParser: the table {Log.Quote(fileName)} cannot be read: {failure.Message}");
+            Log.Exception(new InvalidDataException($"XMLParser: the table {Log.Quote(fileName)} cannot be read: {failure.Message}", failure));
             map = null;
             return false;
         }
@@ -82,7 +81,7 @@ public static class XMLParser
             if (name == GameData.ID)
             {
                 int key = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) ? number
-                    : throw new FormatException($"the row id {Log.Quote(text)} is not a whole number");
+                    : throw new FormatException($"the row id {Log.Quote(text)} is not a whole number of 32 bits");
                 if (!rows.TryAdd(key, fields) && FaultTally.IsFirst(RepeatedRow))
                     FaultTally.Warning(RepeatedRow, $"Key {key} already exist in {fileName}");
             }
