@@ -16,10 +16,13 @@ public static partial class Log
     public const double HeldBackReportInterval = 10;
 
     /// <summary>
-    /// Sources are kept in this many places, a source's number picking its place, so that a server that sends every
-    /// message id there is cannot make the log keep more. Sources that share a place share its bound.
+    /// Sources are kept in this many places, so that a server that sends every message id there is cannot make the log
+    /// keep more. A source takes the place that its kind and number pick, or the first free one of a few after it; only
+    /// when those are all taken does it share a place, and its bound, with the source that holds it.
     /// </summary>
     private const int SourcePlaces = 256;
+
+    private const int PlacesTried = 16;
 
     [ThreadStatic]
     private static LogSource t_source;
@@ -63,8 +66,9 @@ public static partial class Log
         lock (s_placesLock)
         {
             int place = PlaceOf(source);
+            if (s_sourceOfPlace[place].IsNone)
+                s_sourceOfPlace[place] = source;
             RateGate gate = s_gates[place] ??= new RateGate(MaxEntriesPerSecondFromOneSource, 1, HeldBackReportInterval);
-            s_sourceOfPlace[place] = source;
             passes = gate.Pass(Time.RealtimeSinceStartup, out heldBack);
             if (!passes)
                 s_isAnyHeldBack = true;
@@ -100,8 +104,18 @@ public static partial class Log
             TellHeldBack(s_due[i].Source, s_due[i].Count);
     }
 
-    private static int PlaceOf(LogSource source) =>
-        (int)((uint)HashCode.Combine(RuntimeHelpers.GetHashCode(source.Kind), source.Key) % SourcePlaces);
+    /// <summary>The place that the source holds, or may take. Under the lock.</summary>
+    private static int PlaceOf(LogSource source)
+    {
+        int picked = (int)((uint)HashCode.Combine(RuntimeHelpers.GetHashCode(source.Kind), source.Key) % SourcePlaces);
+        for (int i = 0; i < PlacesTried; i++)
+        {
+            int place = (picked + i) % SourcePlaces;
+            if (s_sourceOfPlace[place].IsNone || s_sourceOfPlace[place] == source)
+                return place;
+        }
+        return picked;
+    }
 
     private static void TellHeldBack(LogSource source, int count) => Emit(LogType.Warning, string.Create(
         CultureInfo.InvariantCulture,

@@ -93,7 +93,7 @@ public abstract partial class Component
         catch (Exception failure) when (hook is Hook.Update or Hook.LateUpdate)
         {
             // Each class is a source of its own, so that one whose fault comes every frame does not hide another's.
-            Log.Exception(failure, LogSource.Named($"the frame hooks of {GetType().Name}"));
+            Log.Exception(failure, LogSource.Of("the frame hooks of", GetType()));
         }
         catch (Exception failure)
         {

@@ -70,7 +70,7 @@ public abstract partial class Component
             }
             catch (Exception failure)
             {
-                // A repeated call may fail each time; each action is a source of its own.
+                // A repeated call may fail each time; each method is a source of its own.
                 Log.Exception(failure, LogSource.Of("the timed calls of", action));
             }
         }

@@ -180,6 +180,30 @@ public sealed class LogTests
         game.Log.TakeErrors();
     }
 
+    [Fact]
+    public void A_source_beside_floods_of_others_keeps_its_own_bound_until_the_places_run_out()
+    {
+        using var game = TestGame.Empty();
+
+        // Sixteen floods shut their places; each of the 48 quiet sources then writes its one entry, wherever its kind
+        // and number would have put it.
+        for (int key = 0; key < 16; key++)
+        {
+            using (Log.From(new LogSource("flood", key)))
+            {
+                for (int i = 0; i < 50; i++)
+                    Log.Warning("flood");
+            }
+        }
+        for (int key = 0; key < 48; key++)
+        {
+            using (Log.From(new LogSource("quiet", key)))
+                Log.Warning($"quiet {key}");
+        }
+
+        Assert.Equal(48, game.Log.Entries.Count(entry => entry.Message.StartsWith("quiet ", StringComparison.Ordinal)));
+    }
+
     /// <summary>Runs the action below so many frames of this class's own.</summary>
     private static void InDepth(int frames, Action action)
     {

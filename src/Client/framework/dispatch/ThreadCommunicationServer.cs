@@ -48,7 +48,7 @@ public sealed class ThreadCommunicationServer : Component
             }
             catch (Exception failure)
             {
-                // A thread may post one for each message; each action is a source of its own.
+                // A thread may post one for each message; each method is a source of its own.
                 Log.Exception(failure, LogSource.Of("the posted actions of", unit.action));
             }
         }
