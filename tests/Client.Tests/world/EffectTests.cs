@@ -75,6 +75,20 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void A_play_whose_asset_cannot_be_loaded_ends()
+    {
+        using TestGame game = WithEffect("row.filePath = 'effect/missing'");
+        game.RunLua("EffectMgr.Instance:Init() played = EffectMgr.Instance:PlayEffect(9)");
+        int played = game.Lua<int>("played");
+        Assert.True(EffectMgr.Instance.IsPlaying(played));
+
+        game.StepSeconds(0.5);
+
+        Assert.False(EffectMgr.Instance.IsPlaying(played));
+        Assert.NotEmpty(game.Log.TakeErrors());
+    }
+
+    [Fact]
     public void An_effect_takes_its_place_its_quality_and_what_the_script_fills_in()
     {
         using TestGame game = WithEffect("row.parentPath, row.localPosition, row.localScale = 'Stage', Vector3(1, 2, 3), Vector3(2, 2, 2)");

@@ -128,11 +128,15 @@ public sealed class EffectPlayer : ResourceLoader
         if (!m_Dict.ContainsKey(id))
             yield break;
 
+        // A load that fails is answered too, so that the play ends rather than stay on its way for ever.
         _loading[id] = LoadResourceInstance(row.filePath ?? "", instance =>
         {
             _loading.Remove(id);
             if (instance is null)
+            {
+                m_Dict.Remove(id);
                 return;
+            }
 
             // Without the parent that it was meant for, it would show up at the origin of the world.
             if (!m_Dict.ContainsKey(id) || (parent is not null && !parent.IsAlive()))
@@ -146,7 +150,7 @@ public sealed class EffectPlayer : ResourceLoader
             Place(instance.Transform, row, parent);
             Schedule(id, instance, row, Loops(row.loopMode, playMode));
             onLoad?.Invoke(instance);
-        });
+        }, reportFailure: true);
     }
 
     private static void Place(Transform instance, ConfigManager.EffectConfig row, Transform? parent)
