@@ -126,17 +126,21 @@ public sealed class DynamicTextureModule : Module
 
         // Only a reply that is a picture is kept for later runs: a file is taken before the address is fetched.
         Texture2D? picture = Texture2D.Decode(request.Bytes);
-        if (request.Succeeded && picture is not null)
+        bool isKept = request.Succeeded && picture is not null;
+        if (isKept)
             WriteFile(name, request.Bytes);
-        else
-            TellRefused(request, silence ?? request.Error, isPictureShown: picture is not null);
 
         // Another load of the same address may have finished meanwhile.
         Texture2D? texture = Cached(name);
+        string standIn = texture is not null ? "the picture of an earlier fetch stands in"
+            : picture is not null ? "the picture that came with the failure stands in"
+            : "a blank one stands in";
         if (texture is null)
             texture = Remember(name, picture ?? new Texture2D(Math.Max(width, 1), Math.Max(height, 1)));
         else if (picture is not null)
             DestroyImmediate(picture);
+        if (!isKept)
+            TellRefused(request, silence ?? request.Error, standIn);
         callback?.Invoke(texture);
     }
 
@@ -145,11 +149,10 @@ public sealed class DynamicTextureModule : Module
     /// kept for later runs.
     /// </summary>
     /// <param name="failure">Why the fetch failed, or null for a reply that is no picture.</param>
-    /// <param name="isPictureShown">Whether the failed reply was a picture, which then stands in.</param>
-    private static void TellRefused(WebRequest request, string? failure, bool isPictureShown)
+    /// <param name="standIn">What the scripts get in its place.</param>
+    private static void TellRefused(WebRequest request, string? failure, string standIn)
     {
         using Log.SourceScope from = Log.From(s_logSource);
-        string standIn = isPictureShown ? "the picture that came with the failure stands in" : "a blank one stands in";
         if (failure is null)
             Log.Warning($"Framework.DynamicTextureModule: {Log.Quote(request.Url)} gives no picture that can be read, and {standIn}");
         else
