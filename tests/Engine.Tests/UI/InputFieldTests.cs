@@ -82,6 +82,23 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_paste_whose_characters_are_refused_is_read_no_further_than_a_field_holds()
+    {
+        int asked = 0;
+        _field.Validator = (_, _) =>
+        {
+            asked++;
+            return null;
+        };
+        Input.Clipboard = new string('x', 1_000_000) + "y";
+
+        _game.PressKey(Key.V, KeyModifiers.Control);
+
+        Assert.Empty(_events);
+        Assert.InRange(asked, 1, 4096);
+    }
+
+    [Fact]
     public void A_password_is_neither_shown_nor_copied()
     {
         _field.ContentType = InputContentType.Password;

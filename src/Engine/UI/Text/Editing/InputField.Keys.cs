@@ -5,7 +5,8 @@ namespace Ostrel.Engine.UI;
 // What the keyboard and the input method do to the text.
 public partial class InputField
 {
-    // Keeps a whole document on the clipboard from stalling the game.
+    // Keeps a whole document on the clipboard from stalling the game: the field holds no more, and a paste is read no
+    // further, whether its characters go in or are refused.
     private const int LongestInput = 4096;
 
     // The input method's unfinished text. It is shown in place of the selection, and is no part of the content yet.
@@ -73,9 +74,10 @@ public partial class InputField
         int caret = start;
         string text = _content.Remove(start, Selection.End.Value - start);
         int room = Math.Min(Capacity, LongestInput) - text.EnumerateRunes().Count();
+        int unread = LongestInput;
         foreach (Rune offered in typed.EnumerateRunes())
         {
-            if (room <= 0)
+            if (room <= 0 || unread-- == 0)
                 break;
             if (!ContentType.Allows(text, caret, offered))
                 continue;
