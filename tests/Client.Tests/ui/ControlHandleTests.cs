@@ -130,6 +130,26 @@ public sealed class ControlHandleTests
         Assert.Equal("a, a方, a方😀, done a方😀", game.TakeNotes());
     }
 
+    [Theory]
+    [InlineData("return nil", "must answer with one character")]
+    [InlineData("error('no check')", "no check")]
+    public void A_validator_that_fails_on_each_character_of_a_paste_costs_a_few_lines_and_a_count(string body, string fault)
+    {
+        using var game = TestGame.WithWindow("It: {Image: {}, InputField: {textView: $View}, UILuaInputHandle: {}, children: {View: {Text: {}}}}");
+        game.Click("It");
+        game.RunLua($"asked = 0 ui.It.OnValidate = function(text) asked = asked + 1 {body} end");
+        game.Log.AllowErrors(fault);
+        game.Log.AllowErrors("must answer with one character");
+        Input.Clipboard = new string('x', 2000);
+
+        game.PressKey(Key.V, KeyModifiers.Control);
+        game.StepSeconds(Log.HeldBackReportInterval + 1);
+
+        Assert.Equal(2000, game.Lua<int>("asked"));
+        Assert.InRange(game.Log.Entries.Count(entry => entry.Message.Contains(fault)), 1, Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Contains(game.Log.Entries, entry => entry.Message.Contains("from the input fields' OnValidate were left out"));
+    }
+
     [Fact]
     public void A_text_with_an_id_takes_its_words_from_the_scripts_when_it_starts()
     {

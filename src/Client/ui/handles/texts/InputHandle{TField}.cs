@@ -8,6 +8,9 @@ namespace Ostrel.Framework;
 public abstract class InputHandle<TField> : ValueHandle<TField>
     where TField : InputField
 {
+    // A paste asks the script about each of its characters, and a function that answers wrongly fails for all of them.
+    private static readonly LogSource s_validateSource = new("the input fields' OnValidate");
+
     /// <summary>Called when editing ends, by the Enter key or by a click elsewhere.</summary>
     [Scripted]
     public LuaFunctionRef? OnSubmit { get; set => LuaRef.Replace(ref field, value); }
@@ -47,9 +50,14 @@ public abstract class InputHandle<TField> : ValueHandle<TField>
         if (OnValidate is null)
             return typed;
 
-        Rune? character = AsCharacter(OnValidate.Invoke(text));
+        Rune? character;
+        using (OnValidate.State.ErrorsFrom(s_validateSource))
+            character = AsCharacter(OnValidate.Invoke(text));
         if (character is null)
+        {
+            using Log.SourceScope from = Log.From(s_validateSource);
             Log.Error($"Framework.{GetType().Name}.OnValidate: the function of \"{Name}\" must answer with one character");
+        }
         return character;
     }
 }
