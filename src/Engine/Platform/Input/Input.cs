@@ -74,14 +74,9 @@ public static class Input
         }
     }
 
-    private static void OfferShortcuts()
-    {
-        for (int i = 0; i < s_events.Count; i++)
-        {
-            if (s_events[i] is { Kind: InputEventKind.KeyDown, IsRepeat: false } press && IsTaken(press.Key))
-                s_events.RemoveAt(i--);
-        }
-    }
+    /// <summary>Takes out the presses that a shortcut takes, in one pass over a frame's events however many they are.</summary>
+    private static void OfferShortcuts() =>
+        s_events.RemoveAll(static happened => happened is { Kind: InputEventKind.KeyDown, IsRepeat: false } && IsTaken(happened.Key));
 
     private static bool IsTaken(Key key)
     {
