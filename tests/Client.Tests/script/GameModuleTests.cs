@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ostrel.Framework;
 
 namespace Ostrel.Tests;
@@ -87,8 +86,7 @@ public sealed class GameModuleTests
 
         IReadOnlyList<LogEntry> entries = game.Log.Entries;
         int written = entries.Count(entry => entry.Message.Contains(logged, StringComparison.Ordinal));
-        int counted = entries.Where(entry => entry.Message.Contains("were left out", StringComparison.Ordinal))
-            .Sum(entry => int.Parse(entry.Message.AsSpan(0, entry.Message.IndexOf(' ')), CultureInfo.InvariantCulture));
+        int counted = entries.Sum(entry => entry.EntriesLeftOut());
         Assert.InRange(game.Lua<int>("frames"), Seconds * TestGame.FramesPerSecond - 2, Seconds * TestGame.FramesPerSecond);
         Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
         Assert.InRange(written + counted, game.Lua<int>("frames") - (int)(Log.HeldBackReportInterval * TestGame.FramesPerSecond), game.Lua<int>("frames"));

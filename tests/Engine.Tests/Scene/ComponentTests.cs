@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ostrel.Tests;
 
 public sealed class ComponentTests
@@ -59,8 +57,7 @@ public sealed class ComponentTests
         Log.ReportHeldBack(all: true);
 
         int written = game.Log.Entries.Count(entry => entry.Message.Contains("broken", StringComparison.Ordinal));
-        int counted = game.Log.Entries.Where(entry => entry.Message.Contains($"more entries from {source}", StringComparison.Ordinal) && entry.Message.Contains("were left out", StringComparison.Ordinal))
-            .Sum(entry => int.Parse(entry.Message.AsSpan(0, entry.Message.IndexOf(' ')), CultureInfo.InvariantCulture));
+        int counted = game.Log.Entries.Sum(entry => entry.EntriesLeftOut(source));
         Assert.InRange(faults, Seconds * TestGame.FramesPerSecond - 2, Seconds * TestGame.FramesPerSecond + 2);
         Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
         Assert.Equal(faults, written + counted);
