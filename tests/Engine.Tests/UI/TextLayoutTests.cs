@@ -57,6 +57,21 @@ public sealed class TextLayoutTests
         Assert.Equal('方', characters[5].Glyph!.CodePoint);
     }
 
+    [Fact]
+    public void Characters_not_yet_assigned_never_ask_the_system_for_a_font_and_others_ask_once()
+    {
+        var chain = new FontChain(["DejaVu Sans"], FontStyle.Normal);
+
+        for (int codePoint = 0x2FE0; codePoint < 0x2FF0; codePoint++)    // a block with nothing assigned
+            Assert.Same(Glyph.Placeholder, chain.GlyphOf(codePoint));
+        Assert.Same(Glyph.Placeholder, chain.GlyphOf(0x10FFFF));
+        Assert.Equal(0, chain.SystemQueries);
+
+        chain.GlyphOf(0x16A40);    // assigned, and in few fonts
+        chain.GlyphOf(0x16A40);
+        Assert.Equal(1, chain.SystemQueries);
+    }
+
     [Theory]
     [InlineData(1f, 2)]
     [InlineData(59f, 2)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using SkiaSharp;
 
@@ -13,6 +14,9 @@ internal sealed class FontChain
     private readonly List<FontFace> _faces = [];
     private readonly FontStyle _style;
     private readonly SKFontStyle _systemStyle;
+
+    /// <summary>How many times this chain has asked the system for a font that has a character.</summary>
+    internal int SystemQueries { get; private set; }
 
     public FontChain(string[] families, FontStyle style)
     {
@@ -47,7 +51,12 @@ internal sealed class FontChain
                 return glyph;
         }
 
-        // Asking the system takes a millisecond or so, which is why its earlier answers come first.
+        // Asking the system takes a millisecond or so, which is why its earlier answers come first. No font has a
+        // character that is not assigned yet, and a stream of names made of them would be a stream of hitches.
+        if (CharUnicodeInfo.GetUnicodeCategory(codePoint) == UnicodeCategory.OtherNotAssigned)
+            return null;
+
+        SystemQueries++;
         if (SKFontManager.Default.MatchCharacter(null, _systemStyle, s_languages, codePoint) is not { } typeface)
             return null;
 
