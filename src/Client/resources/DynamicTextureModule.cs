@@ -19,7 +19,19 @@ public sealed class DynamicTextureModule : Module
     /// </summary>
     private const float FetchIdleTimeout = 10f;
 
+    /// <summary>
+    /// Fetches that run at once; the others wait for them in the order asked. A list of a hundred players would
+    /// otherwise open a hundred connections in one frame.
+    /// </summary>
+    internal const int MostFetchesAtOnce = 6;
+
     private readonly Dictionary<string, Texture2D> _cacheTextures = [];
+
+    /// <summary>The callers of each picture that is fetched or waits to be, in the order asked; null for a caller that wants none.</summary>
+    private readonly Dictionary<string, List<Action<Texture2D>?>> _asked = [];
+
+    private readonly Queue<(string Url, string Name, int Width, int Height)> _waiting = [];
+    private int _fetching;
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
 
@@ -39,10 +51,15 @@ public sealed class DynamicTextureModule : Module
             texture = Remember(name, picture);
             callback?.Invoke(texture);
         }
+        else if (_asked.TryGetValue(name, out List<Action<Texture2D>?>? callers))
+        {
+            callers.Add(callback);
+        }
         else
         {
-            var request = new WebRequest(url, null, Limits.MaxReplyBytes);
-            Requests.Start(CoLoadDynamicTexture(request, name, width, height, callback), request);
+            _asked.Add(name, [callback]);
+            _waiting.Enqueue((url, name, width, height));
+            StartWaiting();
         }
     }
 
@@ -53,6 +70,19 @@ public sealed class DynamicTextureModule : Module
         foreach (Texture2D texture in _cacheTextures.Values)
             DestroyImmediate(texture);
         _cacheTextures.Clear();
+        _asked.Clear();
+        _waiting.Clear();
+        _fetching = 0;
+    }
+
+    private void StartWaiting()
+    {
+        while (_fetching < MostFetchesAtOnce && _waiting.TryDequeue(out var next))
+        {
+            _fetching++;
+            var request = new WebRequest(next.Url, null, Limits.MaxReplyBytes);
+            Requests.Start(CoLoadDynamicTexture(request, next.Name, next.Width, next.Height), request);
+        }
     }
 
     /// <summary>The MD5 digest of the address, each byte in hexadecimal without a leading zero.</summary>
@@ -118,9 +148,23 @@ public sealed class DynamicTextureModule : Module
         }
     }
 
-    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, Action<Texture2D>? callback)
+    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height)
     {
         yield return HTTPTool.WhileHeard(request, FetchIdleTimeout);
+        Texture2D? texture = null;
+        try
+        {
+            texture = Receive(request, name, width, height);
+        }
+        finally
+        {
+            // Also when the reply could not be taken, so that the address is fetched again when it is next asked.
+            Answer(name, texture);
+        }
+    }
+
+    private Texture2D Receive(WebRequest request, string name, int width, int height)
+    {
         string? silence = request.IsDone ? null : string.Create(CultureInfo.InvariantCulture, $"it was silent for {FetchIdleTimeout} seconds");
         request.Dispose();
 
@@ -130,7 +174,7 @@ public sealed class DynamicTextureModule : Module
         if (isKept)
             WriteFile(name, request.Bytes);
 
-        // Another load of the same address may have finished meanwhile.
+        // The module may have been uninstalled and asked again while this fetch ran.
         Texture2D? texture = Cached(name);
         string standIn = texture is not null ? "the picture of an earlier fetch stands in"
             : picture is not null ? "the picture that came with the failure stands in"
@@ -141,7 +185,33 @@ public sealed class DynamicTextureModule : Module
             DestroyImmediate(picture);
         if (!isKept)
             TellRefused(request, silence ?? request.Error, standIn);
-        callback?.Invoke(texture);
+        return texture;
+    }
+
+    /// <summary>Hands a fetched picture to everyone who asked for it, and lets the next fetch begin.</summary>
+    /// <param name="texture">Null when the reply could not be taken: its callers get nothing.</param>
+    private void Answer(string name, Texture2D? texture)
+    {
+        // A fetch begun before the module was uninstalled has none left to answer.
+        if (!_asked.Remove(name, out List<Action<Texture2D>?>? callers))
+            return;
+
+        _fetching--;
+        StartWaiting();
+        if (texture is null)
+            return;
+
+        foreach (Action<Texture2D>? callback in callers)
+        {
+            try
+            {
+                callback?.Invoke(texture);
+            }
+            catch (Exception failure)
+            {
+                Log.Exception(failure);
+            }
+        }
     }
 
     /// <summary>

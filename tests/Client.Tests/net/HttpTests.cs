@@ -251,7 +251,7 @@ public sealed class HttpTests : NetFixture
 
         module.UnInstalled();
         Load(url);
-        Assert.Equal((false, new Vector2(3, 2), 2), (textures[0].IsAlive(), textures[3].Size, _server.Requests.Count));
+        Assert.Equal((false, new Vector2(3, 2), 1), (textures[0].IsAlive(), textures[3].Size, _server.Requests.Count));
 
         Load(_server.Url("missing"));
         Game.WaitUntil(() => textures.Count == 5);

@@ -106,6 +106,35 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.Equal([$"Framework.DynamicTextureModule: {url} gives no picture, as it was silent for 10 seconds, and a blank one stands in"], Told());
     }
 
+    [Fact]
+    public void Callers_of_one_address_share_its_fetch_and_a_crowd_of_addresses_is_fetched_a_few_at_a_time()
+    {
+        using var answer = new ManualResetEventSlim();
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+        _server.On("held", exchange =>
+        {
+            answer.Wait(RealTime.Limit);
+            exchange.Reply(picture);
+        });
+
+        for (int i = 0; i < 4; i++)
+            Load(_server.Url("held"));
+        Module.LoadDynamceTexture(null, _server.Url("held"), 8, 8, _textures.Add);
+        const int Others = DynamicTextureModule.MostFetchesAtOnce * 3;
+        for (int i = 0; i < Others; i++)
+            Load(_server.Url($"held?{i}"));
+        Game.WaitUntil(() => _server.Requests.Count == DynamicTextureModule.MostFetchesAtOnce);
+        Game.StepSeconds(1);
+        Assert.Equal(DynamicTextureModule.MostFetchesAtOnce, _server.Requests.Count);
+
+        answer.Set();
+        Game.WaitUntil(() => _textures.Count == 4 + Others);
+
+        Assert.Equal(1 + Others, _server.Requests.Count);
+        Assert.Single(_textures[..4].Distinct());
+        Assert.All(_textures, texture => Assert.Equal(new Vector2(3, 2), texture.Size));
+    }
+
     private string[] Told() =>
     [
         .. Game.Log.Entries
