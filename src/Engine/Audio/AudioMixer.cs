@@ -5,7 +5,10 @@ namespace Ostrel.Engine.Audio;
 /// <summary>Adds up all that is playing. Sources steer it from the main thread, and the host's output reads it from its own.</summary>
 internal sealed class AudioMixer : IAudioFeed
 {
-    /// <summary>Beyond this many voices a new sound ends the oldest one that does not loop.</summary>
+    /// <summary>
+    /// Beyond this many voices a new sound ends the oldest one that does not loop; while all of them are loops that play,
+    /// a new sound is not played.
+    /// </summary>
     public const int MaxVoices = 32;
 
     private readonly Lock _lock = new();
@@ -90,8 +93,14 @@ internal sealed class AudioMixer : IAudioFeed
     private void Add(Voice voice)
     {
         using Lock.Scope held = _lock.EnterScope();
-        if (_voices.Count >= MaxVoices && _voices.FindIndex(static old => !old.Loops || old.Source is null) is >= 0 and var oldest)
+        if (_voices.Count >= MaxVoices)
+        {
+            // Where every voice is a loop that plays, each callback would otherwise mix as many as were ever started.
+            int oldest = _voices.FindIndex(static old => !old.Loops || old.Source is null);
+            if (oldest < 0)
+                return;
             _voices.RemoveAt(oldest);
+        }
         _voices.Add(voice);
     }
 

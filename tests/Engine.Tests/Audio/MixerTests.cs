@@ -69,5 +69,29 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(0.1f, _game.HearLevel(), Tolerance);
     }
 
+    [Fact]
+    public void Loops_beyond_the_voices_are_not_played_and_the_music_plays_on()
+    {
+        (_source.Clip, _source.Loop) = (Clip(1, _ => 0.1f), true);
+        _source.Play();
+        AudioClip hum = Clip(1, _ => 0.01f);
+        var loops = new List<AudioSource>();
+        for (int i = 0; i < 10 * AudioMixer.MaxVoices; i++)
+        {
+            AudioSource loop = _game.Add<AudioSource>();
+            (loop.Clip, loop.Loop) = (hum, true);
+            loop.Play();
+            loops.Add(loop);
+        }
+
+        Assert.Equal(0.1f + (AudioMixer.MaxVoices - 1) * 0.01f, _game.HearLevel(), Tolerance);
+
+        loops[0].Stop();
+        _game.Step();
+        loops[^1].Play();
+        Assert.Equal(0.1f + (AudioMixer.MaxVoices - 1) * 0.01f, _game.HearLevel(), Tolerance);
+        Assert.True(loops[^1].IsPlaying);
+    }
+
     private static AudioClip Clip(double seconds, Func<float, float> levelAt) => new(AudioFileTests.Decode(WavFile.Of(seconds, levelAt)));
 }
