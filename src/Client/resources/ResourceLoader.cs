@@ -19,8 +19,9 @@ public class ResourceLoader : Component
     public static ResourceLoader GetResourceLoader(SceneObject go) => go.GetOrAddComponent<ResourceLoader>();
 
     /// <param name="callback">Gets the bundle's main asset, or null if that is of another type.</param>
-    public void LoadResource<T>(string name, Action<T?>? callback)
-        where T : EngineObject => LoadResourceHolder(name, reference => callback?.Invoke(reference.holder.As<T>()));
+    /// <param name="failed">Called in place of the callback when the bundle cannot be loaded, which is logged.</param>
+    public void LoadResource<T>(string name, Action<T?>? callback, Action? failed = null)
+        where T : EngineObject => LoadResourceHolder(name, reference => callback?.Invoke(reference.holder.As<T>()), failed);
 
     /// <summary>Makes an instance of a template, which belongs to this loader.</summary>
     /// <param name="callback">Gets null if the bundle's main asset is not a template.</param>
@@ -86,6 +87,8 @@ public class ResourceLoader : Component
 
     private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback, Action? failed)
     {
+        // This part runs inside the caller's request, so that a failure takes its turn in the bound on the caller's source.
+        LogSource source = Log.Source;
         if (Driver.Query<ResourceModule>()?.Load(name, isAsync: true, preload: false) is not { } holder)
         {
             failed?.Invoke();
@@ -106,6 +109,7 @@ public class ResourceLoader : Component
         DecreaseRefCount(reference);
         if (holder.State != LoadState.Destroyed)
         {
+            using Log.SourceScope from = Log.From(source);
             Log.Error($"Framework.ResourceLoader.CoLoadResource: Load {name} Failed, "
                 + $"IsDone:{holder.IsDone} Asset is null, Res State:{holder.State}");
             failed?.Invoke();

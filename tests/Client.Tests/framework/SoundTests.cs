@@ -114,6 +114,31 @@ public sealed class SoundTests : IDisposable
         Assert.Equal("3", _game.LuaText("table.unpack(asked)"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("test/none")]
+    [InlineData("test/words")]
+    public void A_stream_of_plays_of_a_sound_that_fails_costs_a_few_lines_and_a_count(string path)
+    {
+        const int Seconds = 30, PerFrame = 100;
+        int requests = 0;
+        for (int frame = 0; frame < Seconds * TestGame.FramesPerSecond; frame++, requests += PerFrame)
+        {
+            _game.RunLua($"for i = 1, {PerFrame} do api.PlayUISound('{path}', 1, false) end");
+            _game.Step();
+        }
+        Run("api.PlayUISound('test/hum', 1, false)");
+        Log.ReportHeldBack(all: true);
+
+        int written = _game.Log.TakeErrors().Count;
+        int counted = _game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the sound manager"));
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+
+        // A request is told as one entry; beyond that, a clip that is missing is looked for once in a while.
+        Assert.InRange(written + counted - requests, 0, (int)(Seconds / SoundManager.FailedClipRetrySeconds) + 1);
+        Assert.Equal(0.2f, _game.HearLevel(), Tolerance);
+    }
+
     /// <summary>Leaves time for a clip to arrive.</summary>
     private void Run(string code)
     {

@@ -10,6 +10,17 @@ namespace Ostrel;
 /// </summary>
 public sealed class SoundManager : SingletonComponent<SoundManager>
 {
+    /// <summary>
+    /// Real seconds for which a clip that failed to load is not asked for again: a script may ask for it with every
+    /// message, and a damaged bundle would be read and decoded anew each time.
+    /// </summary>
+    public const double FailedClipRetrySeconds = 10;
+
+    /// <summary>Failed paths that are remembered together; at this many, those whose time has come are forgotten.</summary>
+    private const int MaxFailedClips = 64;
+
+    private static readonly LogSource s_logSource = new("the sound manager's clips");
+
     [Serialized]
     private AudioSource m_SceneAudioSource = null!;
 
@@ -20,6 +31,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private AudioSource m_UIAudioSource = null!;
 
     private ResourceLoader m_ResourceLoader = null!;
+
+    // The paths whose clips failed to load, each with the real time from which it is asked for again.
+    private readonly Dictionary<string, double> _failedClips = new(StringComparer.Ordinal);
 
     public void PlaySceneSound(string? filePath, float volume, bool stopPrevious = false) =>
         PlayOnce(m_SceneAudioSource, filePath, volume, stopPrevious);
@@ -50,25 +64,44 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     public void UpdateUISoundVolume(float volume) => m_UIAudioSource.Volume = volume;
 
-    /// <summary>Releases every clip. What is playing plays on.</summary>
-    public void Clear() => m_ResourceLoader.ClearResource();
+    /// <summary>Releases every clip, and forgets which failed to load. What is playing plays on.</summary>
+    public void Clear()
+    {
+        _failedClips.Clear();
+        m_ResourceLoader.ClearResource();
+    }
 
-    /// <param name="loadFinish">Not called when there is no clip at the path, which is logged.</param>
+    /// <param name="loadFinish">
+    /// Not called when there is no clip at the path, which is logged; nor, for a while, once a load of the path has failed.
+    /// </param>
     public void GetAudioClip(string? abPath, Action<AudioClip> loadFinish)
     {
+        // A stream of requests that fail costs a few lines a second and a count.
+        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
         if (string.IsNullOrEmpty(abPath))
         {
             Log.Error("SoundManager.GetAudioClip:错误的资源路径");
             return;
         }
+        if (HasFailedLately(abPath))
+        {
+            Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} failed to load a moment ago, and is not played");
+            return;
+        }
 
+        LogSource source = Log.Source;
         m_ResourceLoader.LoadResource<AudioClip>(abPath, clip =>
         {
-            if (clip is null)
-                Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} is not a sound");
-            else
+            if (clip is not null)
+            {
                 loadFinish(clip);
-        });
+                return;
+            }
+
+            using Log.SourceScope from = Log.From(source);
+            Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} is not a sound");
+            RememberFailure(abPath);
+        }, () => RememberFailure(abPath));
     }
 
     protected override void Init()
@@ -86,6 +119,33 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         source.Volume = volume;
         source.PlayOneShot(clip);
     });
+
+    private bool HasFailedLately(string path)
+    {
+        if (!_failedClips.TryGetValue(path, out double retryAt))
+            return false;
+        if (Time.RealtimeSinceStartup < retryAt)
+            return true;
+
+        _failedClips.Remove(path);
+        return false;
+    }
+
+    private void RememberFailure(string path)
+    {
+        double now = Time.RealtimeSinceStartup;
+        if (_failedClips.Count >= MaxFailedClips && !_failedClips.ContainsKey(path))
+        {
+            foreach ((string failed, double retryAt) in _failedClips)
+            {
+                if (retryAt <= now)
+                    _failedClips.Remove(failed);
+            }
+            if (_failedClips.Count >= MaxFailedClips)
+                return;
+        }
+        _failedClips[path] = now + FailedClipRetrySeconds;
+    }
 
     /// <summary>A manager that was made on first use has no children, and gets plain sources.</summary>
     private AudioSource FindSource(string childName, bool loopIfNew)
