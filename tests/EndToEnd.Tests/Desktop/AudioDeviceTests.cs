@@ -28,7 +28,7 @@ public sealed class AudioDeviceTests : IDisposable
     [Fact]
     public void The_mix_reaches_the_device()
     {
-        using ChildProcess game = Start(audioDriver: "disk");
+        using ChildProcess game = Start(audioDriver: "disk", Recording);
 
         bool IsHeard() => File.Exists(Recording) && MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(Recording)).Contains(0.25f);
         Assert.True(RealTime.TryWaitUntil(IsHeard, meanwhile: () => Thread.Sleep(20)), game.ToString());
@@ -37,17 +37,19 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
     }
 
-    [Fact]
-    public void Without_a_device_the_game_runs_and_says_so_once()
+    [Theory]
+    [InlineData("missing", "heard.raw")]
+    [InlineData("disk", "no-such-folder/heard.raw")]  // a device that fails to open
+    public void Without_a_device_the_game_runs_and_says_so_once(string audioDriver, string recording)
     {
-        using ChildProcess game = Start(audioDriver: "missing", "--seconds", "0.3");
+        using ChildProcess game = Start(audioDriver, _folder.Combine(recording), "--seconds", "0.3");
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("There is no audio device", Assert.Single(game.Output));
     }
 
-    private ChildProcess Start(string audioDriver, params string[] arguments) => ChildProcess.Start(
+    private ChildProcess Start(string audioDriver, string recording, params string[] arguments) => ChildProcess.Start(
         "Desktop",
         ["--package", _package.Folder, "--data", _folder.Make("data"), "--size", "64x64", .. arguments],
-        ("DISPLAY", _display.Name), ("SDL_AUDIO_DRIVER", audioDriver), ("SDL_AUDIO_DISK_OUTPUT_FILE", Recording));
+        ("DISPLAY", _display.Name), ("SDL_AUDIO_DRIVER", audioDriver), ("SDL_AUDIO_DISK_OUTPUT_FILE", recording));
 }
