@@ -150,6 +150,41 @@ public sealed class DatagramConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_peer_that_stops_acknowledging_loses_its_connection_once_what_waits_passes_the_bound()
+    {
+        using var server = new KcpPeer(Conv, Game.Clock);
+        NetManager manager = Connect(NetManager.CreateKCP(Conv), server.Port);
+        byte[] body = new byte[16 * 1024];
+
+        // Twice the bound passes while the peer acknowledges what comes.
+        for (int batch = 0; batch < 2 * Limits.MaxWaitingSendBytes / (8 * body.Length); batch++)
+        {
+            for (int i = 0; i < 8; i++)
+                manager.SendBuffer(1, body);
+            RealTime.WaitUntil(() => server.Received.Count == 8, meanwhile: () =>
+            {
+                server.Pump();
+                Game.Step();
+            });
+            server.Received.Clear();
+        }
+        Expect();
+
+        int sent = 0;
+        while (manager.Worker!.Connected() && sent < 1024)
+        {
+            manager.SendBuffer(1, body);
+            sent++;
+        }
+        manager.SendBuffer(2, body);
+
+        Expect("lost");
+        Assert.InRange(sent, 1, Limits.MaxWaitingSendBytes / body.Length);
+        string error = Assert.Single(Game.Log.TakeErrors()).Message;
+        Assert.StartsWith("KCPClient.Send: the server takes nothing of what is sent", error);
+    }
+
+    [Fact]
     public void An_outage_is_reported_once_and_the_conversation_goes_on_after_it()
     {
         var server = new UdpPeer();

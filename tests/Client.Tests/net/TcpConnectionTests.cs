@@ -124,6 +124,30 @@ public sealed class TcpConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_server_that_reads_nothing_loses_its_connection_once_what_waits_to_be_sent_passes_the_bound()
+    {
+        NetManager manager = Connect(NetManager.Create(), _server.Port);
+        using TcpPeer peer = _server.Accept();
+        byte[] body = new byte[64 * 1024];
+        int frameCost = Limits.WaitingFrameOverheadBytes + ServerFrame.HeadLength + body.Length;
+
+        // The kernel's buffers on both ends take a few megabytes before anything waits in the client.
+        int sent = 0;
+        while (manager.Worker!.Connected() && sent < 1024)
+        {
+            manager.SendBuffer(1, body);
+            sent++;
+        }
+        manager.SendBuffer(2, body);
+
+        Expect("lost");
+        Assert.InRange(manager.Worker!.GetSendQueueNum(), 1ul, (ulong)(Limits.MaxWaitingSendBytes / frameCost));
+        string error = Assert.Single(Game.Log.TakeErrors()).Message;
+        Assert.StartsWith("TCPClientWorker.Send: the server takes nothing of what is sent", error);
+        peer.WaitForClose();
+    }
+
+    [Fact]
     public void A_reset_is_logged_and_reported_once()
     {
         Connect(NetManager.Create(), _server.Port);

@@ -82,6 +82,13 @@ public static class Limits
     /// </summary>
     public const int WaitingFrameOverheadBytes = 64;
 
+    /// <summary>
+    /// Bytes of frames that wait to be sent, and over KCP to be acknowledged, each frame or KCP segment counted with
+    /// <see cref="WaitingFrameOverheadBytes"/> more: an hour of a match's moves, or four of the largest frames. A server
+    /// that takes nothing, as one that keeps the connection open and reads nothing, loses its connection there.
+    /// </summary>
+    public const int MaxWaitingSendBytes = 4 * 1024 * 1024;
+
     // The plain UDP transport
 
     /// <summary>

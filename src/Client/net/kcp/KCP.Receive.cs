@@ -131,7 +131,13 @@ public sealed partial class KCP
 
     private void shrink_buf() => snd_una = snd_buf.Count > 0 ? snd_buf[0].sn : snd_nxt;
 
-    private void parse_una(uint una) => snd_buf.RemoveRange(0, CountSentBefore(una));
+    private void parse_una(uint una)
+    {
+        int count = CountSentBefore(una);
+        for (int i = 0; i < count; i++)
+            WaitingBytes -= SegmentCost(snd_buf[i]);
+        snd_buf.RemoveRange(0, count);
+    }
 
     private void parse_ack(uint sn)
     {
@@ -140,7 +146,10 @@ public sealed partial class KCP
 
         int index = CountSentBefore(sn);
         if (index < snd_buf.Count && snd_buf[index].sn == sn)
+        {
+            WaitingBytes -= SegmentCost(snd_buf[index]);
             snd_buf.RemoveAt(index);
+        }
     }
 
     private void parse_fastack(uint maxack)

@@ -109,12 +109,23 @@ public sealed partial class KCP
             buffer[..segment.data.Length].CopyTo(segment.data);
             buffer = buffer[segment.data.Length..];
             snd_queue.Enqueue(segment);
+            WaitingBytes += SegmentCost(segment);
         }
         return 0;
     }
 
     /// <summary>The number of segments that are queued or not yet acknowledged.</summary>
     public int WaitSnd() => snd_buf.Count + snd_queue.Count;
+
+    /// <summary>
+    /// The bytes of the segments that are queued or not yet acknowledged, each counted with
+    /// <see cref="Limits.WaitingFrameOverheadBytes"/> more, so that a stream of tiny messages is counted too.
+    /// </summary>
+    public long WaitingBytes { get; private set; }
+
+    /// <summary>What <see cref="WaitingBytes"/> would grow by if a message of so many bytes were queued.</summary>
+    public long CostToSend(int length) =>
+        Math.Max(1, (length + mss - 1) / mss) * Limits.WaitingFrameOverheadBytes + length;
 
     /// <summary>Advances the clock, and sends what is due if a flush interval has passed.</summary>
     public void Update(uint current)
@@ -188,6 +199,8 @@ public sealed partial class KCP
             rcv_wnd = (uint)rcvwnd;
         return 0;
     }
+
+    private static int SegmentCost(Segment segment) => Limits.WaitingFrameOverheadBytes + segment.data.Length;
 
     private uint NextFlush(uint now) => _itimediff(now, ts_flush) is >= ClockJump or < -ClockJump ? now : ts_flush;
 }

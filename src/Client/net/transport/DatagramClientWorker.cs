@@ -41,7 +41,12 @@ public abstract class DatagramClientWorker(SocketMsgTool tool) : SocketClientWor
         });
     }
 
-    protected void QueueDatagram(byte[] datagram) => base.Send(datagram, urgency: false);
+    /// <summary>Queues a datagram, once the worker runs, whatever waits: what is sent bounds it.</summary>
+    protected void QueueDatagram(byte[] datagram)
+    {
+        if (m_RunningSwitch)
+            Enqueue(datagram, urgency: false);
+    }
 
     protected override void DoSend(Socket socket)
     {

@@ -54,16 +54,28 @@ public sealed class KCPClient(SocketMsgTool tool, uint kcpConv) : DatagramClient
         m_ThreadTick = null;
     }
 
-    /// <summary>Frames keep their order, urgent or not. One of more than 255 segments is refused with an error.</summary>
+    /// <summary>
+    /// Frames keep their order, urgent or not. One of more than 255 segments is refused with an error. One that would take
+    /// what waits to be sent or acknowledged past <see cref="Limits.MaxWaitingSendBytes"/> ends the connection, as on
+    /// TCP: a peer that acknowledges nothing leaves every frame in the conversation.
+    /// </summary>
     public override void Send(byte[] frame, bool urgency)
     {
         if (!m_RunningSwitch || frame.Length == 0)
             return;
 
         int result;
+        long waiting;
         lock (_kcpLock)
-            result = m_Kcp?.Send(frame) ?? throw new InvalidOperationException("The client is not connected.");
-        if (result < 0)
+        {
+            KCP kcp = m_Kcp ?? throw new InvalidOperationException("The client is not connected.");
+            waiting = kcp.WaitingBytes + QueuedSendBytes + kcp.CostToSend(frame.Length);
+            result = waiting > Limits.MaxWaitingSendBytes ? 0 : kcp.Send(frame);
+        }
+
+        if (waiting > Limits.MaxWaitingSendBytes)
+            RefuseSending(waiting);
+        else if (result < 0)
             LogOversized(frame);
     }
 

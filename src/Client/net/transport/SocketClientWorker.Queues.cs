@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 
 namespace Ostrel;
 
@@ -16,23 +17,30 @@ public abstract partial class SocketClientWorker
     /// <summary>The bytes of the frames in the receive queue, each with its overhead. Guarded by its lock.</summary>
     private long _waitingBytes;
 
+    /// <summary>The bytes of the frames in the send queue, each with its overhead. Guarded by its lock.</summary>
+    private long _sendingBytes;
+
+    private int _isSendingRefused;
+
     private ulong m_TotalSendBytesNum;
     private ulong m_TotalReceiveBytesNum;
 
-    /// <summary>Queues a frame, which belongs to the worker from now on.</summary>
+    /// <summary>
+    /// Queues a frame, which belongs to the worker from now on. One that would take what waits past
+    /// <see cref="Limits.MaxWaitingSendBytes"/> ends the connection: the server has long stopped taking what is sent, and
+    /// a frame left out of the stream would spoil every frame after it.
+    /// </summary>
     public virtual void Send(byte[] frame, bool urgency)
     {
         // Nothing would ever take it out again.
         if (!m_RunningSwitch)
             return;
 
-        lock (m_SendQueueLocker)
-        {
-            if (urgency)
-                _urgent.Push(frame);
-            else
-                m_SendQueue.Enqueue(frame);
-        }
+        long waiting = QueuedSendBytes + Limits.WaitingFrameOverheadBytes + frame.Length;
+        if (waiting > Limits.MaxWaitingSendBytes)
+            RefuseSending(waiting);
+        else
+            Enqueue(frame, urgency);
     }
 
     /// <summary>The oldest frame received, or null at once.</summary>
@@ -69,14 +77,53 @@ public abstract partial class SocketClientWorker
     public void PrintStatisticsInfo() =>
         Log.Info($"Total Send Byte:{GetTotalSendByteNum()}, Total Receive Byte:{GetTotalReceiveByteNum()}");
 
+    /// <summary>The bytes that wait in the send queue, each frame counted with its overhead.</summary>
+    protected long QueuedSendBytes
+    {
+        get
+        {
+            lock (m_SendQueueLocker)
+                return _sendingBytes;
+        }
+    }
+
+    /// <summary>Queues a frame or datagram whatever waits already, as the datagrams of a flush, which a window bounds.</summary>
+    protected void Enqueue(byte[] frame, bool urgency)
+    {
+        lock (m_SendQueueLocker)
+        {
+            if (urgency)
+                _urgent.Push(frame);
+            else
+                m_SendQueue.Enqueue(frame);
+            _sendingBytes += Limits.WaitingFrameOverheadBytes + frame.Length;
+        }
+    }
+
+    /// <summary>Gives the connection up, as one that no longer works, once: the frames after this one are not queued.</summary>
+    /// <param name="waiting">What would wait, this frame included, in bytes as the bound counts them.</param>
+    protected void RefuseSending(long waiting)
+    {
+        if (Interlocked.Exchange(ref _isSendingRefused, 1) != 0)
+            return;
+
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"{GetType().Name}.Send: the server takes nothing of what is sent, and {waiting} bytes would wait, more than the "
+            + $"{Limits.MaxWaitingSendBytes} allowed; the connection is given up"));
+        LoseConnection();
+    }
+
     /// <summary>Takes the head of the send queue, if it is shorter than the limit.</summary>
     protected bool TryTakeOutgoing(int limit, [NotNullWhen(true)] out byte[]? frame)
     {
         lock (m_SendQueueLocker)
         {
-            return _urgent.TryPeek(out frame)
+            bool isTaken = _urgent.TryPeek(out frame)
                 ? frame.Length < limit && _urgent.TryPop(out frame)
                 : m_SendQueue.TryPeek(out frame) && frame.Length < limit && m_SendQueue.TryDequeue(out frame);
+            if (isTaken)
+                _sendingBytes -= Limits.WaitingFrameOverheadBytes + frame!.Length;
+            return isTaken;
         }
     }
 
