@@ -117,6 +117,35 @@ public sealed class DatagramConnectionTests : NetFixture
         }
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0, 0, 0 })]                      // no frame: shorter than its head
+    [InlineData(new byte[] { 0, 0, 0, 9, 0, 1 })]             // announces more than it holds
+    [InlineData(new byte[] { 0, 0, 0, 2, 0x7F, 0x7F })]       // an id that nobody listens to, which the scripts fail on
+    public void A_stream_of_frames_that_cannot_be_handled_costs_a_few_lines_a_second(byte[] frame)
+    {
+        const int Frames = 3000;
+        using UdpPeer server = ConnectKcp(receive: "function(id) if id == 0x7F7F then error('unknown message') end end");
+
+        // A datagram holds several segments, and each segment is one message.
+        var random = new Random(3);
+        for (uint sn = 0; sn < Frames;)
+        {
+            byte[] datagram = [];
+            for (int i = random.Next(1, 40); i > 0 && sn < Frames; i--)
+                datagram = [.. datagram, .. Push(sn++, frame)];
+            server.Send(datagram);
+        }
+        double start = Time.RealtimeSinceStartup;
+        RealTime.WaitUntil(() => NetManager.GetTotalReceiveByteNum() >= (ulong)(Frames * (KCP.IKCP_OVERHEAD + frame.Length)));
+        Game.WaitUntil(() => NetManager.GetTotalRecvQueueNum() == 0);
+        Game.Step(2);
+
+        int seconds = (int)Math.Ceiling(Time.RealtimeSinceStartup - start);
+        IReadOnlyList<LogEntry> errors = Game.Log.TakeErrors();
+        Assert.InRange(errors.Count, 1, (seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Empty(Events);
+    }
+
     [Fact]
     public void A_frame_that_the_receive_window_can_never_hold_ends_the_connection()
     {
@@ -272,9 +301,12 @@ public sealed class DatagramConnectionTests : NetFixture
         [(byte)seq, (byte)(seq >> 8), 0, 0, command, following, 1, 0, 0, data];
 
     /// <summary>Connects, and says a word so that the server knows where to answer.</summary>
-    private UdpPeer ConnectKcp()
+    /// <param name="receive">A function of Lua, in the place of the receive function that notes what comes.</param>
+    private UdpPeer ConnectKcp(string? receive = null)
     {
         var server = new UdpPeer();
+        if (receive is not null)
+            Lua.DoString("receive = " + receive);
         Connect(NetManager.CreateKCP(Conv), server.Port).SendBuffer(1, null);
         Game.WaitUntil(() => server.TryReceive() is not null);
         return server;
