@@ -63,7 +63,7 @@ public sealed class GameLoop : IDisposable
         Application.IsQuitting = true;
         Scenes.Broadcast(Hook.ApplicationQuit);
         Scenes.DestroyAll();
-        Preferences.Save();
+        Preferences.SaveAtQuit();
     }
 
     private static void Announce(ref bool state, bool value, Hook hook)

@@ -15,7 +15,7 @@ public static class Preferences
     private static double s_nextSaveTime;
 
     // A value that follows a slider is saved once a second, and a disk that takes no writes fails each of those saves.
-    private static readonly FailureRun s_failures = new(FailureInterval, "saves");
+    private static readonly FailureRun<Exception> s_failures = new(FailureInterval, "saves");
 
     private static Dictionary<string, string> Values => s_values ??= Application.Host.Preferences.Load();
 
@@ -58,13 +58,27 @@ public static class Preferences
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            if (s_failures.Fail(out string note))
-                Log.Error($"The preferences cannot be saved: {failure.Message}{note}");
+            if (s_failures.Fail(failure, out string note))
+                TellFailure(failure, note);
             return;
         }
         if (s_failures.Succeed(out string leftOut))
             Log.Warning($"The preferences are saved again{leftOut}");
     }
+
+    /// <summary>
+    /// The last save of the run, made while the log still writes: failed saves that no line has told yet, since no
+    /// later save will tell them, are told now with their number.
+    /// </summary>
+    public static void SaveAtQuit()
+    {
+        Save();
+        if (s_failures.TakeLeftOut(out Exception failure, out string note))
+            TellFailure(failure, note);
+    }
+
+    private static void TellFailure(Exception failure, string note) =>
+        Log.Error($"The preferences cannot be saved: {failure.Message}{note}");
 
     /// <summary>A save waits for the disk, so a value that follows a slider must not be saved in every frame.</summary>
     internal static void SaveIfDue()

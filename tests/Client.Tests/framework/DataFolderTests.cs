@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ostrel.Framework;
 
 namespace Ostrel.Tests;
@@ -35,6 +36,38 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(reason, game.Log.TakeError("The preferences cannot be saved").Message);
         Assert.Contains(reason, game.Log.TakeError("MyFileUtil.WriteFileBytes: Write File").Message);
         game.Log.AllowErrors(reason);
+    }
+
+    [Fact]
+    public void Saves_refused_for_a_local_data_file_that_can_be_neither_read_nor_moved_aside_are_told_at_quit_with_their_number()
+    {
+        Run("mount", "-t", "tmpfs", "tmpfs", _data);
+        File.WriteAllBytes(Directory.CreateDirectory(Path.Combine(_data, "Cache")).FullName + "/LocalData.csv", [0xFF]);
+        Run("mount", "-o", "remount,ro", _data);
+        using TestGame game = TestGame.Empty(new TestOptions { DataFolder = _data });
+        game.AddDriver();
+
+        // Well within one interval of the run, so that only the first is told before the quit.
+        const int Tries = 2 * TestGame.FramesPerSecond;
+        for (int frame = 0; frame < Tries; frame++)
+        {
+            LocalData.Instance.SetValue("k", "v");
+            game.Step();
+        }
+        game.Loop.Dispose();
+
+        Assert.Contains("The file cannot be moved aside", game.Log.TakeError("LocalData.Read:").Message);
+        IReadOnlyList<LogEntry> refused = game.Log.TakeErrors();
+        Assert.Equal(2, refused.Count);
+        Assert.All(refused, entry => Assert.StartsWith("LocalData.Save: refused: ", entry.Message));
+        Assert.Equal(Tries, refused.Count + refused.Sum(entry => RefusedBefore(entry.Message)));
+
+        static int RefusedBefore(string line)
+        {
+            const string Tail = " more saves were refused before)";
+            int start = line.LastIndexOf('(') + 1;
+            return line.EndsWith(Tail, StringComparison.Ordinal) ? int.Parse(line[start..^Tail.Length], CultureInfo.InvariantCulture) : 0;
+        }
     }
 
     private static void FillUp(string folder)

@@ -37,6 +37,50 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("preferences", "]The preferences cannot be saved: they would take", "saves")]
+    [InlineData("local data", "]LocalData.Save: ", "saves")]
+    [InlineData("a script's file", "]MyFileUtil.WriteFileText: Write File ", "writes")]
+    public void Failures_that_no_later_success_tells_are_told_at_quit_in_the_file_with_their_number(string what, string words, string operations)
+    {
+        _game.AddDriver();
+        MyLogger.m_StackTraceLevel = MyLogger.StackTraceLevel.Error;
+        MyLogger.IsLogToFile = true;
+        LocalData.Instance.SetValue("k", "before");
+        if (what == "preferences")
+            Preferences.SetString("cache", new string('x', FilePreferenceStore.MaxBytes));
+        else
+            Assert.True(FileEntry.TryPutInTheWay("a folder", what == "local data" ? MyFileUtil.CacheDir + "LocalData.csv.new" : MyFileUtil.CacheDir + "saves/a.txt"));
+        if (what == "local data")
+        {
+            File.Delete(MyFileUtil.CacheDir + "LocalData.csv");
+            Directory.Move(MyFileUtil.CacheDir + "LocalData.csv.new", MyFileUtil.CacheDir + "LocalData.csv");
+        }
+
+        // Well within one interval of the run, so that only the first is told before the quit.
+        const int Tries = 2 * TestGame.FramesPerSecond;
+        for (int frame = 0; frame < Tries; frame++)
+        {
+            string value = frame.ToString(CultureInfo.InvariantCulture);
+            if (what == "preferences")
+            {
+                Preferences.SetString("k", value);
+                Preferences.Save();
+            }
+            else if (what == "local data")
+                LocalData.Instance.SetValue("k", value);
+            else
+                MyFileUtil.WriteFile("saves/a.txt", value, isAbsolutePath: false);
+            _game.Step();
+        }
+        _game.Loop.Dispose();
+
+        LogEntry[] told = [.. File.ReadLines(Folder + FileOfThisRun).Where(line => line.Contains(words, StringComparison.Ordinal)).Select(line => new LogEntry(LogType.Error, line, ""))];
+        Assert.Equal(2, told.Length);
+        Assert.Equal(Tries, told.Length + told.Sum(entry => entry.LeftOut(operations)));
+        Assert.Equal(2, _game.Log.TakeErrors().Count);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void No_line_is_lost_when_many_threads_log(bool useSystemQueue)

@@ -62,11 +62,17 @@ public sealed partial class Driver : Component
             StopWorkers();
     }
 
-    /// <summary>Not done in the quit hook, which comes before the modules' own: the scripts' last calls need both.</summary>
+    /// <summary>
+    /// Not done in the quit hook, which comes before the modules' own: the scripts' last calls need both. The last saves,
+    /// and the failed ones that nothing has told yet, come before the log's file closes.
+    /// </summary>
     private static void StopWorkers()
     {
         if (CombineBlockCalculator.HasInstance())
             CombineBlockCalculator.Instance.Destroy();
+        Preferences.SaveAtQuit();
+        LocalData.TellUntoldFailures();
+        MyFileUtil.TellUntoldWriteFailures();
         MyLogger.Release();
     }
 

@@ -22,10 +22,13 @@ public sealed class LocalData
     private readonly string mLocalDataFileName = MyFileUtil.CacheDir + "LocalData.csv";
     private readonly OrderedDictionary<string, string> mDictLocalData = [];
     private readonly RateGate mRefusals = new(perWindow: 1, RefusalInterval, RefusalInterval);
-    private readonly FailureRun mSaveFailures = new(RefusalInterval, "saves");
+    private readonly FailureRun<Exception> mSaveFailures = new(RefusalInterval, "saves");
 
     /// <summary>True while a file that could not be read still stands where a save would write.</summary>
     private bool mMustMoveAside;
+
+    /// <summary>Why the file in the way could not be moved aside, at the newest refusal.</summary>
+    private string mLastRefusal = "";
 
     private LocalData() => Read();
 
@@ -53,8 +56,8 @@ public sealed class LocalData
         {
             // Each value set is saved at once, so a disk that takes no writes fails a save in every frame of a script
             // that sets one in every frame.
-            if (mSaveFailures.Fail(out string note))
-                Log.Error($"LocalData.Save: {mLocalDataFileName} cannot be saved ({failure.Message}), and the values last for this run{note}");
+            if (mSaveFailures.Fail(failure, out string note))
+                TellSaveFailure(failure, note);
             return;
         }
         catch (Exception failure)
@@ -65,6 +68,26 @@ public sealed class LocalData
         if (mSaveFailures.Succeed(out string leftOut))
             Log.Warning($"LocalData.Save: {mLocalDataFileName} is saved again{leftOut}");
     }
+
+    /// <summary>
+    /// At the end of the run, while the log still writes: saves that failed, or were refused, and that no line has told
+    /// yet are told now with their number, as no later save will tell them.
+    /// </summary>
+    internal static void TellUntoldFailures() => mInstance?.TellUntold();
+
+    private void TellUntold()
+    {
+        if (mSaveFailures.TakeLeftOut(out Exception failure, out string note))
+            TellSaveFailure(failure, note);
+        if (mRefusals.TakeHeldBack() is > 0 and int refused)
+            TellRefusal(mLastRefusal, refused - 1);
+    }
+
+    private void TellSaveFailure(Exception failure, string note) =>
+        Log.Error($"LocalData.Save: {mLocalDataFileName} cannot be saved ({failure.Message}), and the values last for this run{note}");
+
+    private void TellRefusal(string reason, int refusedBefore) =>
+        Log.Error($"LocalData.Save: refused: {mLocalDataFileName}, which could not be read, cannot be moved aside ({reason}){Refused(refusedBefore)}");
 
     /// <summary>The file knows one kind of line break, so a carriage return in the value becomes a line feed.</summary>
     /// <param name="key">
@@ -168,7 +191,9 @@ public sealed class LocalData
             if (reason is not null)
                 Log.Error($"LocalData.Read: {mLocalDataFileName} cannot be read ({reason}){Taken()}. The file cannot be moved aside ({failure.Message}), so nothing is saved over it");
             else if (mRefusals.Pass(Time.RealtimeSinceStartup, out int heldBack))
-                Log.Error($"LocalData.Save: refused: {mLocalDataFileName}, which could not be read, cannot be moved aside ({failure.Message}){Refused(heldBack)}");
+                TellRefusal(failure.Message, heldBack);
+            else
+                mLastRefusal = failure.Message;
             return false;
         }
     }

@@ -23,7 +23,8 @@ public static partial class MyFileUtil
     private static byte[]? mEncryptKey;
 
     // The scripts write on the main thread, but the client's own code may write on any.
-    private static readonly FailureRun s_writeFailures = new(WriteFailureInterval, "writes");
+    private static readonly FailureRun<(string Operation, string Path, Exception Failure)> s_writeFailures =
+        new(WriteFailureInterval, "writes");
 
     /// <summary>Holds the logs, the local data and configuration that overrides the package's.</summary>
     [Scripted]
@@ -183,14 +184,24 @@ public static partial class MyFileUtil
         }
         catch (Exception failure)
         {
-            if (s_writeFailures.Fail(out string note))
-                Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}{note}");
+            if (s_writeFailures.Fail((operation, path, failure), out string note))
+                TellWriteFailure(operation, path, failure, note);
             return path;
         }
         if (s_writeFailures.Succeed(out string leftOut))
             Log.Warning($"MyFileUtil.{operation}: writes succeed again, the first of them to {path}{leftOut}");
         return path;
     }
+
+    /// <summary>At the end of the run, while the log still writes: failed writes that no line has told yet, with their number.</summary>
+    internal static void TellUntoldWriteFailures()
+    {
+        if (s_writeFailures.TakeLeftOut(out (string Operation, string Path, Exception Failure) last, out string note))
+            TellWriteFailure(last.Operation, last.Path, last.Failure, note);
+    }
+
+    private static void TellWriteFailure(string operation, string path, Exception failure, string note) =>
+        Log.Error($"MyFileUtil.{operation}: Write File {path} Error, {failure.Message}{note}");
 
     [StaticReset]
     private static void ResetStatics()
