@@ -259,6 +259,38 @@ public sealed class HotUpdateTests : IDisposable
             Assert.Equal("1 old nil", Running(game));
     }
 
+    [Theory]
+    [InlineData("Default_1.0.1.bundle", "empty")]
+    [InlineData("Default_1.0.1.bundle", "cut")]
+    [InlineData("Default_1.0.1.bundle", "a folder")]
+    [InlineData("Default_1.0.1.bundle", "a pipe")]
+    [InlineData("Default_1.0.1.bundle", "too large")]
+    [InlineData("Default_1.0.1.bundle.next", "empty")]     // the manifest of a patch that did not end
+    [InlineData("Default_1.0.1.bundle.next", "cut")]
+    [InlineData("Default_1.0.1.bundle.next", "a folder")]
+    [InlineData("Default_1.0.1.bundle.next", "a pipe")]
+    [InlineData("Default_1.0.1.bundle.next", "too large")]
+    public void A_damaged_manifest_in_the_download_folder_is_told_once_and_deleted_and_the_installed_game_starts(string name, string damage)
+    {
+        using var data = new TempFolder();
+        string path = data.Combine("Download/" + name);
+        byte[] whole = _patch.Result.Manifest.Sign(TestPackage.Key);
+        if (damage is "empty" or "cut")
+            data.Write("Download/" + name, whole[..(damage == "cut" ? whole.Length / 2 : 0)]);
+        else
+            Assert.True(FileEntry.TryPutInTheWay(damage, Path.Combine(Directory.CreateDirectory(data.Combine("Download")).FullName, name), BundleFile.MaxBytes + 1L));
+
+        using (TestGame game = Start(data))
+        {
+            Assert.StartsWith("1 old ", Running(game), StringComparison.Ordinal);
+            LogEntry told = Assert.Single(game.Log.Entries, entry => entry.Type != LogType.Log);
+            Assert.Contains(name, told.Message, StringComparison.Ordinal);
+            game.Log.TakeErrors();
+        }
+
+        Assert.False(RegularFile.IsTaken(path));
+    }
+
     /// <summary>Every file of the data folder with its SHA-256, but the logs, of which every run adds one.</summary>
     private static string[] Contents(TempFolder folder) =>
     [
