@@ -15,8 +15,14 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
     /// <summary>Reports kept in the folder, this run's included, so that a fault that comes back at every start cannot fill it.</summary>
     internal const int MostReports = 50;
 
+    /// <summary>Real seconds between two lines about reports that could not be written one after another.</summary>
+    private const double FailureInterval = 10;
+
     private readonly Lock _lock = new();
     private readonly HashSet<string> _reported = [];
+
+    // Where the folder cannot be written, each new error fails: a folder that is a file fails them all alike.
+    private readonly FailureRun<Exception> _failures = new(FailureInterval, "writes");
     private string? _file;
     private bool _isWatching;
 
@@ -38,6 +44,8 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
     {
         Log.UncaughtReceived -= OnUncaught;
         AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+        if (_failures.TakeLeftOut(out Exception failure, out string note))
+            TellFailure(failure, note);
     }
 
     private static string DescribeVersions() => $"""
@@ -116,7 +124,14 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The crash report cannot be written: {failure.Message}");
+            if (_failures.Fail(failure, out string note))
+                TellFailure(failure, note);
+            return;
         }
+        if (_failures.Succeed(out string leftOut))
+            Log.Warning($"The crash report is written again{leftOut}");
     }
+
+    private static void TellFailure(Exception failure, string note) =>
+        Log.Warning($"The crash report cannot be written: {failure.Message}{note}");
 }

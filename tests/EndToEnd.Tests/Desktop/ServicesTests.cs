@@ -147,4 +147,22 @@ public sealed class ServicesTests : IDisposable
         Assert.Contains("again", File.ReadAllText(Path.Combine(folder, ofThisRun)));
         Assert.Equal("not a report", File.ReadAllText(Path.Combine(folder, "link.txt")));
     }
+
+    [Fact]
+    public void Where_a_file_stands_in_place_of_the_reports_folder_it_is_kept_and_the_failure_is_told_once_with_its_number()
+    {
+        string folder = Path.Combine(_game.DataFolder, "Crashes");
+        File.WriteAllText(folder, "not a folder");
+
+        _game.RunLua("BuglyWraper.InitWithAppId('app')");
+        for (int i = 0; i < 10; i++)
+            _game.RunLua($"error('fault {i}')");
+        _game.Log.TakeErrors();
+        _services.Dispose();
+
+        Assert.Equal("not a folder", File.ReadAllText(folder));
+        LogEntry[] told = [.. _game.Log.Entries.Where(entry => entry.Message.StartsWith("The crash report cannot be written", StringComparison.Ordinal))];
+        Assert.Equal(2, told.Length);
+        Assert.Equal(10, told.Length + told.Sum(entry => entry.LeftOut("writes")));
+    }
 }
