@@ -40,6 +40,7 @@ public sealed class PreferencesTests
     [Theory]
     [InlineData("cut short", "is kept as")]
     [InlineData("a list", "is kept as")]
+    [InlineData("zeros", "is kept as")]
     [InlineData("a folder", "not a regular file")]
     [InlineData("a pipe", "not a regular file")]
     [InlineData("a link to an endless device", "not a regular file")]
@@ -140,6 +141,9 @@ public sealed class PreferencesTests
         {
             case "cut short":
                 File.WriteAllText(file, "{ \"Username\": \"方块\", \"wins\": \"1");
+                break;
+            case "zeros":
+                File.WriteAllBytes(file, new byte[4096]);
                 break;
             case "a list":
                 File.WriteAllText(file, "[\"Username\", \"方块\"]");

@@ -155,6 +155,10 @@ public sealed class LocalData
             // The head is read as two rows: with column types, a value's commas would fail the check of the rows' widths.
             var table = new CSVParser();
             table.ParseFromBuffer(file, defaultCSVFormat: false);
+
+            // Every save writes the head, so a file without it, such as one of zeros that a disk left, is damaged.
+            if (file.Length > 0 && table.GetRowSize() < 2)
+                throw new InvalidDataException("it is no table: the two lines of its head are missing");
             for (int row = 2; row < table.GetRowSize(); row++)
             {
                 string key = table.GetString(row, 0);
