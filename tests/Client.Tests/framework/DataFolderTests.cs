@@ -70,6 +70,33 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_file_in_place_of_the_cache_folder_is_kept_and_the_game_reaches_its_menu_telling_each_fault_once_and_at_quit()
+    {
+        File.WriteAllText(Path.Combine(_data, "Cache"), "someone else's");
+
+        using (TestGame game = TestGame.Started(new TestPackage(), new TestOptions { DataFolder = _data }))
+        {
+            game.StepUntil(() => Scenes.FindComponents<UIWindow>().Exists(window => window.Path == "ui/menu"));
+            game.RunLua("api.EnableLogToFile(true)");
+            for (int frame = 0; frame < TestGame.FramesPerSecond; frame++)
+            {
+                game.RunLua("MyFileUtil.WriteFile('saves/a.txt', 'progress', false)");
+                LocalData.Instance.SetValue("k", "v");
+                game.Step();
+            }
+            game.Loop.Dispose();
+
+            Assert.Contains("cannot be made", game.Log.TakeError("MyFileUtil: the folder").Message);
+            Assert.Contains(game.Log.Entries, entry => entry.Message.StartsWith("MyLogger.Init: this run's log cannot be recorded", StringComparison.Ordinal));
+            IReadOnlyList<LogEntry> saves = game.Log.TakeErrors();
+            Assert.Equal(2, saves.Count(entry => entry.Message.StartsWith("MyFileUtil.WriteFileBytes: Write File", StringComparison.Ordinal)));
+            Assert.Equal(2, saves.Count(entry => entry.Message.StartsWith("LocalData.Save: ", StringComparison.Ordinal)));
+            Assert.Equal(4, saves.Count);
+        }
+        Assert.Equal("someone else's", File.ReadAllText(Path.Combine(_data, "Cache")));
+    }
+
     private static void FillUp(string folder)
     {
         try
