@@ -484,6 +484,30 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_longer_than_the_device_holds_is_drawn_as_none_and_told_once_for_each_size()
+    {
+        var device = new RecordingGraphics(indicesPerPart: 0, maxTextureSize: 64);
+        _game.Host.Graphics = device;
+        var poster = new Texture2D(128, 16) { Name = "poster" };
+        AddQuad("poster").SharedMaterial!.MainTexture = poster;
+        AddQuad("fits").SharedMaterial!.MainTexture = new Texture2D(64, 64) { Name = "fits" };
+        Texture2D.White.Name = "white";
+
+        _game.Step(3);
+        Assert.Equal(["white 1x1", "fits 64x64"], device.SampledTextures[^2..]);
+        Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("'poster' of 128 x 16 pixels is refused"));
+
+        poster.Resize(16, 16);
+        _game.Step();
+        Assert.Equal("poster 16x16", device.SampledTextures[^2]);
+
+        poster.Resize(16, 65);
+        _game.Step(3);
+        Assert.Equal("white 1x1", device.SampledTextures[^2]);
+        Assert.Single(_game.Log.Entries, entry => entry.Message.Contains("'poster' of 16 x 65 pixels is refused"));
+    }
+
+    [Fact]
     public void The_device_gives_up_what_is_destroyed_or_collected()
     {
         MeshRenderer owner = AddQuad("owner");
@@ -560,34 +584,53 @@ public sealed class DrawListTests : IDisposable
         return [.. Rendering.List.Commands.ToArray().Select(command => command.Material.Name)];
     }
 
-    /// <summary>A device that notes what it is asked to do, in order.</summary>
-    private sealed class RecordingGraphics(int indicesPerPart) : IGraphicsBackend, IDeviceMesh, IDeviceTexture
+    /// <summary>A device that notes what it is asked to do, in order, and which texture each draw samples.</summary>
+    private sealed class RecordingGraphics(int indicesPerPart, int maxTextureSize = Texture.MaxSize) : IGraphicsBackend, IDeviceMesh
     {
         public List<string> Calls { get; } = [];
 
+        public List<string> SampledTextures { get; } = [];
+
         public int IndicesPerPart => indicesPerPart;
 
-        public GraphicsFacts Facts { get; } = new("Recording", "None", "None", Texture.MaxSize, IsRealDevice: false);
+        public GraphicsFacts Facts { get; } = new("Recording", "None", "None", maxTextureSize, IsRealDevice: false);
 
         public bool IsVisible { get; set; } = true;
 
         public IDeviceMesh CreateMesh() => this;
 
-        public IDeviceTexture CreateTexture() => this;
+        public IDeviceTexture CreateTexture() => new TextureCopy(this);
 
         public void BeginFrame(Color background)
         {
         }
 
-        public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges) =>
+        public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges)
+        {
             Calls.Add("draw");
+            SampledTextures.Add(((TextureCopy)texture).Holds);
+        }
 
         public void Upload(Mesh mesh) => Calls.Add("mesh");
 
-        public void Upload(Texture texture, PixelRect area) => Calls.Add("texture");
-
         public void Delete()
         {
+        }
+
+        private sealed class TextureCopy(RecordingGraphics device) : IDeviceTexture
+        {
+            /// <summary>The name and size of the texture that it was last given.</summary>
+            public string Holds { get; private set; } = "";
+
+            public void Upload(Texture texture, PixelRect area)
+            {
+                device.Calls.Add("texture");
+                Holds = $"{texture.Name} {texture.Width}x{texture.Height}";
+            }
+
+            public void Delete()
+            {
+            }
         }
     }
 

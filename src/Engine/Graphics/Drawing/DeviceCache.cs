@@ -8,7 +8,13 @@ namespace Ostrel.Engine.Graphics;
 /// </summary>
 internal sealed class DeviceCache(IGraphicsBackend backend)
 {
+    // Many textures may each be too large, as pictures from the web may be, and each is told once.
+    private static readonly LogSource s_refusalSource = new("the textures that the graphics device cannot hold");
+
     private readonly ConcurrentQueue<IDeviceObject> _abandoned = new();
+
+    /// <summary>The longest side that the device holds; a texture that is longer is drawn as none.</summary>
+    private readonly int _maxSide = backend.Facts.MaxTextureSize;
 
     public int MeshCount { get; private set; }
 
@@ -39,6 +45,9 @@ internal sealed class DeviceCache(IGraphicsBackend backend)
 
     public IDeviceTexture Prepare(Texture texture)
     {
+        if (texture.Width > _maxSide || texture.Height > _maxSide)
+            return Refuse(texture);
+
         DeviceHandle handle = texture.Handle;
         if (handle.Cache != this)
         {
@@ -55,6 +64,22 @@ internal sealed class DeviceCache(IGraphicsBackend backend)
             TextureUploads++;
         }
         return copy;
+    }
+
+    /// <summary>
+    /// Draws what no texture draws in place of one that the device cannot hold: given one, it would draw a black square
+    /// and report an error at each change of it.
+    /// </summary>
+    private IDeviceTexture Refuse(Texture texture)
+    {
+        DeviceHandle handle = texture.Handle;
+        if (handle.RefusedSize != texture.Size)
+        {
+            handle.RefusedSize = texture.Size;
+            using Log.SourceScope from = Log.From(s_refusalSource);
+            Log.Warning($"The texture '{Log.Quote(texture.Name)}' of {texture.Width} x {texture.Height} pixels is refused: the graphics device holds at most {_maxSide} a side. It is drawn as none.");
+        }
+        return Prepare(Texture2D.White);
     }
 
     /// <summary>Usable from any thread, the finaliser's included.</summary>

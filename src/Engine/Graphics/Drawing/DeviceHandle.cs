@@ -20,6 +20,9 @@ internal sealed class DeviceHandle
     /// <summary>The version of the mesh that the device holds.</summary>
     public int Version { get; set; } = -1;
 
+    /// <summary>The size of a texture that the device cannot hold, once its refusal has been told.</summary>
+    public Vector2 RefusedSize { get; set; }
+
     /// <summary>Takes a new copy in a cache, and gives back any that the owner held before.</summary>
     public void Attach(DeviceCache cache, IDeviceObject copy)
     {
