@@ -19,8 +19,21 @@ internal sealed class GLBackend : IGraphicsBackend
     /// </summary>
     public const int IndicesPerFlush = 8_192;
 
+    /// <summary>
+    /// The errors that a frame reads beyond the first. A lost context has one to report at every reading, and each of
+    /// the others is as likely to be the first's consequence as a fault of its own.
+    /// </summary>
+    private const int MaxErrorsRead = 16;
+
+    /// <summary>Seconds between two lines about errors that come in every frame.</summary>
+    private const double ErrorInterval = 10;
+
     private readonly GL _gl;
     private readonly Dictionary<ShaderFeatures, GLProgram> _programs = [];
+
+    // A fault that comes in every frame is told once, and then once an interval with a count.
+    private readonly FailureRun<GLEnum> _faultyFrames = new(ErrorInterval, "frames");
+    private bool _isFaulty;
     private int _unflushedIndices;
 
     // What the last draw has left set.
@@ -56,6 +69,7 @@ internal sealed class GLBackend : IGraphicsBackend
 
     public void BeginFrame(Color background)
     {
+        TellErrors();
         (_program, _material, _unflushedIndices) = (null, null, 0);
         GLTexture.ForgetBindings();
         GLMesh.ForgetBinding();
@@ -117,6 +131,39 @@ internal sealed class GLBackend : IGraphicsBackend
         var picture = new Texture2D(Screen.Width, Screen.Height);
         picture.SetPixels(pixels);
         return picture;
+    }
+
+    /// <summary>
+    /// Tells what the device has refused since the last frame began, an allocation that it had no memory for included.
+    /// Read once a frame, as reading after each call would have every draw wait for the device.
+    /// </summary>
+    private void TellErrors()
+    {
+        GLEnum error = _gl.GetError();
+        if (error == GLEnum.NoError)
+        {
+            if (_isFaulty)
+                TellRecovered();
+            return;
+        }
+
+        int more = 0;
+        while (more < MaxErrorsRead && _gl.GetError() != GLEnum.NoError)
+            more++;
+        _isFaulty = true;
+        if (_faultyFrames.Fail(error, out string note))
+        {
+            Log.Error(
+                $"The graphics device reports {error} (0x{(int)error:X4}){(more > 0 ? " and more errors" : "")} in the last frame; " +
+                $"what it refused may be missing from the picture{note}.");
+        }
+    }
+
+    private void TellRecovered()
+    {
+        _isFaulty = false;
+        if (_faultyFrames.Succeed(out string note))
+            Log.Warning($"The graphics device reports no more errors{note}.");
     }
 
     private GLProgram ProgramFor(ShaderFeatures features)
