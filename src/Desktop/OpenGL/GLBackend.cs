@@ -29,7 +29,8 @@ internal sealed class GLBackend : IGraphicsBackend
     private const double ErrorInterval = 10;
 
     private readonly GL _gl;
-    private readonly Dictionary<ShaderFeatures, GLProgram> _programs = [];
+    /// <summary>The programs built so far; null for one that the driver cannot build, whose draws are left out.</summary>
+    private readonly Dictionary<ShaderFeatures, GLProgram?> _programs = [];
 
     // A fault that comes in every frame is told once, and then once an interval with a count.
     private readonly FailureRun<GLEnum> _faultyFrames = new(ErrorInterval, "frames");
@@ -54,7 +55,7 @@ internal sealed class GLBackend : IGraphicsBackend
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
 
         // Built now, so that a driver that cannot build it is a clear failure at the start.
-        _programs[ShaderFeatures.None] = new GLProgram(gl, ShaderFeatures.None);
+        _programs[ShaderFeatures.None] = GLProgram.BuildPlain(gl);
     }
 
     public GraphicsFacts Facts { get; }
@@ -82,7 +83,8 @@ internal sealed class GLBackend : IGraphicsBackend
 
     public void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges)
     {
-        GLProgram program = ProgramFor(command.Features);
+        if (ProgramFor(command.Features) is not { } program)
+            return;
         if (program != _program)
             program.Use();
         if (program != _program || command.Material != _material)
@@ -166,11 +168,16 @@ internal sealed class GLBackend : IGraphicsBackend
             Log.Warning($"The graphics device reports no more errors{note}.");
     }
 
-    private GLProgram ProgramFor(ShaderFeatures features)
+    private GLProgram? ProgramFor(ShaderFeatures features)
     {
-        if (!_programs.TryGetValue(features, out GLProgram? program))
-            _programs[features] = program = new GLProgram(_gl, features);
-        return program;
+        if (_programs.TryGetValue(features, out GLProgram? program))
+            return program;
+
+        // The rest of the picture is drawn: a driver that cannot build an effect's shader need not end a match.
+        program = GLProgram.TryBuild(_gl, features, out string reason);
+        if (program is null)
+            Log.Error($"The graphics driver rejects the game's shader for {features}, and what it draws is left out: {reason}");
+        return _programs[features] = program;
     }
 
     private void SetClip(PixelRect? clip)

@@ -24,16 +24,9 @@ internal sealed class GLProgram
     /// </summary>
     private readonly Dictionary<int, Vector4> _held = [];
 
-    public GLProgram(GL gl, ShaderFeatures features)
+    private GLProgram(GL gl, uint id)
     {
-        _gl = gl;
-        _id = gl.CreateProgram();
-        Attach(ShaderType.VertexShader, "mesh.vert", features);
-        Attach(ShaderType.FragmentShader, "mesh.frag", features);
-        gl.LinkProgram(_id);
-        if (gl.GetProgram(_id, ProgramPropertyARB.LinkStatus) == 0)
-            throw Rejected(gl.GetProgramInfoLog(_id));
-
+        (_gl, _id) = (gl, id);
         _viewX = gl.GetUniformLocation(_id, "viewX");
         _viewY = gl.GetUniformLocation(_id, "viewY");
         _tint = gl.GetUniformLocation(_id, "tint");
@@ -41,6 +34,27 @@ internal sealed class GLProgram
         _offset = gl.GetUniformLocation(_id, "offset");
         Use();
         gl.Uniform1(gl.GetUniformLocation(_id, "secondTexture"), 1);
+    }
+
+    /// <summary>Builds the program that every other one varies, without which nothing can be drawn.</summary>
+    public static GLProgram BuildPlain(GL gl) =>
+        TryBuild(gl, ShaderFeatures.None, out string reason)
+        ?? throw new StartupException($"The graphics driver rejects the game's shaders ({reason}). Update the driver.");
+
+    /// <returns>Null, with what the driver says of it, if the driver cannot build the program.</returns>
+    public static GLProgram? TryBuild(GL gl, ShaderFeatures features, out string reason)
+    {
+        uint id = gl.CreateProgram();
+        if (TryAttach(gl, id, ShaderType.VertexShader, "mesh.vert", features, out reason)
+            && TryAttach(gl, id, ShaderType.FragmentShader, "mesh.frag", features, out reason))
+        {
+            gl.LinkProgram(id);
+            if (gl.GetProgram(id, ProgramPropertyARB.LinkStatus) != 0)
+                return new GLProgram(gl, id);
+            reason = gl.GetProgramInfoLog(id).Trim();
+        }
+        gl.DeleteProgram(id);
+        return null;
     }
 
     public void Use() => _gl.UseProgram(_id);
@@ -111,23 +125,21 @@ internal sealed class GLProgram
         return _propertyLocations[shader] = locations;
     }
 
-    private void Attach(ShaderType stage, string file, ShaderFeatures features)
+    private static bool TryAttach(GL gl, uint program, ShaderType stage, string file, ShaderFeatures features, out string reason)
     {
         using var source = new StreamReader(typeof(GLProgram).Assembly.GetManifestResourceStream(file)!);
         IEnumerable<string> defines = Enum.GetValues<ShaderFeatures>()
             .Where(feature => (features & feature) != 0)
             .Select(feature => $"#define {feature}\n");
 
-        uint shader = _gl.CreateShader(stage);
-        _gl.ShaderSource(shader, $"#version 330 core\n{string.Concat(defines)}#line 1\n{source.ReadToEnd()}");
-        _gl.CompileShader(shader);
-        if (_gl.GetShader(shader, ShaderParameterName.CompileStatus) == 0)
-            throw Rejected(_gl.GetShaderInfoLog(shader));
-
-        _gl.AttachShader(_id, shader);
-        _gl.DeleteShader(shader);
+        uint shader = gl.CreateShader(stage);
+        gl.ShaderSource(shader, $"#version 330 core\n{string.Concat(defines)}#line 1\n{source.ReadToEnd()}");
+        gl.CompileShader(shader);
+        bool isCompiled = gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0;
+        reason = isCompiled ? "" : gl.GetShaderInfoLog(shader).Trim();
+        if (isCompiled)
+            gl.AttachShader(program, shader);
+        gl.DeleteShader(shader);
+        return isCompiled;
     }
-
-    private static StartupException Rejected(string reason) =>
-        new($"The graphics driver rejects the game's shaders ({reason.Trim()}). Update the driver.");
 }

@@ -73,6 +73,27 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_shader_that_the_driver_rejects_is_told_once_and_the_rest_of_the_picture_is_drawn_on()
+    {
+        // The driver writes out each shader that it is given, and reads a file of the same name in place of one.
+        using var folder = new TempFolder();
+        string given = folder.Make("given"), replaced = folder.Make("replaced");
+        string[] once = ["--headless", "--seconds", "0.1", "--size", "400x200", "--set", "scene=shaders", "--data", folder.Make("data"), "--screenshot", folder.Combine("shot.png")];
+        using (var dump = ChildProcess.Start("Stage", once, ("MESA_SHADER_DUMP_PATH", given)))
+            Assert.Equal(0, dump.WaitForExit());
+        string additive = Directory.GetFiles(given, "FS_*").Single(file => File.ReadAllText(file).Contains("#define Additive\n"));
+        File.WriteAllText(Path.Combine(replaced, Path.GetFileName(additive)), "#version 330 core\nvoid main() { lacking(); }\n");
+
+        using var game = new WindowedGame("Stage", [("MESA_SHADER_READ_PATH", replaced)], "--size", "400x200", "--set", "scene=shaders");
+        var background = new Color32(64, 64, 64);
+        game.WaitForPixels([(20, 100, new Color32(76, 76, 76)), (140, 100, background), (220, 100, s_green)]);
+        game.Process.WaitForLine("Frames seen", from: game.Process.Output.Length);
+
+        Assert.Contains("lacking", Assert.Single(game.Process.Output, line => line.StartsWith("[Error]", StringComparison.Ordinal)));
+        Assert.Contains(game.Process.Output, line => line.Contains("rejects the game's shader for Additive", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_mouse_and_the_keys_reach_the_game_in_order()
     {
         using WindowedGame game = Open("cameras");

@@ -15,9 +15,15 @@ public sealed class WindowedGame : IDisposable
 
     /// <param name="project">"Play", "Desktop" or "Stage".</param>
     public WindowedGame(string project, params string[] arguments)
+        : this(project, [], arguments)
+    {
+    }
+
+    /// <param name="environment">Variables of the program's environment beside those of the display.</param>
+    public WindowedGame(string project, (string Name, string? Value)[] environment, params string[] arguments)
     {
         Process = ChildProcess.Start(
-            project, ["--data", _data.Path, .. arguments], ("DISPLAY", _display.Name), ("SDL_AUDIO_DRIVER", "dummy"));
+            project, ["--data", _data.Path, .. arguments], [("DISPLAY", _display.Name), ("SDL_AUDIO_DRIVER", "dummy"), .. environment]);
         try
         {
             string[] found = [];
