@@ -11,6 +11,8 @@ public sealed class Mesh : EngineObject
 {
     private const int AttributeCount = (int)MeshAttribute.Indices + 1;
 
+    private static readonly LogSource s_indexSource = new("the meshes with an index outside their vertices");
+
     [Serialized]
     private List<Vector3> _vertices = [];
 
@@ -108,13 +110,20 @@ public sealed class Mesh : EngineObject
                 if (_measuredIndexVersion != indexVersion)
                     (_measuredIndexVersion, _indexExtent) = (indexVersion, MeshExtent.MeasureIndices(Indices));
                 if (!MeshExtent.TryMeasure(Vertices, _indexExtent.Count, _indexExtent.Highest, _keptBounds, out _extent))
-                    Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
+                    TellIndexOutside();
             }
             return ref _extent;
         }
     }
 
     internal DeviceHandle Handle { get; } = new();
+
+    /// <summary>A mesh that is built anew in every frame is measured in every frame, and so is told within the log's bound.</summary>
+    private void TellIndexOutside()
+    {
+        using Log.SourceScope from = Log.From(s_indexSource);
+        Log.Error($"The mesh '{Name}' has an index outside its {VertexCount} vertices and is not drawn.");
+    }
 
     /// <summary>A square of one unit around the origin that shows a whole texture.</summary>
     public static Mesh CreateQuad() => CreateQuad(new Rect(-0.5f, -0.5f, 1f, 1f), new Rect(0f, 0f, 1f, 1f));

@@ -484,6 +484,21 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_that_names_a_vertex_it_lacks_in_every_frame_is_told_within_the_log_s_bound()
+    {
+        Mesh mesh = AddQuad("mesh").GetComponent<MeshFilter>()!.Mesh!;
+        mesh.SetIndices([0, 1, 9]);
+        for (int frame = 0; frame < 12 * TestGame.FramesPerSecond; frame++)
+        {
+            mesh.SetVertices([new(frame, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f), new(1f, 0f, 0f)]);
+            Assert.Empty(Drawn());
+        }
+
+        Assert.InRange(_game.Log.TakeErrors().Count, 1, Log.MaxEntriesPerSecondFromOneSource * 2);
+        Assert.Contains(_game.Log.Entries, entry => entry.Message.Contains("were left out"));
+    }
+
+    [Fact]
     public void A_texture_longer_than_the_device_holds_is_drawn_as_none_and_told_once_for_each_size()
     {
         var device = new RecordingGraphics(indicesPerPart: 0, maxTextureSize: 64);
