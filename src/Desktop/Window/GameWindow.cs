@@ -54,6 +54,9 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>Takes in what the system has to say, before a frame.</summary>
     public void HandleEvents(GameLoop loop)
     {
+        // Only where the focus ends up is told: each change reaches every component, and a window manager may send
+        // hundreds of them in one frame.
+        bool? focused = null;
         SDL_Event happened;
         while (SDL_PollEvent(&happened))
         {
@@ -69,13 +72,15 @@ internal sealed unsafe class GameWindow : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                    loop.SetFocused(happened.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+                    focused = happened.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
                     break;
                 default:
                     Input.Handle(happened);
                     break;
             }
         }
+        if (focused is { } isFocused)
+            loop.SetFocused(isFocused);
 
         // Swapping the buffers of a window that is not shown may wait for ever, and the game must go on.
         SDL_WindowFlags flags = SDL_GetWindowFlags(_window);
