@@ -9,6 +9,8 @@ namespace Ostrel.Bench;
 /// <summary>The game in a real window, on the real clock, with frames as fast as they come.</summary>
 internal sealed class WindowArena(GameWindow window, GameLoop loop) : Arena
 {
+    private readonly Action _showLastFrame = window.Present;
+
     public override LuaState Lua => Driver.Query<ScriptModule>()!.State!;
 
     public override long UnixMilliseconds => Time.Clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -16,8 +18,7 @@ internal sealed class WindowArena(GameWindow window, GameLoop loop) : Arena
     public override void Step()
     {
         window.HandleEvents(loop);
-        loop.Step();
-        window.Present();
+        loop.Step(_showLastFrame);
     }
 
     /// <summary>Loads the launcher scene of the package, and steps until every module is installed.</summary>

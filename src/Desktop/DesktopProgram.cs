@@ -60,14 +60,14 @@ public static class DesktopProgram
     private static void RunFrames(GameLoop loop, GameWindow? window, double? seconds, QuitWatchdog watchdog)
     {
         var pacer = new FramePacer();
+        Action? showLastFrame = window is null ? null : window.Present;
         double end = Time.RealtimeSinceStartup + (seconds ?? double.PositiveInfinity);
         if (seconds is { } limit)
             watchdog.ExpectRunEnd(limit, $"the {limit} seconds of --seconds");
         while (!Application.QuitRequested)
         {
             window?.HandleEvents(loop);
-            loop.Step();
-            window?.Present();
+            loop.Step(showLastFrame);
             if (Time.RealtimeSinceStartup >= end)
                 break;
             pacer.WaitForNextFrame(window?.FrameRate ?? FramePacer.DefaultRate);

@@ -14,6 +14,7 @@ public sealed class GameLoop : IDisposable
 {
     private bool _paused;
     private bool _focused = true;
+    private bool _isDrawnUnshown;
 
     public GameLoop(IHost host)
     {
@@ -25,7 +26,12 @@ public sealed class GameLoop : IDisposable
     }
 
     /// <summary>Runs one frame.</summary>
-    public void Step()
+    /// <param name="showLastFrame">
+    /// Shows the frame that the step before drew, and is called once this frame's own work is done, just before its
+    /// draws: the device finishes drawing the last frame while the main thread does the work of this one. Null for a
+    /// host that shows each frame when its step has ended.
+    /// </param>
+    public void Step(Action? showLastFrame = null)
     {
         Time.BeginFrame();
         Input.BeginFrame();
@@ -41,7 +47,7 @@ public sealed class GameLoop : IDisposable
 
         Overlay.Run();
         UIFrame.Run();
-        Rendering.DrawFrame();
+        _isDrawnUnshown = Rendering.DrawFrame(_isDrawnUnshown ? showLastFrame : null) && showLastFrame is not null;
 
         TaskRunner.ResumeDue(atEndOfFrame: true);
         DestructionQueue.Flush();

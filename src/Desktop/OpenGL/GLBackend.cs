@@ -107,6 +107,15 @@ internal sealed class GLBackend : IGraphicsBackend
         }
     }
 
+    public void EndFrame()
+    {
+        if (_unflushedIndices == 0)
+            return;
+
+        _gl.Flush();
+        _unflushedIndices = 0;
+    }
+
     /// <summary>Draws the scene once more, off screen, where it does not matter what covers the window.</summary>
     public Texture2D Capture()
     {

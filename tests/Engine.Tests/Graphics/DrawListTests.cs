@@ -484,6 +484,29 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_shows_the_last_frame_late_has_each_drawn_frame_shown_once_before_the_next_one_sends_anything()
+    {
+        var device = new RecordingGraphics(indicesPerPart: 0);
+        _game.Host.Graphics = device;
+        MeshRenderer quad = AddQuad("quad");
+        Mesh mesh = quad.GetComponent<MeshFilter>()!.Mesh!;
+        string Frame(Action? change = null)
+        {
+            device.Calls.Clear();
+            change?.Invoke();
+            _game.Clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            _game.Loop.Step(() => device.Calls.Add("show"));
+            return string.Join(' ', device.Calls);
+        }
+
+        Assert.Equal("mesh texture draw", Frame());
+        Assert.Equal("show mesh draw", Frame(() => mesh.SetColors(new Color32[4])));
+        Assert.Equal("", Frame(() => device.IsVisible = false));
+        Assert.Equal("draw", Frame(() => device.IsVisible = true));
+        Assert.Equal("show draw", Frame());
+    }
+
+    [Fact]
     public void A_mesh_that_names_a_vertex_it_lacks_in_every_frame_is_told_within_the_log_s_bound()
     {
         Mesh mesh = AddQuad("mesh").GetComponent<MeshFilter>()!.Mesh!;

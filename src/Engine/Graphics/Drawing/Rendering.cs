@@ -28,19 +28,26 @@ public static class Rendering
 
     public static void Remove(IDrawSource source) => s_sources.Remove(source);
 
-    /// <summary>Draws the scene as it is now. The game loop does so once a frame.</summary>
-    public static void DrawFrame()
+    /// <summary>Draws the scene as it is now, and says whether it did: nothing is drawn while nobody can see it. The game loop does so once a frame.</summary>
+    /// <param name="beforeDraws">
+    /// Called when the draw list is built, before anything of it reaches the device, as the showing of the frame before.
+    /// The device's copies of meshes and textures are sent after it, so that none is changed under a frame in flight.
+    /// </param>
+    public static bool DrawFrame(Action? beforeDraws = null)
     {
         Cache.FreeAbandoned();
         IGraphicsBackend backend = Application.Host.Graphics;
         if (!backend.IsVisible)
-            return;
+            return false;
 
         CollectBatches();
         List.Build(s_queue);
         s_queue.Clear();
 
+        beforeDraws?.Invoke();
         Execute(backend);
+        backend.EndFrame();
+        return true;
     }
 
     private static void Execute(IGraphicsBackend backend)

@@ -25,4 +25,12 @@ public interface IGraphicsBackend
 
     /// <param name="ranges">The runs of the mesh's indices to draw, in order; empty for all of them.</param>
     void Draw(in DrawCommand command, IDeviceMesh mesh, IDeviceTexture texture, IDeviceTexture? secondTexture, ReadOnlySpan<IndexRange> ranges);
+
+    /// <summary>
+    /// After the frame's last draw: hands the device what it has not been handed yet, so that it draws while the main
+    /// thread goes on, the frame being shown later. A backend that draws what it is given at once has nothing to do.
+    /// </summary>
+    void EndFrame()
+    {
+    }
 }
