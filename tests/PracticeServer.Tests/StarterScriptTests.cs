@@ -114,7 +114,8 @@ public sealed class StarterScriptTests : IDisposable
 
         Click("menu", "Play");
 
-        _game.StepUntil(() => Window("message") is not null, withinSeconds: 4);
+        // The server's thread answers in real time, which a busy machine may make longer than the game's own seconds.
+        _game.WaitUntil(() => Window("message") is not null);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, detail, address), Part("message", "Detail").GetComponent<Text>()!.Content);
         AssertMessageLeadsToMenu(title);
         _game.WaitUntil(() => server.IsCompleted);
