@@ -10,6 +10,7 @@ internal static class OggReader
     private const int FlagsOffset = 5;
     private const int ChecksumOffset = 22;
     private const byte LastPageFlag = 4;
+    private const int ChannelsOffset = 11;
 
     /// <summary>Samples, a second and a half of stereo, before the storage grows as the sound goes on.</summary>
     private const int FirstStorage = 1 << 17;
@@ -22,8 +23,9 @@ internal static class OggReader
     public static Waveform Read(byte[] file)
     {
         // The decoder skips bad pages without a word, which would turn a damaged file into a shorter sound.
-        if (!IsWhole(file) || !HoldsItsComments(file))
+        if (!IsWhole(file) || !HoldsItsComments(Packet(file, 1)))
             throw new InvalidDataException("the Ogg file is damaged or cut short");
+        VorbisSetup.Check(Packet(file, 2), Channels(Packet(file, 0)));
         try
         {
             using var reader = new VorbisReader(new MemoryStream(file, writable: false));
@@ -77,11 +79,10 @@ internal static class OggReader
 
     /// <summary>
     /// Whether the comment header, the stream's second packet, holds the comments that it counts: the decoder makes room
-    /// for them all before it reads one, and four bytes can count two billion. Only called on a whole file.
+    /// for them all before it reads one, and four bytes can count two billion.
     /// </summary>
-    private static bool HoldsItsComments(ReadOnlySpan<byte> file)
+    private static bool HoldsItsComments(ReadOnlySpan<byte> packet)
     {
-        ReadOnlySpan<byte> packet = SecondPacket(file);
         if (!packet.StartsWith("\u0003vorbis"u8) || !TrySkipText(ref packet, "\u0003vorbis"u8.Length))
             return false;
         if (packet.Length < sizeof(uint))
@@ -97,14 +98,20 @@ internal static class OggReader
         return true;
     }
 
+    /// <summary>The channels that the identification header, the stream's first packet, gives.</summary>
+    private static int Channels(ReadOnlySpan<byte> packet) =>
+        packet.StartsWith("\u0001vorbis"u8) && packet.Length > ChannelsOffset ? packet[ChannelsOffset]
+        : throw new InvalidDataException("the Ogg file holds no Vorbis sound");
+
     /// <summary>
-    /// The second packet, which begins the second page and may go on over the pages after it, as one with a picture in
-    /// its comments does; as far as the file holds it.
+    /// A packet of the stream, counted from 0, as far as the file holds it. A header packet may go on over several pages,
+    /// as a comment header with a picture does, and the next may begin on the page where it ends.
     /// </summary>
-    private static byte[] SecondPacket(ReadOnlySpan<byte> file)
+    internal static byte[] Packet(ReadOnlySpan<byte> file, int index)
     {
         var packet = new List<byte>();
-        ReadOnlySpan<byte> rest = file[PageLength(file)..];
+        int ended = 0;
+        ReadOnlySpan<byte> rest = file;
         while (rest.Length >= PageHeaderSize && Recognizes(rest))
         {
             int segments = rest[PageHeaderSize - 1];
@@ -112,15 +119,16 @@ internal static class OggReader
                 break;
 
             int at = PageHeaderSize + segments;
-            foreach (byte segmentLength in rest[PageHeaderSize..(PageHeaderSize + segments)])
+            foreach (byte segmentLength in rest.Slice(PageHeaderSize, segments))
             {
                 if (at + segmentLength > rest.Length)
                     return [.. packet];
-                packet.AddRange(rest.Slice(at, segmentLength));
+                if (ended == index)
+                    packet.AddRange(rest.Slice(at, segmentLength));
                 at += segmentLength;
 
                 // A segment shorter than the longest ends its packet.
-                if (segmentLength < byte.MaxValue)
+                if (segmentLength < byte.MaxValue && ended++ == index)
                     return [.. packet];
             }
             rest = rest[at..];
@@ -140,16 +148,6 @@ internal static class OggReader
             return false;
         packet = text[(int)length..];
         return true;
-    }
-
-    /// <summary>The bytes of a page that has been found whole.</summary>
-    private static int PageLength(ReadOnlySpan<byte> page)
-    {
-        int segments = page[PageHeaderSize - 1];
-        int length = PageHeaderSize + segments;
-        foreach (byte segmentLength in page[PageHeaderSize..(PageHeaderSize + segments)])
-            length += segmentLength;
-        return length;
     }
 
     /// <summary>A page's CRC-32, in which its own four bytes count as zero.</summary>

@@ -88,6 +88,52 @@ public sealed class AudioFileTests
     }
 
     [Fact]
+    public void An_ogg_file_whose_setup_declares_a_huge_codebook_is_refused_at_no_cost()
+    {
+        // Sixteen million codewords of 24 bits in one run, on a lattice of eight dimensions: a complete code, which the
+        // decoder builds a tree and a table of 128 million values for before it finds the next codebook damaged.
+        byte[] ogg = WithFirstCodebook(Ogg, dimensions: 8, entries: 0xFFFFFF, (1, 1), (23, 5), (0xFFFFFF, 24), (1, 4));
+
+        bool read = Mutator.Replay(ogg, file => Decode(file), IsSetupRefusal, maxBytesPerInput: 1 << 20);
+
+        Assert.False(read);
+    }
+
+    private static bool IsSetupRefusal(Exception failure) =>
+        failure is ContentException { Message: var message } && message.StartsWith("tone: 'tone' cannot be read: ", StringComparison.Ordinal)
+        && message.Contains("setup header", StringComparison.Ordinal);
+
+    [Fact]
+    public void The_setup_of_six_channels_at_the_top_quality_passes_the_bound_on_codebooks()
+    {
+        // The encoder's largest codebooks; the sound is refused for its channels alone.
+        byte[] ogg = File.ReadAllBytes(Repository.PathOf("tests/Engine.Tests/Audio/six-channels.ogg"));
+
+        Assert.InRange(VorbisSetup.TableValues(OggReader.Packet(ogg, 2), channels: 6), 50_000, VorbisSetup.MaxTableValues / 4);
+        Assert.EndsWith("the sound has 6 channels, and must be mono or stereo", Assert.Throws<ContentException>(() => Decode(ogg)).Message);
+    }
+
+    /// <summary>The file with its first codebook's size changed, and the bits after that size overwritten, lowest first.</summary>
+    private static byte[] WithFirstCodebook(byte[] ogg, int dimensions, int entries, params (long Value, int Width)[] fields)
+    {
+        // The setup header's type and name, the count of codebooks, and the first one's sync pattern.
+        int at = ogg.AsSpan().IndexOf("\u0005vorbis"u8) + 11;
+        BinaryPrimitives.WriteUInt16LittleEndian(ogg.AsSpan(at), (ushort)dimensions);
+        BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(at + 2), (uint)entries | (uint)ogg[at + 5] << 24);
+        long bit = (at + 5) * 8L;
+        foreach ((long value, int width) in fields)
+        {
+            for (int i = 0; i < width; i++, bit++)
+                ogg[bit >> 3] = (byte)(ogg[bit >> 3] & ~(1 << (int)(bit & 7)) | (int)(value >> i & 1) << (int)(bit & 7));
+        }
+
+        int secondPage = ogg.AsSpan(4).IndexOf("OggS"u8) + 4, thirdPage = ogg.AsSpan().LastIndexOf("OggS"u8);
+        Span<byte> page = ogg.AsSpan(secondPage..thirdPage);
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], OggReader.Checksum(page));
+        return ogg;
+    }
+
+    [Fact]
     public void An_ogg_file_whose_comments_go_on_over_several_pages_is_read()
     {
         byte[] ogg = WithLongComment(Ogg, "TITLE=" + new string('x', 2000));
