@@ -8,9 +8,14 @@ internal static class OggReader
 {
     private const int PageHeaderSize = 27;
     private const int FlagsOffset = 5;
+    private const int PositionOffset = 6;
+    private const int SerialOffset = 14;
     private const int ChecksumOffset = 22;
     private const byte LastPageFlag = 4;
     private const int ChannelsOffset = 11;
+
+    /// <summary>The position of a page on which no packet ends.</summary>
+    private const long NoPosition = -1;
 
     /// <summary>Samples, a second and a half of stereo, before the storage grows as the sound goes on.</summary>
     private const int FirstStorage = 1 << 17;
@@ -58,9 +63,18 @@ internal static class OggReader
         return new Waveform(samples, reader.Channels, reader.SampleRate);
     }
 
-    /// <summary>Whether sound pages follow each other up to the one that ends the stream. A tag may come after that.</summary>
-    private static bool IsWhole(ReadOnlySpan<byte> rest)
+    /// <summary>
+    /// Whether sound pages follow each other up to the one that ends the stream, and the positions that they end at rise.
+    /// A tag may come after that.
+    /// </summary>
+    /// <remarks>
+    /// Every sound packet after the first adds samples, so a page that ends one stands further on than the page before
+    /// it. The decoder turns a position that stands still after the first sound page into a wait for ever.
+    /// </remarks>
+    private static bool IsWhole(ReadOnlySpan<byte> file)
     {
+        ReadOnlySpan<byte> rest = file;
+        long reached = 0;
         while (rest.Length >= PageHeaderSize && Recognizes(rest))
         {
             int segments = rest[PageHeaderSize - 1];
@@ -70,6 +84,13 @@ internal static class OggReader
 
             if (length > rest.Length || Checksum(rest[..length]) != BinaryPrimitives.ReadUInt32LittleEndian(rest[ChecksumOffset..]))
                 return false;
+            if (rest.Slice(SerialOffset, sizeof(uint)).SequenceEqual(file.Slice(SerialOffset, sizeof(uint)))
+                && BinaryPrimitives.ReadInt64LittleEndian(rest[PositionOffset..]) is var position and not NoPosition)
+            {
+                if (reached > 0 && position <= reached)
+                    return false;
+                reached = position;
+            }
             if ((rest[FlagsOffset] & LastPageFlag) != 0)
                 return true;
             rest = rest[length..];

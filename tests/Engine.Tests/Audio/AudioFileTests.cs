@@ -133,6 +133,42 @@ public sealed class AudioFileTests
         return ogg;
     }
 
+    [Theory(Timeout = 20_000)]
+    [InlineData(true, 0, 512, 512)]    // the first sound packet gives no samples
+    [InlineData(false, 1 << 20, 1 << 20, 0)]    // on which the decoder waited for ever
+    [InlineData(false, 11025, 11025, 0)]
+    [InlineData(false, 0, 2048, -64)]
+    public async Task An_ogg_file_whose_positions_stand_still_or_go_back_is_refused(bool isRead, long first, long second, long step)
+    {
+        byte[] ogg = WithPacketPerPage(Ogg, page => page == 0 ? first : second + step * (page - 1));
+
+        bool read = await Task.Run(() => Mutator.Replay(ogg, file => Decode(file), failure => failure is ContentException), TestContext.Current.CancellationToken);
+
+        Assert.Equal(isRead, read);
+    }
+
+    /// <summary>The file with each sound packet on a page of its own, which ends at the position given for the page.</summary>
+    private static byte[] WithPacketPerPage(byte[] ogg, Func<int, long> position)
+    {
+        // The sound's one page is the last.
+        int last = ogg.AsSpan().LastIndexOf("OggS"u8), segments = ogg[last + PageHeaderSize - 1];
+        var file = new List<byte>(ogg[..last]);
+        int at = last + PageHeaderSize + segments;
+        for (int packet = 0; packet < segments; packet++)
+        {
+            int length = ogg[last + PageHeaderSize + packet];
+            byte[] page = [.. ogg[last..(last + PageHeaderSize)], (byte)length, .. ogg[at..(at + length)]];
+            page[5] = packet == segments - 1 ? (byte)4 : (byte)0;
+            page[PageHeaderSize - 1] = 1;
+            BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), position(packet));
+            BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(18), 2 + packet);
+            BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggReader.Checksum(page));
+            file.AddRange(page);
+            at += length;
+        }
+        return [.. file];
+    }
+
     [Fact]
     public void An_ogg_file_whose_comments_go_on_over_several_pages_is_read()
     {
