@@ -58,18 +58,20 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Characters_not_yet_assigned_never_ask_the_system_for_a_font_and_others_ask_once()
+    public void Characters_that_can_never_be_assigned_never_ask_the_system_for_a_font_and_others_ask_once()
     {
         var chain = new FontChain(["DejaVu Sans"], FontStyle.Normal);
 
-        for (int codePoint = 0x2FE0; codePoint < 0x2FF0; codePoint++)    // a block with nothing assigned
+        foreach (int codePoint in (int[])[0xFDD0, 0xFDEF, 0xFFFE, 0x1FFFF, 0x10FFFF, 0x40000, 0x9ABCD, 0xDFFFF])
             Assert.Same(Glyph.Placeholder, chain.GlyphOf(codePoint));
-        Assert.Same(Glyph.Placeholder, chain.GlyphOf(0x10FFFF));
         Assert.Equal(0, chain.SystemQueries);
+
+        chain.GlyphOf(0x2FE0);    // not assigned yet, but a newer font may have it
+        Assert.Equal(1, chain.SystemQueries);
 
         chain.GlyphOf(0x16A40);    // assigned, and in few fonts
         chain.GlyphOf(0x16A40);
-        Assert.Equal(1, chain.SystemQueries);
+        Assert.Equal(2, chain.SystemQueries);
     }
 
     [Theory]

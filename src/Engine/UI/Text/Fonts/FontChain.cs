@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using SkiaSharp;
 
@@ -52,8 +51,8 @@ internal sealed class FontChain
         }
 
         // Asking the system takes a millisecond or so, which is why its earlier answers come first. No font has a
-        // character that is not assigned yet, and a stream of names made of them would be a stream of hitches.
-        if (CharUnicodeInfo.GetUnicodeCategory(codePoint) == UnicodeCategory.OtherNotAssigned)
+        // character that can never be assigned, and a stream of names made of them would be a stream of hitches.
+        if (IsNeverAssigned(codePoint))
             return null;
 
         SystemQueries++;
@@ -66,4 +65,11 @@ internal sealed class FontChain
             _faces.Add(fallback);
         return supplied;
     }
+
+    /// <summary>
+    /// The noncharacters, and the planes that nothing is planned for. Characters that this runtime's tables do not know
+    /// may be in a newer font, as each year's new emoji are.
+    /// </summary>
+    private static bool IsNeverAssigned(int codePoint) =>
+        codePoint is >= 0xFDD0 and <= 0xFDEF or >= 0x40000 and < 0xE0000 || (codePoint & 0xFFFE) == 0xFFFE;
 }
