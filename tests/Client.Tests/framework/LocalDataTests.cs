@@ -58,6 +58,7 @@ public sealed class LocalDataTests
     [InlineData("a pipe", "not a regular file")]
     [InlineData("too large", "too large")]
     [InlineData("zeros", "head are missing")]    // as a disk may leave a file whose last write it lost
+    [InlineData("empty", "head are missing")]
     [InlineData("a link that leads nowhere", "No such file")]
     [InlineData("a link to itself", "symbolic links")]
     public void A_file_that_cannot_be_read_is_kept_aside_whole_before_anything_is_saved(string damage, string reason)
@@ -113,8 +114,8 @@ public sealed class LocalDataTests
     {
         if (damage == "cut")
             File.WriteAllText(file, "key,value\r\nstring,string\r\nk,1\r\nk,2\r\ncut\r\nlater,3\r\n");
-        else if (damage == "zeros")
-            File.WriteAllBytes(file, new byte[4096]);
+        else if (damage is "zeros" or "empty")
+            File.WriteAllBytes(file, new byte[damage == "zeros" ? 4096 : 0]);
         else if (damage == "not UTF-8")
             File.WriteAllBytes(file, [.. "key,value\nstring,string\nk,1\nlater,"u8, 0xE6, 0x96, 0x0A]);
         else

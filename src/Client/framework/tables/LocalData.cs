@@ -156,8 +156,8 @@ public sealed class LocalData
             var table = new CSVParser();
             table.ParseFromBuffer(file, defaultCSVFormat: false);
 
-            // Every save writes the head, so a file without it, such as one of zeros that a disk left, is damaged.
-            if (file.Length > 0 && table.GetRowSize() < 2)
+            // Every save writes the head, so a file without it, empty or of zeros as a disk may leave one, is damaged.
+            if (table.GetRowSize() < 2)
                 throw new InvalidDataException("it is no table: the two lines of its head are missing");
             for (int row = 2; row < table.GetRowSize(); row++)
             {
