@@ -30,7 +30,7 @@ public sealed class DynamicTextureModule : Module
     /// <summary>The callers of each picture that is fetched or waits to be, in the order asked; null for a caller that wants none.</summary>
     private readonly Dictionary<string, List<Action<Texture2D>?>> _asked = [];
 
-    private readonly Queue<(string Url, string Name, int Width, int Height)> _waiting = [];
+    private readonly Queue<(string Url, string Name, int Width, int Height, List<Action<Texture2D>?> Callers)> _waiting = [];
     private int _fetching;
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
@@ -57,8 +57,9 @@ public sealed class DynamicTextureModule : Module
         }
         else
         {
-            _asked.Add(name, [callback]);
-            _waiting.Enqueue((url, name, width, height));
+            List<Action<Texture2D>?> asked = [callback];
+            _asked.Add(name, asked);
+            _waiting.Enqueue((url, name, width, height, asked));
             StartWaiting();
         }
     }
@@ -81,7 +82,7 @@ public sealed class DynamicTextureModule : Module
         {
             _fetching++;
             var request = new WebRequest(next.Url, null, Limits.MaxReplyBytes);
-            Requests.Start(CoLoadDynamicTexture(request, next.Name, next.Width, next.Height), request);
+            Requests.Start(CoLoadDynamicTexture(request, next.Name, next.Width, next.Height, next.Callers), request);
         }
     }
 
@@ -148,7 +149,8 @@ public sealed class DynamicTextureModule : Module
         }
     }
 
-    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height)
+    /// <param name="callers">Those who asked for the picture, which this fetch answers.</param>
+    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, List<Action<Texture2D>?> callers)
     {
         yield return HTTPTool.WhileHeard(request, FetchIdleTimeout);
         Texture2D? texture = null;
@@ -159,7 +161,7 @@ public sealed class DynamicTextureModule : Module
         finally
         {
             // Also when the reply could not be taken, so that the address is fetched again when it is next asked.
-            Answer(name, texture);
+            Answer(name, callers, texture);
         }
     }
 
@@ -190,12 +192,14 @@ public sealed class DynamicTextureModule : Module
 
     /// <summary>Hands a fetched picture to everyone who asked for it, and lets the next fetch begin.</summary>
     /// <param name="texture">Null when the reply could not be taken: its callers get nothing.</param>
-    private void Answer(string name, Texture2D? texture)
+    private void Answer(string name, List<Action<Texture2D>?> callers, Texture2D? texture)
     {
-        // A fetch begun before the module was uninstalled has none left to answer.
-        if (!_asked.Remove(name, out List<Action<Texture2D>?>? callers))
+        // A fetch begun before the module was uninstalled has none left to answer, and the same address asked since
+        // waits for a fetch of its own.
+        if (!_asked.TryGetValue(name, out List<Action<Texture2D>?>? current) || current != callers)
             return;
 
+        _asked.Remove(name);
         _fetching--;
         StartWaiting();
         if (texture is null)
