@@ -15,11 +15,15 @@ internal sealed class WindowArena(GameWindow window, GameLoop loop) : Arena
 
     public override long UnixMilliseconds => Time.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    /// <summary>Frames as fast as they come are late, and each is shown once the next one's own work is done.</summary>
     public override void Step()
     {
         window.HandleEvents(loop);
         loop.Step(_showLastFrame);
     }
+
+    /// <summary>Shows the last frame, which is still to be shown, before the window is used for something else.</summary>
+    public void ShowLastFrame() => loop.ShowLastFrame(_showLastFrame);
 
     /// <summary>Loads the launcher scene of the package, and steps until every module is installed.</summary>
     public void StartGame()

@@ -118,6 +118,7 @@ internal static class WindowFigures
 
             // The driver builds its code for the floor's shader and state at their first draw, which no game frame pays for.
             clock.Pause();
+            arena.ShowLastFrame();
             Floor(floor, window, inParts: true);
             Floor(floor, window, inParts: false);
             for (int i = 0; i < perRound; i++)

@@ -68,9 +68,15 @@ public static class DesktopProgram
         {
             window?.HandleEvents(loop);
             loop.Step(showLastFrame);
+
+            // A frame that is early is shown at once, since it would otherwise wait unseen for as long as the pacer
+            // sleeps; one that is late is shown once the next frame's own work is done, while the device finishes it.
+            double rate = window?.FrameRate ?? FramePacer.DefaultRate;
+            if (showLastFrame is not null && pacer.IsAhead(rate))
+                loop.ShowLastFrame(showLastFrame);
             if (Time.RealtimeSinceStartup >= end)
                 break;
-            pacer.WaitForNextFrame(window?.FrameRate ?? FramePacer.DefaultRate);
+            pacer.WaitForNextFrame(rate);
         }
     }
 

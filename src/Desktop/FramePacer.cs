@@ -7,6 +7,9 @@ internal sealed class FramePacer
 
     private double _due;
 
+    /// <summary>Whether the next frame is not due yet, so that there is time to wait for the device to finish this one.</summary>
+    public bool IsAhead(double framesPerSecond) => _due + 1 / framesPerSecond > Time.RealtimeSinceStartup;
+
     public void WaitForNextFrame(double framesPerSecond)
     {
         double period = 1 / framesPerSecond;

@@ -27,9 +27,9 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Runs one frame.</summary>
     /// <param name="showLastFrame">
-    /// Shows the frame that the step before drew, and is called once this frame's own work is done, just before its
-    /// draws: the device finishes drawing the last frame while the main thread does the work of this one. Null for a
-    /// host that shows each frame when its step has ended.
+    /// Shows the frame that the step before drew, unless <see cref="ShowLastFrame"/> has, and is called once this
+    /// frame's own work is done, just before its draws: the device finishes drawing the last frame while the main
+    /// thread does the work of this one. Null for a host that shows each frame when its step has ended.
     /// </param>
     public void Step(Action? showLastFrame = null)
     {
@@ -53,6 +53,19 @@ public sealed class GameLoop : IDisposable
         DestructionQueue.Flush();
         AudioMixer.EndFrame();
         Preferences.SaveIfDue();
+    }
+
+    /// <summary>
+    /// Shows the frame that the last step drew, if a step with a later showing left it unshown: for a host that has time
+    /// before its next frame is due, which then shows the frame at once.
+    /// </summary>
+    public void ShowLastFrame(Action show)
+    {
+        if (!_isDrawnUnshown)
+            return;
+
+        _isDrawnUnshown = false;
+        show();
     }
 
     /// <summary>Tells the components that the player has put the program aside, or come back. Frames go on.</summary>

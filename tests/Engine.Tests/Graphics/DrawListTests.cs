@@ -504,6 +504,13 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal("", Frame(() => device.IsVisible = false));
         Assert.Equal("draw", Frame(() => device.IsVisible = true));
         Assert.Equal("show draw", Frame());
+
+        // A host with time to spare shows the frame at once, and the next step has nothing to show.
+        device.Calls.Clear();
+        _game.Loop.ShowLastFrame(() => device.Calls.Add("show"));
+        _game.Loop.ShowLastFrame(() => device.Calls.Add("show"));
+        Assert.Equal("show", string.Join(' ', device.Calls));
+        Assert.Equal("draw", Frame());
     }
 
     [Fact]
