@@ -22,7 +22,8 @@ internal sealed class AudioMixer : IAudioFeed
 
     private Span<Voice> Voices => CollectionsMarshal.AsSpan(_voices);
 
-    public static void Play(AudioSource source, Waveform waveform, bool isOneShot) =>
+    /// <returns>False where the sound is not played, as every voice is a loop that plays.</returns>
+    public static bool Play(AudioSource source, Waveform waveform, bool isOneShot) =>
         (Current ??= new AudioMixer()).Add(new Voice(source, waveform, isOneShot));
 
     public static void EndFrame() => Current?._output.EndFrame();
@@ -90,7 +91,7 @@ internal sealed class AudioMixer : IAudioFeed
         DropEnded();
     }
 
-    private void Add(Voice voice)
+    private bool Add(Voice voice)
     {
         using Lock.Scope held = _lock.EnterScope();
         if (_voices.Count >= MaxVoices)
@@ -98,10 +99,11 @@ internal sealed class AudioMixer : IAudioFeed
             // Where every voice is a loop that plays, each callback would otherwise mix as many as were ever started.
             int oldest = _voices.FindIndex(static old => !old.Loops || old.Source is null);
             if (oldest < 0)
-                return;
+                return false;
             _voices.RemoveAt(oldest);
         }
         _voices.Add(voice);
+        return true;
     }
 
     private void DropEnded() => _voices.RemoveAll(static voice => voice.HasEnded);

@@ -6,6 +6,9 @@ namespace Ostrel.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    // A script that starts a sound every frame while the voices are all taken by loops costs a few lines and a count.
+    private static readonly LogSource s_refusalSource = new("the sounds that find no voice");
+
     /// <summary>What the next <see cref="Play"/> plays.</summary>
     [Serialized]
     public AudioClip? Clip { get; set; }
@@ -68,7 +71,13 @@ public sealed class AudioSource : Component
 
     private void Start(AudioClip? clip, bool isOneShot)
     {
-        if (IsActiveAndEnabled && clip?.Waveform is { } waveform)
-            AudioMixer.Play(this, waveform, isOneShot);
+        if (IsActiveAndEnabled && clip?.Waveform is { } waveform && !AudioMixer.Play(this, waveform, isOneShot))
+            TellRefused(clip);
+    }
+
+    private static void TellRefused(AudioClip clip)
+    {
+        using Log.SourceScope from = Log.From(s_refusalSource);
+        Log.Warning($"The sound '{Log.Quote(clip.Name)}' is not played: all {AudioMixer.MaxVoices} voices are loops that play.");
     }
 }

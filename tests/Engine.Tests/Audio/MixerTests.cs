@@ -75,6 +75,7 @@ public sealed class MixerTests : IDisposable
         (_source.Clip, _source.Loop) = (Clip(1, _ => 0.1f), true);
         _source.Play();
         AudioClip hum = Clip(1, _ => 0.01f);
+        hum.Name = "hum";
         var loops = new List<AudioSource>();
         for (int i = 0; i < 10 * AudioMixer.MaxVoices; i++)
         {
@@ -85,6 +86,12 @@ public sealed class MixerTests : IDisposable
         }
 
         Assert.Equal(0.1f + (AudioMixer.MaxVoices - 1) * 0.01f, _game.HearLevel(), Tolerance);
+        Log.ReportHeldBack(all: true);
+        string[] told = [.. _game.Log.Entries.Where(entry => entry.Message.StartsWith("The sound ", StringComparison.Ordinal)).Select(entry => entry.Message)];
+        int refused = loops.Count - (AudioMixer.MaxVoices - 1);
+        Assert.InRange(told.Length, 1, Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal($"The sound 'hum' is not played: all {AudioMixer.MaxVoices} voices are loops that play.", told[0]);
+        Assert.Equal(refused, told.Length + _game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the sounds that find no voice")));
 
         loops[0].Stop();
         _game.Step();
