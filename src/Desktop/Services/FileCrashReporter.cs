@@ -40,12 +40,18 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         AppDomain.CurrentDomain.UnhandledException += OnCrash;
     }
 
+    /// <summary>Also done when it is disposed, for a run that ends without the driver; what is told once is not told again.</summary>
+    public void TellUntold()
+    {
+        if (_failures.TakeLeftOut(out Exception failure, out string note))
+            TellFailure(failure, note);
+    }
+
     public void Dispose()
     {
         Log.UncaughtReceived -= OnUncaught;
         AppDomain.CurrentDomain.UnhandledException -= OnCrash;
-        if (_failures.TakeLeftOut(out Exception failure, out string note))
-            TellFailure(failure, note);
+        TellUntold();
     }
 
     private static string DescribeVersions() => $"""
@@ -60,15 +66,15 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         lock (_lock)
         {
             if (_reported.Count < MostErrors && _reported.Add(error))
-                Write(error);
+                Write(error, isFatal: false);
         }
     }
 
     // The error that ends the process is written however many came before.
-    private void OnCrash(object sender, UnhandledExceptionEventArgs crash)
+    internal void OnCrash(object sender, UnhandledExceptionEventArgs crash)
     {
         lock (_lock)
-            Write($"Fatal: {crash.ExceptionObject}");
+            Write($"Fatal: {crash.ExceptionObject}", isFatal: true);
     }
 
     /// <summary>
@@ -107,7 +113,11 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
             Log.Warning($"Old crash reports in {folder} cannot be deleted and stay: {failed}");
     }
 
-    private void Write(string error)
+    /// <param name="isFatal">
+    /// The process ends after it, and nothing would tell a failure that the interval holds back: that one is told at once,
+    /// with those left out before it.
+    /// </param>
+    private void Write(string error, bool isFatal)
     {
         DateTimeOffset now = Time.Clock.GetLocalNow();
         string file = _file ?? Path.Combine(folder, $"{now:yyyy-MM-dd_HH-mm-ss}_{Environment.ProcessId}.txt");
@@ -124,7 +134,7 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            if (_failures.Fail(failure, out string note))
+            if (_failures.Fail(failure, out string note) || (isFatal && _failures.TakeLeftOut(out failure, out note)))
                 TellFailure(failure, note);
             return;
         }

@@ -149,20 +149,31 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void Where_a_file_stands_in_place_of_the_reports_folder_it_is_kept_and_the_failure_is_told_once_with_its_number()
+    public void Where_a_file_stands_in_place_of_the_reports_folder_it_is_kept_and_the_failures_reach_the_log_file_by_the_quit_and_at_once_at_a_crash()
     {
         string folder = Path.Combine(_game.DataFolder, "Crashes");
         File.WriteAllText(folder, "not a folder");
+        var reporter = (FileCrashReporter)SdkPlugins.CrashReporter!;
+        MyLogger.IsLogToFile = true;
 
         _game.RunLua("BuglyWraper.InitWithAppId('app')");
         for (int i = 0; i < 10; i++)
             _game.RunLua($"error('fault {i}')");
         _game.Log.TakeErrors();
-        _services.Dispose();
+        _game.Loop.Dispose();
 
         Assert.Equal("not a folder", File.ReadAllText(folder));
-        LogEntry[] told = [.. _game.Log.Entries.Where(entry => entry.Message.StartsWith("The crash report cannot be written", StringComparison.Ordinal))];
+        LogEntry[] told =
+        [
+            .. File.ReadLines(Assert.Single(Directory.GetFiles(MyFileUtil.CacheDir + "Log", "log_*.txt")))
+                .Where(line => line.Contains("]The crash report cannot be written", StringComparison.Ordinal))
+                .Select(line => new LogEntry(LogType.Warning, line, "")),
+        ];
         Assert.Equal(2, told.Length);
         Assert.Equal(10, told.Length + told.Sum(entry => entry.LeftOut("writes")));
+
+        // Nothing runs after a crash to tell later what the interval holds back.
+        reporter.OnCrash(reporter, new UnhandledExceptionEventArgs(new InvalidOperationException("the end"), isTerminating: true));
+        Assert.Equal(3, _game.Log.Entries.Count(entry => entry.Message.StartsWith("The crash report cannot be written", StringComparison.Ordinal)));
     }
 }

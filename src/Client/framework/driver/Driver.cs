@@ -73,6 +73,7 @@ public sealed partial class Driver : Component
         Preferences.SaveAtQuit();
         LocalData.TellUntoldFailures();
         MyFileUtil.TellUntoldWriteFailures();
+        SdkPlugins.CrashReporter?.TellUntold();
         MyLogger.Release();
     }
 

@@ -10,4 +10,12 @@ public interface ICrashReporter
     void Start(string? appId);
 
     void WatchUncaughtErrors();
+
+    /// <summary>
+    /// Tells the failures to record that the log has not told yet, before the log's file closes at the end of the run.
+    /// A service that cannot fail does nothing.
+    /// </summary>
+    void TellUntold()
+    {
+    }
 }
