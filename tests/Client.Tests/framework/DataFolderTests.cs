@@ -9,12 +9,14 @@ public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _root = new();
     private readonly string _data;
+    private bool _isMounted;
 
     public DataFolderTests() => _data = _root.Make("data");
 
     public void Dispose()
     {
-        Run("umount", _data);
+        if (_isMounted)
+            Run("umount", _data);
         _root.Dispose();
     }
 
@@ -110,11 +112,14 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    private static void Run(string program, params string[] arguments)
+    private void Run(string program, params string[] arguments)
     {
         using Process process = Process.Start(program, arguments);
         process.WaitForExit();
-        if (program == "mount")
-            Assert.Equal(0, process.ExitCode);
+        if (program != "mount")
+            return;
+
+        Assert.Equal(0, process.ExitCode);
+        _isMounted = true;
     }
 }

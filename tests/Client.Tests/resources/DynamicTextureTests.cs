@@ -117,9 +117,11 @@ public sealed class DynamicTextureTests : NetFixture
             exchange.Reply(picture);
         });
 
+        // Answers come in the order in which the replies do, so the callers of the one address keep their own list.
+        List<Texture2D> shared = [];
         for (int i = 0; i < 4; i++)
-            Load(_server.Url("held"));
-        Module.LoadDynamceTexture(null, _server.Url("held"), 8, 8, _textures.Add);
+            Module.LoadDynamceTexture(this, _server.Url("held"), 8, 8, shared.Add);
+        Module.LoadDynamceTexture(null, _server.Url("held"), 8, 8, shared.Add);
         const int Others = DynamicTextureModule.MostFetchesAtOnce * 3;
         for (int i = 0; i < Others; i++)
             Load(_server.Url($"held?{i}"));
@@ -128,11 +130,11 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.Equal(DynamicTextureModule.MostFetchesAtOnce, _server.Requests.Count);
 
         answer.Set();
-        Game.WaitUntil(() => _textures.Count == 4 + Others);
+        Game.WaitUntil(() => shared.Count == 4 && _textures.Count == Others);
 
         Assert.Equal(1 + Others, _server.Requests.Count);
-        Assert.Single(_textures[..4].Distinct());
-        Assert.All(_textures, texture => Assert.Equal(new Vector2(3, 2), texture.Size));
+        Assert.Single(shared.Distinct());
+        Assert.All([.. shared, .. _textures], texture => Assert.Equal(new Vector2(3, 2), texture.Size));
     }
 
     private string[] Told() =>
