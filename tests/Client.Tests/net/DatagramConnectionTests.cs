@@ -199,13 +199,7 @@ public sealed class DatagramConnectionTests : NetFixture
         }
         Expect();
 
-        int sent = 0;
-        while (manager.Worker!.Connected() && sent < 1024)
-        {
-            manager.SendBuffer(1, body);
-            sent++;
-        }
-        manager.SendBuffer(2, body);
+        int sent = SendUntilLost(manager, body);
 
         Expect("lost");
         Assert.InRange(sent, 1, Limits.MaxWaitingSendBytes / body.Length);

@@ -84,6 +84,19 @@ public abstract class NetFixture : IDisposable
     }
 
     /// <summary>Bodies for frames of 6 bytes to 100 KB: most are small, as in a match.</summary>
+    /// <summary>Sends a body until the connection is lost, or a thousand times, then one more; returns how many before that one.</summary>
+    protected static int SendUntilLost(NetManager manager, byte[] body)
+    {
+        int sent = 0;
+        while (manager.Worker!.Connected() && sent < 1024)
+        {
+            manager.SendBuffer(1, body);
+            sent++;
+        }
+        manager.SendBuffer(2, body);
+        return sent;
+    }
+
     protected static byte[][] MixedBodies(int count)
     {
         var random = new System.Random(7);

@@ -132,13 +132,7 @@ public sealed class TcpConnectionTests : NetFixture
         int frameCost = Limits.WaitingFrameOverheadBytes + ServerFrame.HeadLength + body.Length;
 
         // The kernel's buffers on both ends take a few megabytes before anything waits in the client.
-        int sent = 0;
-        while (manager.Worker!.Connected() && sent < 1024)
-        {
-            manager.SendBuffer(1, body);
-            sent++;
-        }
-        manager.SendBuffer(2, body);
+        SendUntilLost(manager, body);
 
         Expect("lost");
         Assert.InRange(manager.Worker!.GetSendQueueNum(), 1ul, (ulong)(Limits.MaxWaitingSendBytes / frameCost));
