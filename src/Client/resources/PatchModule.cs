@@ -238,10 +238,26 @@ public sealed class PatchModule : Module
         }
     }
 
+    /// <summary>
+    /// Why a manifest is not one of this program's patches, or null. Its file is found under a name that this program's
+    /// version gives it, which the host chooses; only the version under the signature says whose it is. One of another
+    /// program would run content written for that program, and, were it newer, refuse every patch of this one for good.
+    /// </summary>
+    internal static string? PackageRefusal(BundleManifest manifest, string origin)
+    {
+        if (manifest.Version.Text is not { } version || Driver.PackageVersion is not { } package)
+            return null;
+        return version.AsSpan(0, version.LastIndexOf('.')).SequenceEqual(package)
+            ? null
+            : $"{origin}: its version {version} is not one of the installed package's {package}";
+    }
+
     private string? VersionRefusal(BundleManifest manifest, string origin)
     {
         ContentVersion version = manifest.Version, running = _running?.Version ?? ContentVersion.None;
         ContentVersion downloaded = _saved?.Version ?? ContentVersion.None;
+        if (PackageRefusal(manifest, origin) is { } refusal)
+            return refusal;
         if (version < running)
             return $"{origin}: its version {version} is older than the {running} that runs";
         return version < downloaded ? $"{origin}: its version {version} is older than the {downloaded} downloaded before it" : null;

@@ -83,12 +83,12 @@ public sealed partial class ResourceModule
         try
         {
             BundleManifest cached = BundleManifest.Load(path);
-            if (cached.Version >= running)
-            {
+            if (PatchModule.PackageRefusal(cached, path) is { } refusal)
+                RefuseCachedManifest(refusal);
+            else if (cached.Version >= running)
                 Manifest = cached;
-                return;
-            }
-            RefuseCachedManifest($"{path}: its version {cached.Version} is older than the {running} that runs");
+            else
+                RefuseCachedManifest($"{path}: its version {cached.Version} is older than the {running} that runs");
         }
         catch (Exception failure)
         {

@@ -199,6 +199,28 @@ public sealed class HotUpdateTests : IDisposable
             Assert.Equal("3 newest nil", Running(game));
     }
 
+    [Fact]
+    public void A_manifest_of_another_package_under_the_name_of_this_ones_is_refused_and_later_patches_are_still_taken()
+    {
+        // Content of a later program, signed with the same key, whose manifest the host serves as this program's.
+        using TestPackage other = new(("lua/main.lua", $"version = 9\n{Updater}"), ("data/news.txt", "other"), ("builtin/version.txt", "2.0.1"));
+        using var host = new HttpTestServer(other.BundleFolder);
+        string ours = _installed.Result.ManifestName, theirs = other.Result.ManifestName;
+        host.Serve("patch.txt", File.ReadAllText(Path.Combine(other.BundleFolder, "patch.txt")).Replace(theirs, ours, StringComparison.Ordinal));
+        host.Serve(ours, File.ReadAllBytes(Path.Combine(other.BundleFolder, theirs)));
+        using var data = new TempFolder();
+
+        using (TestGame game = Start(data))
+        {
+            Assert.Equal("1 old incomplete", Update(game, host));
+            game.Log.TakeError($"{ours}: its version 2.0.1 is not one of the installed package's 1.0");
+            Assert.Equal(["patch.txt", ours], host.Requests.Select(request => request.Path));
+            Assert.Equal("2 new patched", Update(game));
+        }
+        using (TestGame game = Start(data))
+            Assert.Equal("2 new nil", Running(game));
+    }
+
     [Theory]
     [InlineData("list")]
     [InlineData("manifest")]
@@ -234,16 +256,18 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "signature does not match")]
-    [InlineData(true, "its version 1.0.0 is older than the 1.0.1 that runs")]
-    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again(bool older, string reason)
+    [InlineData(null, "signature does not match")]
+    [InlineData("1.0.0", "its version 1.0.0 is older than the 1.0.1 that runs")]
+    [InlineData("2.0.1", "its version 2.0.1 is not one of the installed package's 1.0")]
+    public void A_downloaded_manifest_that_is_refused_at_the_start_is_deleted_and_not_tried_again(string? signedVersion, string reason)
     {
-        // The installed content signed again under an older version, or a newer patch signed with another key.
+        // The installed content signed again under an older version or another package's, or a newer patch signed with
+        // another key.
         BundleManifest installed = _installed.Result.Manifest;
-        byte[] manifest = older
+        byte[] manifest = signedVersion is not null
             ? new BundleManifest(
                 installed.AllBundles.Select(name => new BundleRecord(name, installed.GetHash(name), installed.GetAllDependencies(name))),
-                new ContentVersion("1.0.0")).Sign(TestPackage.Key)
+                new ContentVersion(signedVersion)).Sign(TestPackage.Key)
             : _patch.Result.Manifest.Sign(SigningKey.Create());
         using var data = new TempFolder();
         string cached = data.Write($"Download/Default_1.0.1.bundle", manifest);

@@ -161,12 +161,13 @@ public sealed class PatchListTests : NetFixture
 
     private static string[] FilesIn(string folder) => [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
-    /// <summary>Runs an empty manifest, and signs one of these names as the package's key would.</summary>
+    /// <summary>Runs an empty manifest, and signs one of these names as the package's key would, for the installed package.</summary>
     private byte[] Manifest(params string[] names)
     {
         File.WriteAllText($"{Application.DataPath}/{PackageLayout.PublicKey}", TestPackage.Key.ExportSubjectPublicKeyInfoPem());
-        Driver.Query<PatchModule>()!.InitializePatchs(new BundleManifest([], new ContentVersion("1.0.0")));
-        return new BundleManifest(names.Select(name => new BundleRecord(name, "", [])), new ContentVersion("1.0.0")).Sign(TestPackage.Key);
+        var version = new ContentVersion($"{Driver.PackageVersion}.0");
+        Driver.Query<PatchModule>()!.InitializePatchs(new BundleManifest([], version));
+        return new BundleManifest(names.Select(name => new BundleRecord(name, "", [])), version).Sign(TestPackage.Key);
     }
 
     /// <summary>Serves a manifest, and gives its line of the list.</summary>
