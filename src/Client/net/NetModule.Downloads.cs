@@ -48,6 +48,11 @@ public sealed partial class NetModule
     public void Fetch(string url, string path, long size, Action<byte[]?, string> callback) =>
         _task.Enqueue(new DownloadTask(url, path, size, _keep: true, callback));
 
+    /// <inheritdoc cref="Fetch(string, string, long, Action{byte[], string})"/>
+    /// <param name="logFailure">Takes the text of a failure in place of the log.</param>
+    internal void Fetch(string url, string path, long size, Action<byte[]?, string> callback, Action<string> logFailure) =>
+        _task.Enqueue(new DownloadTask(url, path, size, _keep: true, callback, logFailure));
+
     private IEnumerator CoDownloadLoop()
     {
         bool idle = true;

@@ -53,11 +53,11 @@ internal sealed class PatchDownload
         }
         else if (_manifest is (string name, int size))
         {
-            _net.Fetch(UrlOf(name), name, size, OnManifestFetched);
+            _net.Fetch(UrlOf(name), name, size, OnManifestFetched, TellManifestFault);
         }
         else
         {
-            Log.Error(string.Create(
+            PatchModule.Tell(LogType.Error, string.Create(
                 CultureInfo.InvariantCulture,
                 $"Framework.PatchModule.DownloadPatch: the patch is refused, as its list names no manifest, and none of its {_bundles.Count} files is fetched"));
             foreach (KeyValuePair<string, int> file in _bundles)
@@ -66,6 +66,9 @@ internal sealed class PatchDownload
     }
 
     private string UrlOf(string name) => $"{_baseUrl}/{name}";
+
+    private static void TellManifestFault(string text) =>
+        PatchModule.Tell(LogType.Error, $"Framework.PatchModule.DownloadPatch: the patch's manifest cannot be fetched: {text}");
 
     private void OnManifestFetched(byte[]? bytes, string text)
     {
@@ -84,7 +87,7 @@ internal sealed class PatchDownload
         // A failed fetch has been logged on its way.
         if (bytes is not null)
         {
-            Log.Error(string.Create(
+            PatchModule.Tell(LogType.Error, string.Create(
                 CultureInfo.InvariantCulture,
                 $"Framework.PatchModule.DownloadPatch: the patch is refused, and none of its other {_bundles.Count} files is fetched. {refusal}"));
         }
@@ -130,7 +133,7 @@ internal sealed class PatchDownload
         if (unnamed.Length == 0)
             return;
 
-        Log.Error(string.Create(
+        PatchModule.Tell(LogType.Error, string.Create(
             CultureInfo.InvariantCulture,
             $"Framework.PatchModule.DownloadPatch: {unnamed.Length} files of the list are not fetched, as the patch's manifest does not name them, such as {Log.Quote(unnamed[0].Key)}"));
         _bundles.RemoveAll(file => !manifest.Contains(file.Key));
@@ -171,7 +174,7 @@ internal sealed class PatchDownload
     {
         if (_bundleFaults > 0)
         {
-            Log.Error(string.Create(
+            PatchModule.Tell(LogType.Error, string.Create(
                 CultureInfo.InvariantCulture,
                 $"Framework.PatchModule.DownloadPatch: {_bundleFaults} of the patch's bundles failed, such as {_firstBundleFault}"));
         }
@@ -193,7 +196,7 @@ internal sealed class PatchDownload
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Framework.PatchModule.DownloadPatch: {name} cannot be saved: {failure.Message}");
+            PatchModule.Tell(LogType.Error, $"Framework.PatchModule.DownloadPatch: {name} cannot be saved: {failure.Message}");
             End(name, ok: false, $"{name} cannot be saved: {failure.Message}");
             return;
         }

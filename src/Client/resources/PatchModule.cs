@@ -24,6 +24,12 @@ public sealed class PatchModule : Module
 
     private const string BadList = "[ResourceMode] Net Resource List File!";
 
+    /// <summary>
+    /// A host that fails every try, of a script that tries again at each failure, costs the log a few lines a second and
+    /// a count, where it would cost a few lines a try.
+    /// </summary>
+    private static readonly LogSource s_logSource = new("the patch host");
+
     /// <summary>The one fault whose report to the scripts is the bad line alone; the others add why it is refused.</summary>
     private const string NoTab = "a line has no tab";
 
@@ -88,7 +94,7 @@ public sealed class PatchModule : Module
     /// </summary>
     public void DownloadPatch(string baseUrl, DownloadReport? callback)
     {
-        Log.Info("Framework.PatchModule.DownloadPatch");
+        Tell(LogType.Log, "Framework.PatchModule.DownloadPatch");
         if (_netPatchMap.Count > 0)
             new PatchDownload(this, Query<NetModule>(), baseUrl, [.. _netPatchMap], callback).Start();
     }
@@ -143,6 +149,13 @@ public sealed class PatchModule : Module
 
     internal void Forget(string name) => _netPatchMap.Remove(name);
 
+    /// <summary>Logs what a try of a patch met, in the bound on the patch host.</summary>
+    internal static void Tell(LogType type, string text)
+    {
+        using Log.SourceScope from = Log.From(s_logSource);
+        Log.Write(type, text);
+    }
+
     /// <summary>Whether a bundle is here without a download: in the package, or in the download folder.</summary>
     internal bool IsAtHand(string name) =>
         Query<ResourceModule>()?.PackageManifest?.Contains(name) == true || File.Exists(Setting.CacheBundleRoot + name);
@@ -167,7 +180,7 @@ public sealed class PatchModule : Module
                 ReportList(answer.Value.Text, index, callback);
                 yield break;
             }
-            Log.Warning($"Framework.PatchModule.TryPatch: {urls[index]}: {answer.Value.Text}");
+            Tell(LogType.Warning, $"Framework.PatchModule.TryPatch: {urls[index]}: {answer.Value.Text}");
             if (index == urls.Length - 1)
                 callback?.Invoke(false, index, 0, answer.Value.Text);
         }
@@ -188,7 +201,7 @@ public sealed class PatchModule : Module
 
             if (fault is not null)
             {
-                Log.Warning($"Framework.PatchModule.TryPatch: the patch list is refused, as {fault}: {Log.Quote(line)}");
+                Tell(LogType.Warning, $"Framework.PatchModule.TryPatch: the patch list is refused, as {fault}: {Log.Quote(line)}");
                 callback?.Invoke(false, index, 0, fault == NoTab ? BadList + Log.Quote(line) : $"{BadList}{Log.Quote(line)}: {fault}");
                 return;
             }

@@ -159,6 +159,38 @@ public sealed class PatchListTests : NetFixture
         Assert.False(File.Exists(Setting.CacheListFilePath));
     }
 
+    [Theory]
+    [InlineData("list")]
+    [InlineData("manifest")]
+    public void A_host_that_fails_every_try_of_a_script_that_tries_again_costs_a_few_lines_and_a_count(string failing)
+    {
+        // The list is missing, or it names a manifest that is.
+        const int Tries = 40;
+        string list = failing == "list" ? _server.Url("missing") : _server.Serve("list", $"{Setting.StreamingListFileName}\t10\n");
+        Lua.DoString($$"""
+            tries = 0
+            function try()
+                api.TryPatch({ '{{list}}' }, { 600 }, function(ok)
+                    if ok then api.DownloadPatch('{{_server.BaseUrl}}', function(state) if state == 3 then again() end end)
+                    else again() end
+                end)
+            end
+            function again()
+                tries = tries + 1
+                if tries < {{Tries}} then try() end
+            end
+            try()
+            """);
+        Game.WaitUntil(() => Lua.Evaluate<int>("return tries") == Tries);
+        int written = Game.Log.Entries.Count;
+        Log.ReportHeldBack(all: true);
+        Game.Log.TakeErrors();
+
+        Assert.InRange(written, 1, Tries / 2);
+        string count = Assert.Single(Game.Log.Entries, entry => entry.Message.Contains("were left out", StringComparison.Ordinal)).Message;
+        Assert.Matches("^[0-9]+ more entries from the patch host were left out", count);
+    }
+
     private static string[] FilesIn(string folder) => [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
     /// <summary>Runs an empty manifest, and signs one of these names as the package's key would, for the installed package.</summary>
