@@ -51,6 +51,41 @@ public sealed class LocalDataTests
         }
     }
 
+    [Fact]
+    public void A_start_deletes_the_temporary_files_that_killed_saves_left_and_none_that_a_writer_may_still_hold()
+    {
+        using var game = TestGame.Empty();
+        DateTimeOffset now = game.Clock.GetUtcNow();
+        string[] abandoned = [Put("preferences.json.k2jd4wq0.x5p.tmp"), Put("Cache/saves/progress.txt.aaaaaaaa.b0b.tmp")];
+        string[] kept =
+        [
+            Put("Cache/LocalData.csv.q1w2e3r4.t5y.tmp", age: TimeSpan.FromHours(1)),   // a write of another client, or a slow disk
+            Put("Cache/LocalData.csv.0a1b2c3d.e4f.tmp"),                               // held by a writer
+            Put("Cache/notes.tmp"),                                                     // a script's own
+            Put("Cache/Config/t.xml.zzzzzzzz.zzz.tmp", kind: "a folder"),
+            Put("Download/a.bundle.mmmmmmmm.mmm.tmp", kind: "a pipe"),
+        ];
+        using var writer = new FileStream(kept[1], FileMode.Open, FileAccess.Write, FileShare.None);
+
+        game.AddDriver();
+
+        Assert.All(abandoned, path => Assert.False(Path.Exists(path), path));
+        Assert.All(kept, path => Assert.True(Path.Exists(path), path));
+        Assert.Single(game.Log.Entries, entry => entry.Message.StartsWith("AtomicFile: 2 temporary files that writes left", StringComparison.Ordinal));
+
+        string Put(string name, TimeSpan? age = null, string? kind = null)
+        {
+            string path = Path.Combine(game.DataFolder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (kind is null)
+                File.WriteAllText(path, "half of a save");
+            else
+                Assert.True(FileEntry.TryPutInTheWay(kind, path));
+            File.SetLastWriteTimeUtc(path, (now - (age ?? AtomicFile.AbandonedAge + TimeSpan.FromMinutes(1))).UtcDateTime);
+            return path;
+        }
+    }
+
     [Theory]
     [InlineData("cut", "has no column")]
     [InlineData("not UTF-8", "not UTF-8")]

@@ -44,6 +44,7 @@ public sealed partial class Driver : Component
         if (Application.IsDebugRun)
             _config._showFPS = _config._showMemory = true;
         MyLogger.Init();
+        AtomicFile.DeleteAbandoned(Application.PersistentDataPath, Time.Clock.GetUtcNow());
     }
 
     protected override void OnStart()
