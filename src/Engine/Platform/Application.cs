@@ -12,6 +12,7 @@ public static class Application
     private static IHost? s_host;
     private static int s_mainThreadId;
     private static volatile bool s_quitRequested;
+    private static bool s_isTemporaryCacheTold;
 
     public static IHost Host => s_host ?? throw new InvalidOperationException("No game is running.");
 
@@ -41,9 +42,30 @@ public static class Application
     [Scripted]
     public static string PersistentDataPath => Normalize(Host.Paths.PersistentData);
 
-    /// <summary>A folder for files that may be lost, written like <see cref="PersistentDataPath"/>.</summary>
+    /// <summary>
+    /// A folder for files that may be lost, written like <see cref="PersistentDataPath"/>, and made if need be. Where it
+    /// cannot be made, as on a read-only disk or with a file in its place, that is said once, and the path is given all
+    /// the same: each write there then fails and says why.
+    /// </summary>
     [Scripted]
-    public static string TemporaryCachePath => Normalize(Directory.CreateDirectory($"{PersistentDataPath}/Temp").FullName);
+    public static string TemporaryCachePath
+    {
+        get
+        {
+            string folder = Normalize($"{PersistentDataPath}/Temp");
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                if (!s_isTemporaryCacheTold)
+                    Log.Error($"Application.TemporaryCachePath: the folder {folder} cannot be made, {failure.Message}");
+                s_isTemporaryCacheTold = true;
+            }
+            return folder;
+        }
+    }
 
     /// <summary>Stays the same for as long as the persistent data does. It is random, so it tells nothing about the machine.</summary>
     public static string InstallationId
@@ -99,7 +121,7 @@ public static class Application
     private static void ResetStatics()
     {
         s_host = null;
-        s_quitRequested = IsQuitting = false;
+        s_quitRequested = IsQuitting = s_isTemporaryCacheTold = false;
         TargetFrameRate = -1;
         ExitCode = 0;
     }

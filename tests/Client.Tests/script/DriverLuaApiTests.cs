@@ -16,6 +16,20 @@ public sealed class DriverLuaApiTests
     }
 
     [Fact]
+    public void System_info_is_whole_where_a_file_stands_in_place_of_the_temporary_folder_which_is_told_once_and_kept()
+    {
+        using var game = TestGame.WithScript();
+        string file = Path.Combine(game.DataFolder, "Temp");
+        File.WriteAllText(file, "someone else's");
+
+        game.RunLua("info = {} api.FillSystemInfo(info) api.FillSystemInfo(info)");
+
+        Assert.Equal(Application.PersistentDataPath + "/Temp", game.Lua<string>("info.temporaryCachePath"));
+        Assert.Contains("cannot be made", game.Log.TakeError("Application.TemporaryCachePath: the folder").Message);
+        Assert.Equal("someone else's", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void Delayed_calls_run_once_in_real_time_and_are_then_released()
     {
         using var game = TestGame.WithScript();
