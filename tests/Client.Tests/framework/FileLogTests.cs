@@ -115,6 +115,21 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void The_caps_delete_no_log_that_another_client_on_the_data_folder_is_writing()
+    {
+        // The other client has logged nothing since this one's last run, whose log is newer than its own.
+        string[] logs = [.. "abc".Select(name => MyFileUtil.WriteFile($"Log/log_{name}.txt", new byte[2048], isAbsolutePath: false))];
+        for (int i = 0; i < logs.Length; i++)
+            File.SetLastWriteTimeUtc(logs[i], new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddHours(-i));
+        using var otherClient = new FileStream(logs[1], FileMode.Open, FileAccess.Write, FileShare.Read);
+        MyLogger.m_MaxLogFileCount = 1;
+
+        MyLogger.IsLogToFile = true;
+
+        Assert.Equal([true, true, false], logs.Select(File.Exists));
+    }
+
+    [Fact]
     public void The_caps_delete_nothing_behind_a_link_out_of_the_log_folder_nor_a_pipe_in_it()
     {
         using var elsewhere = new TempFolder();

@@ -175,17 +175,42 @@ public static partial class MyLogger
         }
     }
 
-    /// <summary>An old log that may not be deleted stays: pruning is tidying, and must not cost the run its own log.</summary>
+    /// <summary>
+    /// An old log that may not be deleted stays: pruning is tidying, and must not cost the run its own log. Nor another's:
+    /// a client on the same data folder holds its log open for the whole run, and one that has logged nothing for a
+    /// while may have an older file than the last run of this one.
+    /// </summary>
     private static void TryDelete(FileInfo file)
     {
         try
         {
+            if (IsHeldByWriter(file))
+                return;
             file.Delete();
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             if (FaultTally.IsFirst("MyLogger.DeleteOldLogs"))
                 FaultTally.Warning("MyLogger.DeleteOldLogs", $"an old log cannot be deleted and stays: {failure.Message}");
+        }
+    }
+
+    /// <summary>Whether a recording client holds the file: it shares it for reading alone, so an open that shares nothing fails.</summary>
+    private static bool IsHeldByWriter(FileInfo file)
+    {
+        try
+        {
+            using (new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.None))
+                return false;
+        }
+        catch (IOException failure) when (failure is not (FileNotFoundException or DirectoryNotFoundException))
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Not to be read, which says nothing of whether it may be deleted.
+            return false;
         }
     }
 
