@@ -25,6 +25,7 @@ public static class UIFrame
             for (int left = s_dirty.Count; left > 0; left--)
                 Rebuild(s_dirty.Dequeue());
         }
+        GlyphAtlas.TellRefused();
     }
 
     internal static void Run()

@@ -82,6 +82,34 @@ public sealed class TextTests
         Assert.Equal(2048, GlyphAtlas.Texture.Width);
     }
 
+    [Fact]
+    public void A_frame_that_needs_more_than_the_largest_atlas_is_told_once_with_the_number_of_glyphs_left_blank()
+    {
+        using var game = TestGame.Empty();
+        Canvas canvas = game.AddCanvas();
+        Text[] hogs = new Text[24];
+        for (int i = 0; i < hogs.Length; i++)
+        {
+            hogs[i] = game.AddElement<Text>(canvas, new Rect(0f, 0f, 100_000f, 400f));
+            (hogs[i].Content, hogs[i].FontSize) = ("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 255f - i);
+        }
+        game.Step();
+
+        Assert.Equal(4096, GlyphAtlas.Texture.Width);
+        LogEntry told = Assert.Single(game.Log.Entries, entry => entry.Message.Contains("glyph atlas"));
+        Assert.Equal(LogType.Warning, told.Type);
+        int blank = hogs.Sum(hog => Enumerable.Range(0, hog.Content.Length).Count(i => QuadOf(hog, i).Width == 0f));
+        Assert.Contains($" {blank} glyphs", told.Message);
+
+        // A text that asks for new glyphs in every frame empties the full atlas in each, and is told within the bound.
+        for (int frame = 0; frame < 2 * Log.MaxEntriesPerSecondFromOneSource; frame++)
+        {
+            hogs[0].FontSize = 254.5f - frame;
+            game.Step();
+        }
+        Assert.Equal(Log.MaxEntriesPerSecondFromOneSource, game.Log.Entries.Count(entry => entry.Message.Contains("glyph atlas")));
+    }
+
     private static Rect QuadOf(Text text, int index) =>
         Rect.MinMax(text.Mesh!.Vertices[4 * index + 3].XY(), text.Mesh.Vertices[4 * index + 1].XY());
 

@@ -16,11 +16,15 @@ public static class GlyphAtlas
     private const int Gap = 1;
     private const int FramesBetweenClears = 600;
 
+    // A text from outside can ask for more than the largest atlas holds in every frame, as by changing its size.
+    private static readonly LogSource s_refusals = new("the glyphs that the atlas has no room for");
+
     private static readonly Dictionary<(Glyph Glyph, float Size, float Offset), GlyphImage> s_images = [];
     private static readonly HashSet<Graphic> s_users = [];
     private static Texture2D? s_texture;
     private static ShelfPacker s_packer = new(FirstSide);
     private static int? s_clearedInFrame;
+    private static int s_refused;
 
     /// <summary>Counts the times that the atlas was emptied, which voids every image handed out before.</summary>
     public static int Generation { get; private set; }
@@ -46,6 +50,18 @@ public static class GlyphAtlas
         return s_images[(glyph, size, offset)] = image;
     }
 
+    /// <summary>Tells the glyphs that the frame's builds have left blank, if any, in one line. Main thread, after the builds.</summary>
+    internal static void TellRefused()
+    {
+        if (s_refused == 0)
+            return;
+
+        int refused = s_refused;
+        s_refused = 0;
+        using Log.SourceScope from = Log.From(s_refusals);
+        Log.Warning($"The glyph atlas has no room for all that one frame shows at its largest, {LargestSide} pixels a side: {refused} glyphs are drawn blank.");
+    }
+
     /// <summary>Has a graphic rebuilt, within the same frame, whenever the atlas is emptied.</summary>
     internal static void AddUser(Graphic graphic) => s_users.Add(graphic);
 
@@ -57,6 +73,8 @@ public static class GlyphAtlas
         bool found = s_packer.TryPlace(width, height, out (int X, int Y) place)
             || (TryClear() && s_packer.TryPlace(width, height, out place));
         area = new PixelRect(place.X + Gap, place.Y + Gap, bitmap.Width, bitmap.Height);
+        if (!found)
+            s_refused++;
         return found;
     }
 
@@ -82,6 +100,6 @@ public static class GlyphAtlas
     {
         s_images.Clear();
         s_users.Clear();
-        (s_texture, s_packer, s_clearedInFrame, Generation) = (null, new ShelfPacker(FirstSide), null, 0);
+        (s_texture, s_packer, s_clearedInFrame, s_refused, Generation) = (null, new ShelfPacker(FirstSide), null, 0, 0);
     }
 }
