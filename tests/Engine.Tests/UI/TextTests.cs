@@ -110,6 +110,37 @@ public sealed class TextTests
         Assert.Equal(Log.MaxEntriesPerSecondFromOneSource, game.Log.Entries.Count(entry => entry.Message.Contains("glyph atlas")));
     }
 
+    [Fact]
+    public void A_text_of_characters_that_no_font_seen_so_far_has_asks_the_system_a_few_times_a_frame_and_shows_what_it_finds()
+    {
+        using var game = TestGame.Empty();
+        var font = new Font { Families = ["DejaVu Sans"] };    // its own, so that no other text has asked for it
+        Probe text = game.AddElement<Probe>(game.AddCanvas());
+        const int unknown = 10 * FontChain.SystemQueriesPerFrame;
+        (text.Font, text.Content) = (font, string.Concat(Enumerable.Range(0xF0000, unknown).Select(char.ConvertFromUtf32)) + "方");
+        game.Step();
+        Assert.Same(Glyph.Placeholder, text.Shown.Characters[^1].Glyph);
+
+        int deferred = FontChain.Deferred;
+        game.Step(unknown / FontChain.SystemQueriesPerFrame);
+        Assert.Equal('方', text.Shown.Characters[^1].Glyph!.CodePoint);
+        Assert.True(FontChain.Deferred > deferred);
+
+        // The text rests once all have been asked for, and each is asked for once.
+        long builds = UIFrame.MeshBuilds;
+        game.Step(10);
+        Assert.Equal(builds, UIFrame.MeshBuilds);
+
+        var chain = new FontChain(["DejaVu Sans"], FontStyle.Normal);
+        for (int frame = 1; frame <= 2; frame++)
+        {
+            for (int codePoint = 0xF0000; codePoint < 0xF0000 + unknown; codePoint++)
+                Assert.Same(Glyph.Placeholder, chain.GlyphOf(codePoint));
+            Assert.Equal(frame * FontChain.SystemQueriesPerFrame, chain.SystemQueries);
+            game.Step();
+        }
+    }
+
     private static Rect QuadOf(Text text, int index) =>
         Rect.MinMax(text.Mesh!.Vertices[4 * index + 3].XY(), text.Mesh.Vertices[4 * index + 1].XY());
 
@@ -125,5 +156,10 @@ public sealed class TextTests
                from x in Enumerable.Range((int)area.X, (int)area.Width)
                select GlyphAtlas.Texture.GetPixel(x, y).A,
         ];
+    }
+
+    private sealed class Probe : Text
+    {
+        public TextLayout Shown => Layout;
     }
 }

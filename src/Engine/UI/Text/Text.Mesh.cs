@@ -56,7 +56,7 @@ public partial class Text
             _zoom = PresentZoom;
 
         Rect area = RectTransform.Rect;
-        Layout.Set(ShownContent, Style, RichText, new Vector2(WrapWidth, Truncate ? area.Height : float.PositiveInfinity), LineSpacing);
+        SetLayout(area);
         Layout.Place(area, Alignment);
         for (int i = 0; i < Layout.Characters.Length; i++)
             AddCharacter(mesh, Layout.Characters[i], Layout.PenAt(i));
@@ -83,6 +83,9 @@ public partial class Text
 
     protected override void OnLateUpdate()
     {
+        if (_awaitsFonts)
+            LookForFontsAgain();
+
         float zoom = PresentZoom;
         _steadyFrames = MathUtil.Approximately(zoom, _lastZoom) ? Math.Min(_steadyFrames + 1, FramesToSettle) : 0;
         _lastZoom = zoom;

@@ -10,6 +10,9 @@ public partial class Text : Graphic, ILayoutElement
     private float? _preferredWidth;
     private (float ForWidth, float Height)? _preferredHeight;
 
+    // Some characters had the placeholder for want of the system's time, and are looked for again in the next frame.
+    private bool _awaitsFonts;
+
     /// <summary>Never null: setting null empties it.</summary>
     [Scripted]
     [Serialized]
@@ -77,8 +80,27 @@ public partial class Text : Graphic, ILayoutElement
 
     private Vector2 MeasureWithin(float width)
     {
+        int deferred = FontChain.Deferred;
         s_measuring.Set(ShownContent, Style, RichText, new Vector2(width, float.PositiveInfinity), LineSpacing);
+        _awaitsFonts |= FontChain.Deferred != deferred;
         return s_measuring.Size;
+    }
+
+    /// <summary>Lays the text out for its mesh, and notes whether any of its characters await a font.</summary>
+    private void SetLayout(Rect area)
+    {
+        int deferred = FontChain.Deferred;
+        Layout.Set(ShownContent, Style, RichText, new Vector2(WrapWidth, Truncate ? area.Height : float.PositiveInfinity), LineSpacing);
+        _awaitsFonts |= FontChain.Deferred != deferred;
+    }
+
+    /// <summary>Shapes, measures and builds the text again once the characters that awaited a font may have one.</summary>
+    private void LookForFontsAgain()
+    {
+        _awaitsFonts = false;
+        (_preferredWidth, _preferredHeight) = (null, null);
+        SetLayoutDirty();
+        SetVerticesDirty();
     }
 
     private void ChangeShape<T>(ref T stored, T value)
