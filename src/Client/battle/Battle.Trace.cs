@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Ostrel;
 
 // Diagnostics for finding out where two clients' food generation parts ways.
@@ -10,23 +13,53 @@ public sealed partial class Battle
     public bool m_IsWriteLogToFile;
 
     private StreamWriter? m_LogWriter;
+    private string? m_LogPath;
 
-    /// <summary>Null while the trace is off, so that <c>Trace?.WriteLog(...)</c> does not even build its line.</summary>
-    private Battle? Trace => m_IsWriteLogToFile ? this : null;
+    /// <summary>The bytes of the lines in the open file, which <see cref="Limits.MaxBattleTraceBytes"/> bounds.</summary>
+    private long m_LogBytes;
+
+    /// <summary>Null while no trace is written, so that <c>Trace?.WriteLog(...)</c> does not even build its line.</summary>
+    private Battle? Trace => m_IsWriteLogToFile && m_LogWriter is not null ? this : null;
 
     public void InitLog()
     {
         ReleaseLog();
-        m_LogWriter = File.CreateText($"{MyFileUtil.SDCardDir}{Time.Clock.GetLocalNow():yyyy_MM_dd_HH_mm_ss}.txt");
+        m_LogPath = $"{MyFileUtil.SDCardDir}{Time.Clock.GetLocalNow():yyyy_MM_dd_HH_mm_ss}.txt";
+        m_LogWriter = File.CreateText(m_LogPath);
         m_LogWriter.AutoFlush = true;
+        m_LogBytes = 0;
     }
 
-    public void WriteLog(string line) => m_LogWriter?.WriteLine(line);
+    /// <summary>Writes a line while the file is open. The first line that would take it past its cap stops the trace.</summary>
+    public void WriteLog(string line)
+    {
+        if (m_LogWriter is not { } writer)
+            return;
+
+        long bytes = Encoding.UTF8.GetByteCount(line) + writer.NewLine.Length;
+        if (m_LogBytes + bytes > Limits.MaxBattleTraceBytes)
+        {
+            StopLog();
+            return;
+        }
+        m_LogBytes += bytes;
+        writer.WriteLine(line);
+    }
 
     public void ReleaseLog()
     {
         m_LogWriter?.Dispose();
         m_LogWriter = null;
+    }
+
+    /// <summary>Ends the file with a line that says why, and says so once in the log; the match goes on without a trace.</summary>
+    private void StopLog()
+    {
+        m_LogWriter?.WriteLine(string.Create(
+            CultureInfo.InvariantCulture, $"The trace stops here, at the {Limits.MaxBattleTraceBytes} bytes that one match may write"));
+        ReleaseLog();
+        Log.Warning(string.Create(
+            CultureInfo.InvariantCulture, $"Battle.WriteLog: the trace {m_LogPath} has reached its cap of {Limits.MaxBattleTraceBytes} bytes and stops"));
     }
 
     private void ReportRandomState()

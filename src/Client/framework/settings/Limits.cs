@@ -131,6 +131,12 @@ public static class Limits
     /// </summary>
     public const int MaxDataFileBytes = Engine.Assets.BundleFile.MaxBytes;
 
+    /// <summary>
+    /// Bytes of the lines that the opt-in trace of one match writes: those of some 600,000 flushed foods, several times
+    /// the largest match we know of. Past them the trace stops with one line that says so, and the match goes on.
+    /// </summary>
+    public const long MaxBattleTraceBytes = 64L << 20;
+
     // The log. Its bounds stand beside their readers, as the engine's log holds most of them: Log (quoted text, message,
     // trace and its frames, traces a second, entries a second from one source), LogFileWriter (entries that wait for the
     // file) and MyLogger (writes handed to the main thread).
