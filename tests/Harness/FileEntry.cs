@@ -21,6 +21,9 @@ public static class FileEntry
             case "a link to an endless device":
                 File.CreateSymbolicLink(path, "/dev/zero");
                 return true;
+            case "a link to a full device":
+                File.CreateSymbolicLink(path, "/dev/full");
+                return true;
             case "a link that leads nowhere":
                 File.CreateSymbolicLink(path, path + ".away");
                 return true;

@@ -40,6 +40,26 @@ public sealed class BattleTraceTests : BattleFixture
         Assert.InRange(tracedBytes, Limits.MaxBattleTraceBytes - 200, Limits.MaxBattleTraceBytes);
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a link to a full device")]
+    public void A_trace_that_cannot_be_opened_or_written_is_told_once_and_the_match_goes_on_without_it(string inTheWay)
+    {
+        string path = $"{MyFileUtil.SDCardDir}{Time.Clock.GetLocalNow():yyyy_MM_dd_HH_mm_ss}.txt";
+        Assert.True(FileEntry.TryPutInTheWay(inTheWay, path));
+        string before = FileEntry.Describe(path);
+        SystemConfig.AccelerateBlockNumThreshold = 40;
+
+        Battle traced = RestartTraced();
+        Game.Deliver(ScriptedMatch.Start(Now), Flush(FirstFood, 100), Flush(FirstFood + 100, 100));
+
+        Assert.Equal(40, traced.m_AccelerateBlockNumThreshold);
+        Assert.Equal(200, FoodBatchManager.Instance.Count);
+        LogEntry told = Assert.Single(Game.Log.Entries, entry => entry.Type == LogType.Warning);
+        Assert.Contains($"the trace cannot be written to {path}, and the match goes on without it", told.Message, StringComparison.Ordinal);
+        Assert.Equal(before, FileEntry.Describe(path));
+    }
+
     /// <summary>Puts a battle that writes its trace in the place of the fixture's.</summary>
     private Battle RestartTraced()
     {
