@@ -121,7 +121,7 @@ public sealed partial class Battle
                 RemoveEntityBlocks(update);
         }
         foreach (EntityUpdate update in updates)
-            ListPool<GeneratedBlock>.Return(update.delList);
+            EntityUpdate.GiveBack(update.delList);
         ListPool<EntityUpdate>.Return(updates);
         fault?.Throw();
     }

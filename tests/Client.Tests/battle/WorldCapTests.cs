@@ -91,6 +91,25 @@ public sealed class WorldCapTests : BattleFixture
     }
 
     [Fact]
+    public void A_stream_of_drops_whose_largest_moves_from_record_to_record_keeps_room_for_one_message_s_cells()
+    {
+        Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));
+        var small = new EntityUpdate { entityId = Player, delList = [new GeneratedBlock(100, 100, 1)], startEntityId = FirstFood, seed = 1 };
+        EntityUpdate large = small with { delList = [.. Enumerable.Repeat(new GeneratedBlock(100, 100, 255), 16)] };
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+
+        // Each message of a kilobyte or so puts a million cells in a record of its own, one further down than the last.
+        for (int message = 0; message < 24; message++)
+        {
+            Game.Deliver(Records.CellsLost([.. Enumerable.Repeat(small, message), large]));
+            Game.Log.Clear();
+        }
+
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, long.MinValue, 32L << 20);
+        Assert.Equal(9, Battle.GetMainPlayerBlockNum());
+    }
+
+    [Fact]
     public void A_server_cover_of_more_squares_than_its_body_has_cells_is_refused()
     {
         Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));

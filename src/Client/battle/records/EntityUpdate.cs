@@ -9,7 +9,7 @@ public struct EntityUpdate
 
     /// <summary>The number of squares on the wire, before they are expanded to cells.</summary>
     public ushort delLength;
-    /// <summary>Rented from <see cref="ListPool{T}"/> by <see cref="Read"/>; whoever reads the record gives it back.</summary>
+    /// <summary>Rented from <see cref="ListPool{T}"/> by <see cref="Read"/>; whoever reads the record gives it back with <see cref="GiveBack"/>.</summary>
     public List<GeneratedBlock> delList;
 
     /// <summary>The id of the first food; the others count up from it.</summary>
@@ -29,10 +29,31 @@ public struct EntityUpdate
     /// <summary>How many of a hundred lost cells become food.</summary>
     public uint foodRate;
 
+    /// <summary>
+    /// The cells that the lists in the pool keep room for together: one message's worth. A message rents a list for each
+    /// of its records, and a list keeps the room of its largest drop, so a stream of messages that each put a large drop
+    /// in another list would otherwise leave a message's worth of room in each of them. Main thread only, as the pool is.
+    /// </summary>
+    private const int MaxPooledRoom = Limits.MaxCellsPerMessage;
+
+    /// <summary>The room, in cells, of the lists that are in the pool now.</summary>
+    private static int s_pooledRoom;
+
+    /// <summary>Gives a record's cells back to the pool, with their room as long as the pool keeps no more than its bound.</summary>
+    public static void GiveBack(List<GeneratedBlock> cells)
+    {
+        cells.Clear();
+        if (s_pooledRoom + cells.Capacity > MaxPooledRoom)
+            cells.Capacity = 0;
+        s_pooledRoom += cells.Capacity;
+        ListPool<GeneratedBlock>.Return(cells);
+    }
+
     public static EntityUpdate Read(BytesStream stream, ref CellBudget budget)
     {
         var update = new EntityUpdate { entityId = stream.ReadEntityId(), delLength = stream.ReadUInt16() };
         update.delList = ListPool<GeneratedBlock>.Rent();
+        s_pooledRoom -= update.delList.Capacity;
         update.delList.EnsureCapacity(budget.SpendOnSquares(stream, update.delLength, wide: true));
         for (int i = 0; i < update.delLength; i++)
         {
