@@ -110,6 +110,28 @@ public sealed class WorldCapTests : BattleFixture
     }
 
     [Fact]
+    public void A_stream_of_covers_that_hands_a_large_body_another_job_each_time_keeps_room_for_the_world_s_cells()
+    {
+        const uint Large = 900;
+        uint[] small = [.. Enumerable.Range(1000, 80).Select(id => (uint)id)];
+        Game.Deliver(Start(Now), Records.Bodies([Body(Large, "Large", RivalPlace, edge: 150), .. small.Select(id => Body(id, "", PlayerPlace, edge: 3))]));
+        Game.StepSeconds(1);
+        Game.WaitForCovers();
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+
+        // The worker's jobs and results are lent in the order that covers come: each round the large body gets the next.
+        for (int round = 0; round < small.Length; round++)
+        {
+            Game.Deliver(small[..round].Select(id => new Message(ID.SC_AOI_GENERATE_BLOCK_INFO16, Cover(id, [0]))));
+            Game.Deliver(new Message(ID.SC_AOI_GENERATE_BLOCK_INFO16, Cover(Large, [0])));
+            Game.WaitForCovers();
+        }
+
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, long.MinValue, 32L << 20);
+        Assert.Empty(Game.Log.TakeErrors());
+    }
+
+    [Fact]
     public void A_server_cover_of_more_squares_than_its_body_has_cells_is_refused()
     {
         Game.Deliver(Start(Now), Records.Bodies(Body(Player, "Me", PlayerPlace, edge: 3)));

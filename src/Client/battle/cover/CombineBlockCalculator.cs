@@ -14,10 +14,19 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
     private volatile bool m_IsRun = true;
     private TaskUnit? m_CurrentTask;
 
-    // Jobs and results that are free for reuse. A leaf lock: nothing else is taken, and nothing is called, under it.
+    /// <summary>
+    /// The cells and squares that the free jobs and results keep room for, all together: as many cells as the world holds.
+    /// Each keeps the room of the largest body that it took, and bodies take them in the order in which they change, so a
+    /// stream of changes that hands a large body another job and result each time would leave a large body's room in each.
+    /// </summary>
+    private const int MaxPooledRoom = Limits.MaxCells;
+
+    // Jobs and results that are free for reuse, and the room that they keep. A leaf lock: nothing else is taken, and
+    // nothing is called, under it.
     private readonly Lock _poolLock = new();
     private readonly Stack<TaskUnit> _freeTasks = new();
     private readonly Stack<TaskResult> _freeResults = new();
+    private int _pooledRoom;
 
     // The queue's links, kept under the queue's own lock.
     private readonly Stack<LinkedListNode<TaskUnit>> _freeNodes = new();
@@ -46,23 +55,43 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         lock (_poolLock)
         {
             if (_freeTasks.TryPop(out TaskUnit? task))
+            {
+                _pooledRoom -= task.Room;
                 return task;
+            }
         }
         return new TaskUnit { Lender = this, coreBlockInfo = null };
     }
 
+    /// <summary>Takes a result back for reuse, unless the room that it keeps would pass the bound; then the collector has it.</summary>
     internal void ReturnResult(TaskResult result)
     {
         result.Reset();
         lock (_poolLock)
-            _freeResults.Push(result);
+        {
+            if (TryKeep(result.Room))
+                _freeResults.Push(result);
+        }
     }
 
+    /// <inheritdoc cref="ReturnResult"/>
     internal void ReturnTask(TaskUnit task)
     {
         task.Reset();
         lock (_poolLock)
-            _freeTasks.Push(task);
+        {
+            if (TryKeep(task.Room))
+                _freeTasks.Push(task);
+        }
+    }
+
+    /// <summary>Under the pool's lock.</summary>
+    private bool TryKeep(int room)
+    {
+        if (_pooledRoom + room > MaxPooledRoom)
+            return false;
+        _pooledRoom += room;
+        return true;
     }
 
     protected override void Init()
@@ -217,7 +246,10 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         lock (_poolLock)
         {
             if (_freeResults.TryPop(out TaskResult? result))
+            {
+                _pooledRoom -= result.Room;
                 return result;
+            }
         }
         return new TaskResult { Lender = this };
     }

@@ -9,6 +9,9 @@ internal sealed class SquareStore
     private readonly List<BlockUnitInfo> _squares = [];
     private int _used;
 
+    /// <summary>The squares made so far, handed out or not.</summary>
+    public int Count => _squares.Count;
+
     public BlockUnitInfo Next(Vector3 position, Vector3 scale)
     {
         if (_used == _squares.Count)

@@ -32,6 +32,9 @@ public sealed class TaskResult
     /// <summary>The calculator that lent the result; null for one made by its user.</summary>
     internal CombineBlockCalculator? Lender { get; set; }
 
+    /// <summary>The squares that the result keeps room for.</summary>
+    internal int Room => listBlockInfo.Capacity + _squares.Count;
+
     /// <summary>Gives a lent result back, once nothing shows its squares any more. Does nothing to one made by its user.</summary>
     public void Release() => Lender?.ReturnResult(this);
 

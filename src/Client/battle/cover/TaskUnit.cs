@@ -44,6 +44,9 @@ public sealed class TaskUnit
     /// <summary>Made once, so that handing a result to the main thread allocates nothing.</summary>
     internal Action Deliver => field ??= DeliverResult;
 
+    /// <summary>The cells and squares that the job keeps room for.</summary>
+    internal int Room => positionList.Capacity + lastListBlockInfo.Capacity + (_squares?.Count ?? 0);
+
     /// <summary>A copy of a square's place and size that lives as long as this job.</summary>
     public BlockUnitInfo CopyShape(BlockUnitInfo square) => (_squares ??= new SquareStore()).Copy(square);
 
