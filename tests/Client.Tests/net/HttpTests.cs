@@ -62,10 +62,32 @@ public sealed class HttpTests : NetFixture
         string garbage = _server.Serve("garbage", "<html>");
         Lua.DoString($"HTTPTool.PostProtoBufferWaitRespProtoBuffer('{garbage}', 'pb', 'x', 1, note, 0)");
         Expect(" 0");
-        Game.Log.TakeError("FormatException");
+        Game.Log.TakeError("is refused, as FormatException");
 
         Lua.DoString($"HTTPTool.GetSprite('{garbage}', note, 0)");
         Expect("nil");
+        Game.Log.TakeError("is refused, as it is no picture that can be read");
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_what_was_asked_is_refused_and_a_host_that_fails_a_stream_costs_a_few_lines_and_a_count()
+    {
+        string page = _server.Serve("page", "<html>");
+        Lua.DoString($"HTTPTool.GetTexture('{page}', note, 0)");
+        Expect("nil");
+        Assert.EndsWith("is refused, as it is no picture that can be read", Game.Log.TakeError($"HTTPTool: the reply of {page}?random=").Message);
+
+        // Many more failures than the log takes from one source in a second.
+        const int Requests = 40;
+        for (int i = 0; i < Requests; i++)
+            Lua.DoString($"HTTPTool.{(i % 2 == 0 ? "GetText" : "WebRequest_GetBytes")}('{_server.Url($"missing{i}")}', note, 0)");
+        Game.WaitUntil(() => Events.Count == Requests);
+        int written = Game.Log.TakeErrors().Count;
+        Log.ReportHeldBack(all: true);
+
+        Assert.InRange(written, 1, Requests / 2);
+        string count = Assert.Single(Game.Log.Entries, entry => entry.Message.Contains("were left out", StringComparison.Ordinal)).Message;
+        Assert.StartsWith($"{Requests - written} more entries from the web hosts", count, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -61,17 +61,25 @@ public static partial class HTTPTool
         }
     }
 
-    private static void LogEngineFailure(WebRequest request) => Log.Error($"HTTPTool.CountDownImp:{EngineFailureOf(request)}");
+    private static void LogEngineFailure(WebRequest request)
+    {
+        using Log.SourceScope from = Log.From(s_logSource);
+        Log.Error($"HTTPTool.CountDownImp:{EngineFailureOf(request)}");
+    }
 
     private static string EngineFailureOf(WebRequest request) => request.IsDone
         ? $"访问URL {Log.Quote(request.Url)} 失败，错误信息{Log.Quote(request.Error)}"
         : $"{Log.Quote(request.Url)} time out";
 
-    private static void LogPlainFailure(WebRequest request) =>
+    private static void LogPlainFailure(WebRequest request)
+    {
+        using Log.SourceScope from = Log.From(s_logSource);
         Log.Error($"HTTPTool.WebRequestImp:url {Log.Quote(request.Url)}, {Log.Quote(request.Error ?? "time out")}");
+    }
 
     private static void LogPlainBytesFailure(WebRequest request)
     {
+        using Log.SourceScope from = Log.From(s_logSource);
         (long expected, long read) = (request.ExpectedLength, request.ReceivedLength);
         if (request.IsDone && read < expected && expected <= request.MaxLength)
             Log.Error($"HTTPTool.WebRequest_GetBytes:url {Log.Quote(request.Url)}, expect size {expected}, read size {read}");

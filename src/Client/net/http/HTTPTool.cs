@@ -11,6 +11,12 @@ namespace Ostrel;
 /// </summary>
 public static partial class HTTPTool
 {
+    /// <summary>
+    /// A script may ask for an address with each server message, and a host that fails them all, or answers with what
+    /// was not asked, costs the log a few lines a second and a count.
+    /// </summary>
+    private static readonly LogSource s_logSource = new("the web hosts");
+
     /// <summary>Adds a query that no cache on the way has seen before.</summary>
     [Scripted]
     public static string GetURL(string url)
@@ -112,16 +118,25 @@ public static partial class HTTPTool
     private static Action<WebRequest> ResultHandler<T>(Func<WebRequest, T> read, Action<T?>? callback) =>
         request => callback?.Invoke(ResultOf(request, read));
 
+    /// <summary>A reply that is not what was asked, such as a page where a picture was, is refused and told.</summary>
     private static T? ResultOf<T>(WebRequest request, Func<WebRequest, T> read)
     {
+        if (!request.Succeeded)
+            return default;
+
+        string reason;
         try
         {
-            return request.Succeeded ? read(request) : default;
+            if (read(request) is { } result)
+                return result;
+            reason = "it is no picture that can be read";
         }
         catch (Exception failure)
         {
-            Log.Exception(failure);
-            return default;
+            reason = $"{failure.GetType().Name}: {failure.Message}";
         }
+        using Log.SourceScope from = Log.From(s_logSource);
+        Log.Error($"HTTPTool: the reply of {Log.Quote(request.Url)} is refused, as {Log.Quote(reason)}");
+        return default;
     }
 }
