@@ -4,7 +4,8 @@ namespace Ostrel.Framework;
 
 /// <summary>
 /// Pumps the server connections, and offers HTTP to the rest of the client: requests under a time limit, and a queue of
-/// downloads. Every callback gets whether all went well, and the result or the reason why not.
+/// downloads. Every callback gets whether all went well, and the result or the reason why not. A few requests run at
+/// once, and the others wait in the order asked.
 /// </summary>
 public sealed partial class NetModule : Module
 {
@@ -13,35 +14,42 @@ public sealed partial class NetModule : Module
 
     private const float PumpInterval = 0.016f;
 
-    /// <summary>The running requests that have shown the waiting indicator, and owe it one hide each.</summary>
-    private readonly HashSet<WebRequest> _waitingSet = [];
+    /// <summary>The requests that have shown the waiting indicator, and owe it one hide each.</summary>
+    private readonly HashSet<RequestTurns.Turn> _waitingSet = [];
+
+    /// <summary>Made anew at each install, so that no request of the last one starts or counts after it.</summary>
+    private RequestTurns _turns = new();
 
     private TaskHandle? _pump;
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
 
     /// <summary>Fetches a text of up to <see cref="Limits.MaxReplyBytes"/>.</summary>
-    /// <param name="timeout">Real seconds for the whole request. One that has already passed fails within this call.</param>
+    /// <param name="timeout">
+    /// Real seconds for the whole request, from this call: its wait for a turn among the requests that run counts too. One
+    /// that has already passed fails within this call.
+    /// </param>
     public void Get(string url, float timeout, bool showWaiting, Action<bool, string>? callback) =>
         Get(url, timeout, showWaiting, Limits.MaxReplyBytes, callback);
 
     /// <inheritdoc cref="Get(string, float, bool, Action{bool, string}?)"/>
     /// <param name="maxLength">The longest reply that the caller can use, in bytes. A longer one fails as it passes it.</param>
     public void Get(string url, float timeout, bool showWaiting, long maxLength, Action<bool, string>? callback) =>
-        Start(new WebRequest(url, null, maxLength), timeout, showWaiting, callback);
+        Start(url, null, maxLength, timeout, showWaiting, callback);
 
     /// <summary>Posts a form of text fields, and fetches the text of the reply.</summary>
     /// <inheritdoc cref="Get(string, float, bool, Action{bool, string})"/>
     public void Post(
         string url, float timeout, IReadOnlyDictionary<string, string>? formData,
         bool showWaiting, Action<bool, string>? callback) =>
-        Start(new WebRequest(url, new WebForm(formData), Limits.MaxReplyBytes), timeout, showWaiting, callback);
+        Start(url, new WebForm(formData), Limits.MaxReplyBytes, timeout, showWaiting, callback);
 
     public void CoRecvLoop() => NetManager.DispatchMsg();
 
     public override void PrepareInstall()
     {
         Requests.CancelAbandoned();
+        _turns = new RequestTurns();
         _downloadLoop = StartTask(CoDownloadLoop());
         _pump = StartTask(CoPump());
     }
@@ -51,7 +59,8 @@ public sealed partial class NetModule : Module
         StopTask(_downloadLoop);
         StopTask(_pump);
         FailQueuedDownloads();
-        foreach (WebRequest request in _waitingSet.ToArray())
+        _turns.Clear();
+        foreach (RequestTurns.Turn request in _waitingSet.ToArray())
             HideWaiting(request);
         NetManager.CloseAll();
     }
@@ -75,8 +84,9 @@ public sealed partial class NetModule : Module
         }
     }
 
-    private void Start(WebRequest request, float timeout, bool showWaiting, Action<bool, string>? callback)
+    private void Start(string url, WebForm? form, long maxLength, float timeout, bool showWaiting, Action<bool, string>? callback)
     {
+        RequestTurns.Turn request = _turns.Ask(url, form, maxLength);
         if (showWaiting && Waiting.Instance is { } indicator)
         {
             _waitingSet.Add(request);
@@ -85,7 +95,7 @@ public sealed partial class NetModule : Module
         Requests.Start(CoRequest(request, timeout, callback), request);
     }
 
-    private IEnumerator CoRequest(WebRequest request, float timeout, Action<bool, string>? callback)
+    private IEnumerator CoRequest(RequestTurns.Turn request, float timeout, Action<bool, string>? callback)
     {
         float limit = timeout == NoTimeLimit ? float.MaxValue : timeout;
         bool done = false;
@@ -97,8 +107,8 @@ public sealed partial class NetModule : Module
 
         try
         {
-            bool succeeded = done && request.Succeeded;
-            callback?.Invoke(succeeded, succeeded ? request.Text : request.Error ?? "timeout");
+            bool succeeded = done && request.Request!.Succeeded;
+            callback?.Invoke(succeeded, succeeded ? request.Request!.Text : request.Request?.Error ?? "timeout");
         }
         finally
         {
@@ -107,7 +117,7 @@ public sealed partial class NetModule : Module
         }
     }
 
-    private void HideWaiting(WebRequest request)
+    private void HideWaiting(RequestTurns.Turn request)
     {
         if (_waitingSet.Remove(request))
             Waiting.Instance?.Hide();

@@ -161,6 +161,36 @@ public sealed class HttpTests : NetFixture
     }
 
     [Fact]
+    public void A_crowd_of_requests_runs_a_few_at_a_time_and_one_whose_time_passes_while_it_waits_is_never_made()
+    {
+        using var answer = new ManualResetEventSlim();
+        string held = _server.On("held", exchange =>
+        {
+            answer.Wait(RealTime.Limit);
+            exchange.Reply("x");
+        });
+        const int Crowd = RequestTurns.MostAtOnce * 3, Running = 2 * RequestTurns.MostAtOnce;
+        for (int i = 0; i < Crowd; i++)
+        {
+            Net.Get($"{held}?{i}", 600f, showWaiting: false, Note);
+            Lua.DoString($"HTTPTool.GetText('{held}?{i}', note, 600)");
+        }
+        Net.Get($"{held}?late", 2f, showWaiting: false, Note);
+        Lua.DoString($"HTTPTool.WebRequest_GetText('{held}?late', note, 2)");
+        Game.WaitUntil(() => _server.Requests.Count == Running);
+
+        Game.StepSeconds(2.5);
+        Assert.Equal(["False timeout", "nil"], Events.Order(StringComparer.Ordinal));
+        Game.Log.TakeError($"HTTPTool.WebRequestImp:url {held}?late, time out");
+        Assert.Equal(Running, _server.Requests.Count);
+
+        answer.Set();
+        Game.WaitUntil(() => Events.Count == 2 + (2 * Crowd));
+        Assert.Equal(2 * Crowd, _server.Requests.Count);
+        Assert.DoesNotContain(_server.Requests, request => request.Query == "late");
+    }
+
+    [Fact]
     public void The_waiting_indicator_stays_until_the_last_request_that_showed_it_has_ended()
     {
         var background = new SceneObject("Background");

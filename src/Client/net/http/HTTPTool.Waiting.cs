@@ -26,18 +26,37 @@ public static partial class HTTPTool
         WebRequestImp(url, BytesOf, callback, timeout, LogPlainBytesFailure);
 
     private static void WebRequestImp<T>(
-        string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<WebRequest> logFailure) =>
+        string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<RequestTurns.Turn> logFailure) =>
         ScriptThread.Start(
-            CountDownImp(new WebRequest(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
+            CountDownImp(s_turns.Ask(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
 
     /// <summary>
     /// Waits until a request is done or has been silent for the time-out, in real seconds; 0 or less waits for ever. A
     /// request that is not done then has failed, and its owner disposes it.
     /// </summary>
-    internal static IEnumerator WhileHeard(WebRequest request, float timeout)
+    internal static IEnumerator WhileHeard(WebRequest request, float timeout) => WhileHeard(request, timeout, timeout);
+
+    /// <inheritdoc cref="WhileHeard(WebRequest, float)"/>
+    /// <remarks>
+    /// The wait for a turn is silence too, so that a request behind others that never answer is given up in its time, as
+    /// it would have been had it run.
+    /// </remarks>
+    private static IEnumerator WhileHeard(RequestTurns.Turn turn, float timeout)
+    {
+        float secondsLeft = timeout;
+        while (turn.Request is null)
+        {
+            yield return null;
+            if (turn.Request is null && timeout > 0f && (secondsLeft -= Time.UnscaledDeltaTime) < 0f)
+                yield break;
+        }
+        yield return WhileHeard(turn.Request, timeout, secondsLeft);
+    }
+
+    /// <param name="secondsLeft">The seconds of silence left before the first frame.</param>
+    private static IEnumerator WhileHeard(WebRequest request, float timeout, float secondsLeft)
     {
         // At least one frame, so that what follows never runs inside the starting call.
-        float secondsLeft = timeout;
         long transferred = request.TransferredLength;
         do
         {
@@ -61,29 +80,53 @@ public static partial class HTTPTool
         }
     }
 
-    private static void LogEngineFailure(WebRequest request)
+    private static IEnumerator CountDownImp(
+        RequestTurns.Turn turn, Action<WebRequest?> handler, float timeout, Action<RequestTurns.Turn> logFailure)
     {
-        using Log.SourceScope from = Log.From(s_logSource);
-        Log.Error($"HTTPTool.CountDownImp:{EngineFailureOf(request)}");
+        yield return WhileHeard(turn, timeout);
+        using (turn)
+        {
+            if (turn.Request is not { Succeeded: true })
+                logFailure(turn);
+            handler(turn.Request);
+        }
     }
 
-    private static string EngineFailureOf(WebRequest request) => request.IsDone
-        ? $"访问URL {Log.Quote(request.Url)} 失败，错误信息{Log.Quote(request.Error)}"
-        : $"{Log.Quote(request.Url)} time out";
+    private static void LogEngineFailure(WebRequest request) => LogEngineFailure(request.Url, request);
 
-    private static void LogPlainFailure(WebRequest request)
+    private static void LogEngineFailure(RequestTurns.Turn turn) => LogEngineFailure(turn.Url, turn.Request);
+
+    /// <param name="request">Null when it was given up before its turn came.</param>
+    private static void LogEngineFailure(string url, WebRequest? request)
     {
         using Log.SourceScope from = Log.From(s_logSource);
-        Log.Error($"HTTPTool.WebRequestImp:url {Log.Quote(request.Url)}, {Log.Quote(request.Error ?? "time out")}");
+        Log.Error($"HTTPTool.CountDownImp:{EngineFailureOf(url, request)}");
     }
 
-    private static void LogPlainBytesFailure(WebRequest request)
+    /// <inheritdoc cref="LogEngineFailure(string, WebRequest?)"/>
+    private static string EngineFailureOf(string url, WebRequest? request) => request is { IsDone: true }
+        ? $"访问URL {Log.Quote(url)} 失败，错误信息{Log.Quote(request.Error)}"
+        : $"{Log.Quote(url)} time out";
+
+    private static void LogPlainFailure(RequestTurns.Turn turn)
     {
+        using Log.SourceScope from = Log.From(s_logSource);
+        Log.Error($"HTTPTool.WebRequestImp:url {Log.Quote(turn.Url)}, {Log.Quote(turn.Request?.Error ?? "time out")}");
+    }
+
+    private static void LogPlainBytesFailure(RequestTurns.Turn turn)
+    {
+        if (turn.Request is not { } request)
+        {
+            LogPlainFailure(turn);
+            return;
+        }
+
         using Log.SourceScope from = Log.From(s_logSource);
         (long expected, long read) = (request.ExpectedLength, request.ReceivedLength);
         if (request.IsDone && read < expected && expected <= request.MaxLength)
             Log.Error($"HTTPTool.WebRequest_GetBytes:url {Log.Quote(request.Url)}, expect size {expected}, read size {read}");
         else
-            LogPlainFailure(request);
+            LogPlainFailure(turn);
     }
 }

@@ -7,7 +7,9 @@ namespace Ostrel;
 /// <summary>
 /// One-shot HTTP requests. Each calls back once on the main thread, with null or false after a failure, which is logged.
 /// A time-out is in real seconds and limits silence, not the whole transfer; 0 or less means no limit. A reply longer
-/// than <see cref="Limits.MaxReplyBytes"/> is a failure, which comes as soon as it passes that length.
+/// than <see cref="Limits.MaxReplyBytes"/> is a failure, which comes as soon as it passes that length. A few requests
+/// run at once and the others wait in the order asked, their wait counted as silence; a request that a script makes
+/// itself, as a <see cref="WebRequest"/> or with <see cref="GetWWW(string, WebForm?)"/>, runs at once.
 /// </summary>
 public static partial class HTTPTool
 {
@@ -16,6 +18,9 @@ public static partial class HTTPTool
     /// was not asked, costs the log a few lines a second and a count.
     /// </summary>
     private static readonly LogSource s_logSource = new("the web hosts");
+
+    /// <summary>The requests made here, those of the downloads included.</summary>
+    private static RequestTurns s_turns = new();
 
     /// <summary>Adds a query that no cache on the way has seen before.</summary>
     [Scripted]
@@ -47,10 +52,10 @@ public static partial class HTTPTool
     /// <param name="logFailure">Takes the text of a failure in place of the log, or null.</param>
     internal static void GetBytes(string url, Action<byte[]?>? callback, float timeout, long maxLength, Action<string>? logFailure) =>
         ScriptThread.Start(CountDownImp(
-            GetWWW(url, null, maxLength),
+            s_turns.Ask(GetURL(url ?? ""), null, maxLength),
             ResultHandler(BytesOf, callback),
             timeout,
-            logFailure is null ? LogEngineFailure : request => logFailure(EngineFailureOf(request))));
+            logFailure is null ? LogEngineFailure : turn => logFailure(EngineFailureOf(turn.Url, turn.Request))));
 
     /// <summary>A body that is no image counts as a failure.</summary>
     [Scripted]
@@ -113,15 +118,17 @@ public static partial class HTTPTool
     }
 
     private static void Fetch<T>(string url, WebForm? form, Func<WebRequest, T> read, Action<T?>? callback, float timeout) =>
-        CountDown(url, GetWWW(url, form), ResultHandler(read, callback), timeout);
+        ScriptThread.Start(CountDownImp(
+            s_turns.Ask(GetURL(url ?? ""), form, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, LogEngineFailure));
 
-    private static Action<WebRequest> ResultHandler<T>(Func<WebRequest, T> read, Action<T?>? callback) =>
+    private static Action<WebRequest?> ResultHandler<T>(Func<WebRequest, T> read, Action<T?>? callback) =>
         request => callback?.Invoke(ResultOf(request, read));
 
     /// <summary>A reply that is not what was asked, such as a page where a picture was, is refused and told.</summary>
-    private static T? ResultOf<T>(WebRequest request, Func<WebRequest, T> read)
+    /// <param name="request">Null when it was given up before its turn came.</param>
+    private static T? ResultOf<T>(WebRequest? request, Func<WebRequest, T> read)
     {
-        if (!request.Succeeded)
+        if (request is not { Succeeded: true })
             return default;
 
         string reason;
@@ -139,4 +146,7 @@ public static partial class HTTPTool
         Log.Error($"HTTPTool: the reply of {Log.Quote(request.Url)} is refused, as {Log.Quote(reason)}");
         return default;
     }
+
+    [StaticReset]
+    private static void ResetStatics() => s_turns = new RequestTurns();
 }

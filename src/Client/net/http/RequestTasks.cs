@@ -8,9 +8,10 @@ namespace Ostrel.Framework;
 /// </summary>
 internal sealed class RequestTasks(Component owner)
 {
-    private readonly List<(TaskHandle Task, WebRequest Request)> _started = [];
+    private readonly List<(TaskHandle Task, IDisposable Request)> _started = [];
 
-    public void Start(IEnumerator routine, WebRequest request)
+    /// <param name="request">A web request, or its turn among others.</param>
+    public void Start(IEnumerator routine, IDisposable request)
     {
         TaskHandle task = owner.StartTask(routine);
         _started.Add((task, request));
