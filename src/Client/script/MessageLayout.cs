@@ -12,10 +12,17 @@ internal sealed class MessageLayout
 
     private readonly IField[] _fields;
 
+    /// <summary>The field numbers of the repeated fields, and the classes of their items.</summary>
+    private readonly (int Tag, Type Item)[] _lists;
+
     private MessageLayout(Type type)
     {
         Type = type;
-        _fields = [.. type.GetProperties().Where(property => property.IsDefined(typeof(ProtoMemberAttribute))).Select(MakeField)];
+        PropertyInfo[] members = [.. type.GetProperties().Where(property => property.IsDefined(typeof(ProtoMemberAttribute)))];
+        _fields = [.. members.Select(MakeField)];
+        _lists = [.. members
+            .Where(property => property.PropertyType.GenericTypeArguments.Length == 1)
+            .Select(property => (property.GetCustomAttribute<ProtoMemberAttribute>()!.Tag, property.PropertyType.GenericTypeArguments[0]))];
     }
 
     private interface IField
@@ -36,6 +43,68 @@ internal sealed class MessageLayout
         for (int i = 0; table is not null && i < _fields.Length; i++)
             _fields[i].Read(table, message);
         return message;
+    }
+
+    /// <summary>
+    /// Counts the items of the repeated fields in a body, those of its items included, on the wire and without decoding
+    /// it: each becomes a table, so that a body of empty items costs the scripts a hundred times its size. The count
+    /// stops once it passes <paramref name="most"/>, and at a break in the wire, which the decoder then tells.
+    /// </summary>
+    public int CountItems(ReadOnlySpan<byte> body, int most)
+    {
+        int count = 0;
+        if (_lists.Length == 0)
+            return count;
+
+        for (int at = 0; count <= most && TryReadVarint(body, ref at, out ulong key);)
+        {
+            int tag = (int)(key >> 3);
+            switch ((int)key & 7)
+            {
+                case 0 when TryReadVarint(body, ref at, out _):
+                    break;
+                case 1 when body.Length - at >= 8:
+                    at += 8;
+                    break;
+                case 5 when body.Length - at >= 4:
+                    at += 4;
+                    break;
+                case 2 when TryReadVarint(body, ref at, out ulong length) && length <= (ulong)(body.Length - at):
+                    ReadOnlySpan<byte> content = body.Slice(at, (int)length);
+                    at += (int)length;
+                    if (ItemOf(tag) is { } item)
+                        count += 1 + Of(item).CountItems(content, most - count);
+                    break;
+                case 3 or 4:
+                    break;
+                default:
+                    return count;
+            }
+        }
+        return count;
+    }
+
+    private Type? ItemOf(int tag)
+    {
+        foreach ((int listTag, Type item) in _lists)
+        {
+            if (listTag == tag)
+                return item;
+        }
+        return null;
+    }
+
+    private static bool TryReadVarint(ReadOnlySpan<byte> body, ref int at, out ulong value)
+    {
+        value = 0;
+        for (int shift = 0; shift < 64 && at < body.Length; shift += 7)
+        {
+            byte next = body[at++];
+            value |= (ulong)(next & 0x7F) << shift;
+            if (next < 0x80)
+                return true;
+        }
+        return false;
     }
 
     public LuaTableRef Write(Extensible message, LuaState state)

@@ -19,11 +19,17 @@ public static class ScriptMessages
             return MessageCodec.Encode(LayoutOf(name).Read(fields));
     }
 
-    /// <summary>The table has every field of the message, those that the body leaves out included.</summary>
+    /// <summary>
+    /// The table has every field of the message, those that the body leaves out included. A body whose lists hold more
+    /// than <see cref="Limits.MaxScriptMessageItems"/> items together is refused.
+    /// </summary>
     [Scripted("decode")]
     public static LuaTableRef Decode(LuaState state, string name, byte[]? bytes)
     {
         MessageLayout layout = LayoutOf(name);
+        if (layout.CountItems(bytes, Limits.MaxScriptMessageItems) > Limits.MaxScriptMessageItems)
+            throw new LuaException($"the body of {name} is refused: its lists hold more than the {Limits.MaxScriptMessageItems} items that a message may");
+
         Extensible message;
         try
         {

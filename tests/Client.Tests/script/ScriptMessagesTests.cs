@@ -41,6 +41,22 @@ public sealed class ScriptMessagesTests
         Assert.Equal(MessageCodec.Types.Values.Sum(type => type.GetProperties().Length), game.Lua<int>("checked"));
     }
 
+    [Fact]
+    public void A_body_whose_lists_hold_more_items_than_a_message_may_is_refused_before_it_is_decoded()
+    {
+        using var game = TestGame.WithScript(Main);
+        byte[] mvp = MessageCodec.Encode(new SC_Rank_Info { mvpEid = 7 });
+        static byte[] EmptyItems(int count) => [.. Enumerable.Repeat<byte[]>([0x0A, 0], count).SelectMany(item => item)];
+        game.SetLuaGlobal("most", (byte[])[.. mvp, .. EmptyItems(Limits.MaxScriptMessageItems), .. mvp]);
+        game.SetLuaGlobal("megabyte", EmptyItems(1 << 19));
+
+        Assert.Equal($"{Limits.MaxScriptMessageItems} 7", game.LuaText("#msg.decode('SC_Rank_Info', most).info, msg.decode('SC_Rank_Info', most).mvpEid"));
+        game.RunLua("collectgarbage('collect') before = collectgarbage('count') ok, why = msg.decode('SC_Rank_Info', megabyte)");
+        string refused = $"the body of SC_Rank_Info is refused: its lists hold more than the {Limits.MaxScriptMessageItems} items that a message may";
+        Assert.Equal($"false {refused} true", game.LuaText("ok, why, collectgarbage('count') - before < 64"));
+        game.Log.TakeError(refused);
+    }
+
     [Theory]
     [InlineData("msg.encode('Nothing', {})", "there is no message 'Nothing'")]
     [InlineData("msg.encode('SC_Rank_Info', { info = { { eid = 'x' } } })", "bad field 'eid' (integer expected, got string)")]

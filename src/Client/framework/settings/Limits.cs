@@ -18,6 +18,12 @@ public static class Limits
     /// <summary>Cells across a body, either way; the cover's working grid is that big.</summary>
     public const int MaxBodyEdge = 4096;
 
+    /// <summary>
+    /// Items in the lists of one message that the scripts decode, such as the entries of a rank list: four for each body
+    /// that the world may hold. Each becomes a table of its own, and a megabyte of empty items would be half a million.
+    /// </summary>
+    public const int MaxScriptMessageItems = 4 * MaxBodies;
+
     // The whole world at once. The largest real match holds some 80,000 foods and 120 bodies of 1,000 cells.
 
     /// <summary>Foods on the map together.</summary>
