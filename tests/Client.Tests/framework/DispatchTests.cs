@@ -154,6 +154,23 @@ public sealed class DispatchTests : IDisposable
         _game.Log.TakeError("broken");
     }
 
+    [Fact]
+    public void A_timer_that_fails_at_every_pass_costs_the_log_a_few_lines_and_a_count()
+    {
+        const int Passes = 50;
+        GlobalThreadTimerManager.AddTimer(FailAtEveryPass, 0.01f, isLoop: true);
+        for (int pass = 0; pass < Passes; pass++)
+            AdvanceTimers(10);
+        _game.Step();
+        int written = _game.Log.TakeErrors().Count;
+        Log.ReportHeldBack(all: true);
+
+        Assert.InRange(written, 1, Log.MaxEntriesPerSecondFromOneSource);
+        Assert.InRange(_game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the worker timers of DispatchTests.")), Passes - written, 2 * Passes);
+
+        static void FailAtEveryPass() => throw new InvalidOperationException("broken");
+    }
+
     private Action Note(string call) => () => _calls.Enqueue(call);
 
     /// <summary>Moves the clock, and returns after a pass of the timer thread that saw the new time.</summary>

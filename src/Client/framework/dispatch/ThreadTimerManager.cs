@@ -90,6 +90,8 @@ public sealed class ThreadTimerManager
             }
             catch (Exception failure)
             {
+                // A repeating timer may fail at every pass, a hundred times a second; each handler is a source of its own.
+                using Log.SourceScope from = Log.From(LogSource.Of("the worker timers of", timer.handler));
                 MyLogger.ThreadLogException(failure);
             }
         }
