@@ -13,6 +13,12 @@ public sealed partial class NetModule
     /// <summary>The size of a file that may have any length up to <see cref="Limits.MaxDownloadBytes"/>.</summary>
     private const long AnySize = -1;
 
+    /// <summary>
+    /// A download is refused in the frame in which its turn comes, so that a script that downloads with each message
+    /// files that a host cannot give, or to paths that are refused, would cost the log a line a frame.
+    /// </summary>
+    private static readonly LogSource s_logSource = new("the downloads");
+
     private readonly Queue<DownloadTask> _task = new();
     private TaskHandle? _downloadLoop;
 
@@ -164,7 +170,7 @@ public sealed partial class NetModule
             }
             catch (Exception failure)
             {
-                Log.Exception(failure);
+                Log.Exception(failure, s_logSource);
             }
         }
 
@@ -172,7 +178,10 @@ public sealed partial class NetModule
         {
             string text = $"{_path} cannot be saved: {reason}";
             if (_logFailure is null)
+            {
+                using Log.SourceScope from = Log.From(s_logSource);
                 Log.Error($"Framework.NetModule.Download: {Log.Quote(text)}");
+            }
             else
                 _logFailure(Log.Quote(text));
             Report(null, text);

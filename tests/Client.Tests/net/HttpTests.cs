@@ -253,14 +253,21 @@ public sealed class HttpTests : NetFixture
     }
 
     [Fact]
-    public void A_download_cannot_leave_its_folder()
+    public void A_download_cannot_leave_its_folder_and_a_stream_of_them_costs_a_few_lines_and_a_count()
     {
         string[] paths = ["../x", "a/../../x", Game.DataFolder + "/x", @"..\x", "C:/x", ""];
-        foreach (string path in paths)
-            Net.Download(_server.Serve("x", "x"), path, (ok, _) => Events.Add($"{ok}"));
+        const int Rounds = 10;
+        for (int round = 0; round < Rounds; round++)
+        {
+            foreach (string path in paths)
+                Net.Download(_server.Serve("x", "x"), path, (ok, _) => Events.Add($"{ok}"));
+        }
 
-        Expect([.. paths.Select(_ => "False")]);
-        Assert.Equal(paths.Length, Game.Log.TakeErrors().Count);
+        Expect([.. Enumerable.Repeat("False", Rounds * paths.Length)]);
+        int written = Game.Log.TakeErrors().Count;
+        Log.ReportHeldBack(all: true);
+        Assert.InRange(written, paths.Length - 1, paths.Length + Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(Rounds * paths.Length, written + Game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the downloads")));
         Assert.Empty(_server.Requests);
     }
 
