@@ -10,24 +10,33 @@ internal sealed class RequestTasks(Component owner)
 {
     private readonly List<(TaskHandle Task, IDisposable Request)> _started = [];
 
+    /// <summary>The tasks that were left after the last walk.</summary>
+    private int _kept;
+
     /// <param name="request">A web request, or its turn among others.</param>
     public void Start(IEnumerator routine, IDisposable request)
     {
         TaskHandle task = owner.StartTask(routine);
         _started.Add((task, request));
-        CancelAbandoned();
+
+        // Walked again once the list has doubled, so that a script that asks for thousands in one frame does not have
+        // each of them walk all those before it.
+        if (_started.Count > (2 * _kept) + 8)
+            CancelAbandoned();
     }
 
     /// <summary>Disposes the requests whose tasks have ended or been stopped.</summary>
     public void CancelAbandoned()
     {
-        for (int i = _started.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < _started.Count; i++)
         {
-            if (!_started[i].Task.IsDone)
-                continue;
-
-            _started[i].Request.Dispose();
-            _started.RemoveAt(i);
+            if (_started[i].Task.IsDone)
+                _started[i].Request.Dispose();
+            else
+                _started[kept++] = _started[i];
         }
+        _started.RemoveRange(kept, _started.Count - kept);
+        _kept = kept;
     }
 }
