@@ -25,6 +25,13 @@ public sealed class DynamicTextureModule : Module
     /// </summary>
     internal const int MostFetchesAtOnce = 6;
 
+    /// <summary>Real seconds between two lines about pictures that could not be kept, one after another.</summary>
+    private const double WriteFailureInterval = 10;
+
+    // A disk that takes no writes fails the file of every picture fetched, and a list of a hundred avatars fetches a
+    // hundred; they are counted for all files together, as a disk fails them alike.
+    private static readonly FailureRun<(string Path, Exception Failure)> s_writeFailures = new(WriteFailureInterval, "writes");
+
     private readonly Dictionary<string, Texture2D> _cacheTextures = [];
 
     /// <summary>The callers of each picture that is fetched or waits to be, in the order asked; null for a caller that wants none.</summary>
@@ -137,17 +144,39 @@ public sealed class DynamicTextureModule : Module
         return null;
     }
 
+    /// <summary>
+    /// Failures one after another are logged once in <see cref="WriteFailureInterval"/> seconds, with the number of the
+    /// others; the picture still serves this run.
+    /// </summary>
     private static void WriteFile(string name, byte[] file)
     {
+        string path = PathOf(name);
         try
         {
-            AtomicFile.Write(PathOf(name), file);
+            AtomicFile.Write(path, file);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(failure);
+            if (s_writeFailures.Fail((path, failure), out string note))
+                TellWriteFailure(path, failure, note);
+            return;
         }
+        if (s_writeFailures.Succeed(out string leftOut))
+            Log.Warning($"Framework.DynamicTextureModule: pictures are kept again, the first of them in {path}{leftOut}");
     }
+
+    /// <summary>
+    /// At the end of the run, while the log still writes: pictures that could not be kept and that no line has told yet,
+    /// with their number.
+    /// </summary>
+    internal static void TellUntoldWriteFailures()
+    {
+        if (s_writeFailures.TakeLeftOut(out (string Path, Exception Failure) last, out string note))
+            TellWriteFailure(last.Path, last.Failure, note);
+    }
+
+    private static void TellWriteFailure(string path, Exception failure, string note) =>
+        Log.Error($"Framework.DynamicTextureModule: {path} cannot be written ({failure.Message}), and the picture is fetched again at the next run{note}");
 
     /// <param name="callers">Those who asked for the picture, which this fetch answers.</param>
     private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, List<Action<Texture2D>?> callers)
@@ -236,4 +265,7 @@ public sealed class DynamicTextureModule : Module
     private Texture2D? Cached(string name) => _cacheTextures.GetValueOrDefault(name).OrNull();
 
     private Texture2D Remember(string name, Texture2D texture) => _cacheTextures[name] = texture;
+
+    [StaticReset]
+    private static void ResetStatics() => s_writeFailures.Reset();
 }

@@ -86,6 +86,50 @@ public sealed class DynamicTextureTests : NetFixture
     }
 
     [Fact]
+    public void Pictures_that_a_disk_cannot_keep_are_told_once_an_interval_with_their_number_and_the_rest_at_quit()
+    {
+        string folder = Setting.CacheDynamicTextureRoot.TrimEnd('/');
+        File.WriteAllText(folder, "not a folder");
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+
+        // Many more than the log takes from one source in a second, all well within one interval.
+        const int Addresses = 40;
+        for (int i = 0; i < Addresses; i++)
+            Load(_server.Serve($"avatar{i}", picture));
+        Game.WaitUntil(() => _textures.Count == Addresses);
+        Assert.Single(Game.Log.Entries, entry => entry.Message.Contains("cannot be written", StringComparison.Ordinal));
+        Game.Loop.Dispose();
+
+        IReadOnlyList<LogEntry> told = Game.Log.TakeErrors();
+        Assert.All(told, entry => Assert.StartsWith($"Framework.DynamicTextureModule: {Setting.CacheDynamicTextureRoot}", entry.Message));
+        Assert.Equal(2, told.Count);
+        Assert.Equal(Addresses, told.Count + told.Sum(entry => entry.LeftOut("writes")));
+        Assert.All(_textures, texture => Assert.Equal(new Vector2(3, 2), texture.Size));
+        Assert.Equal("not a folder", File.ReadAllText(folder));
+    }
+
+    [Fact]
+    public void A_picture_kept_after_failed_writes_tells_how_many_failed()
+    {
+        string folder = Setting.CacheDynamicTextureRoot.TrimEnd('/');
+        File.WriteAllText(folder, "not a folder");
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+        for (int i = 0; i < 3; i++)
+            Load(_server.Serve($"avatar{i}", picture));
+        Game.WaitUntil(() => _textures.Count == 3);
+
+        File.Delete(folder);
+        string url = _server.Serve("avatar", picture);
+        Load(url);
+        Game.WaitUntil(() => _textures.Count == 4);
+
+        Game.Log.TakeError("cannot be written");
+        string file = $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
+        Assert.Equal($"Framework.DynamicTextureModule: pictures are kept again, the first of them in {file} (2 more writes failed before)", Assert.Single(Told()));
+        Assert.Equal(picture, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void A_host_that_never_answers_gives_way_to_a_blank_picture_and_its_connection_is_closed()
     {
         using var closed = new ManualResetEventSlim();

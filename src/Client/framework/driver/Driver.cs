@@ -74,6 +74,7 @@ public sealed partial class Driver : Component
         Preferences.SaveAtQuit();
         LocalData.TellUntoldFailures();
         MyFileUtil.TellUntoldWriteFailures();
+        DynamicTextureModule.TellUntoldWriteFailures();
         SdkPlugins.CrashReporter?.TellUntold();
         MyLogger.Release();
     }
