@@ -53,14 +53,15 @@ public sealed class DynamicTextureModule : Module
         {
             callback?.Invoke(texture);
         }
+        else if (_asked.TryGetValue(name, out List<Action<Texture2D>?>? callers))
+        {
+            // Its file was read when the fetch was asked: there was none, or none that could be read.
+            callers.Add(callback);
+        }
         else if (ReadFile(name) is { } file && DecodeFile(name, file) is { } picture)
         {
             texture = Remember(name, picture);
             callback?.Invoke(texture);
-        }
-        else if (_asked.TryGetValue(name, out List<Action<Texture2D>?>? callers))
-        {
-            callers.Add(callback);
         }
         else
         {
@@ -111,7 +112,8 @@ public sealed class DynamicTextureModule : Module
 
     /// <summary>
     /// Null when there is no file, or when it cannot be read: only a regular file is read, never a pipe, and only up to
-    /// the bound of the reply that it was written from.
+    /// the bound of the reply that it was written from. The line of one that cannot be read takes its turn in the bound
+    /// on the picture host, as a damaged folder fails every picture of a list.
     /// </summary>
     private static byte[]? ReadFile(string name)
     {
@@ -121,17 +123,22 @@ public sealed class DynamicTextureModule : Module
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(failure);
+            using Log.SourceScope from = Log.From(s_logSource);
+            Log.Error($"Framework.DynamicTextureModule: {PathOf(name)} cannot be read ({failure.Message}), and the address is fetched again");
             return null;
         }
     }
 
-    /// <summary>The picture of a cache file. One that does not decode is deleted, so that the address is fetched again.</summary>
+    /// <summary>
+    /// The picture of a cache file. One that does not decode is deleted, so that the address is fetched again; its line
+    /// takes its turn in the bound on the picture host.
+    /// </summary>
     private static Texture2D? DecodeFile(string name, byte[] file)
     {
         if (Texture2D.Decode(file) is { } picture)
             return picture;
 
+        using Log.SourceScope from = Log.From(s_logSource);
         try
         {
             File.Delete(PathOf(name));

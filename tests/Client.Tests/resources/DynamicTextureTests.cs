@@ -25,7 +25,7 @@ public sealed class DynamicTextureTests : NetFixture
     {
         byte[] picture = new Texture2D(3, 2).EncodeToPng();
         string url = _server.Serve("avatar", picture);
-        string file = $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
+        string file = FileOf(url);
         Directory.CreateDirectory(Setting.CacheDynamicTextureRoot);
         if (damage == "no picture")
             File.WriteAllBytes(file, picture[..(picture.Length / 2)]);
@@ -38,6 +38,37 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.Equal((new Vector2(3, 2), 1), (_textures[0].Size, _server.Requests.Count));
         Assert.Equal(picture, File.ReadAllBytes(file));
         Game.Log.TakeError(reason);
+    }
+
+    [Fact]
+    public void A_cache_file_that_cannot_be_read_is_read_once_for_the_callers_of_its_fetch_and_a_folder_of_them_costs_a_few_lines_and_a_count()
+    {
+        using var answer = new ManualResetEventSlim();
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+        Directory.CreateDirectory(Setting.CacheDynamicTextureRoot);
+
+        // Many more than the log takes from one source in a second, each asked by a few rows while its fetch runs.
+        const int Addresses = 40, Callers = 3;
+        for (int i = 0; i < Addresses; i++)
+        {
+            string url = _server.On($"held{i}", exchange =>
+            {
+                answer.Wait(RealTime.Limit);
+                exchange.Reply(picture);
+            });
+            Assert.True(FileEntry.TryPutInTheWay("a pipe", FileOf(url)));
+            for (int caller = 0; caller < Callers; caller++)
+                Load(url);
+        }
+        answer.Set();
+        Game.WaitUntil(() => _textures.Count == Addresses * Callers);
+        Log.ReportHeldBack(all: true);
+
+        IReadOnlyList<LogEntry> told = Game.Log.TakeErrors();
+        Assert.All(told, entry => Assert.Contains("cannot be read (it is not a regular file), and the address is fetched again", entry.Message));
+        Assert.Equal(Log.MaxEntriesPerSecondFromOneSource, told.Count);
+        Assert.Equal(Addresses, told.Count + Game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the picture host")));
+        Assert.Equal(picture, File.ReadAllBytes(FileOf(_server.Url("held0"))));
     }
 
     [Fact]
@@ -124,7 +155,7 @@ public sealed class DynamicTextureTests : NetFixture
         Game.WaitUntil(() => _textures.Count == 4);
 
         Game.Log.TakeError("cannot be written");
-        string file = $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
+        string file = FileOf(url);
         Assert.Equal($"Framework.DynamicTextureModule: pictures are kept again, the first of them in {file} (2 more writes failed before)", Assert.Single(Told()));
         Assert.Equal(picture, File.ReadAllBytes(file));
     }
@@ -187,6 +218,8 @@ public sealed class DynamicTextureTests : NetFixture
             .Where(entry => entry.Type == LogType.Warning && entry.Message.StartsWith("Framework.DynamicTextureModule", StringComparison.Ordinal))
             .Select(entry => entry.Message),
     ];
+
+    private static string FileOf(string url) => $"{Setting.CacheDynamicTextureRoot}{MD5Tool.GetUpperMD5WithFormatOne(url).ToLowerInvariant()}.t";
 
     private void Load(string url) => Module.LoadDynamceTexture(this, url, 8, 8, _textures.Add);
 }
