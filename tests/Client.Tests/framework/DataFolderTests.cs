@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Ostrel.Framework;
 
@@ -9,14 +8,17 @@ public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _root = new();
     private readonly string _data;
-    private bool _isMounted;
+    private readonly Tmpfs _disk;
 
-    public DataFolderTests() => _data = _root.Make("data");
+    public DataFolderTests()
+    {
+        _data = _root.Make("data");
+        _disk = new Tmpfs(_data);
+    }
 
     public void Dispose()
     {
-        if (_isMounted)
-            Run("umount", _data);
+        _disk.Dispose();
         _root.Dispose();
     }
 
@@ -25,9 +27,9 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("size=16k", "No space left on device")]
     public void The_game_reaches_its_menu_and_each_failed_save_says_why(string mountOptions, string reason)
     {
-        Run("mount", "-t", "tmpfs", "-o", mountOptions, "tmpfs", _data);
+        _disk.Mount(mountOptions);
         if (mountOptions.StartsWith("size", StringComparison.Ordinal))
-            FillUp(_data);
+            _disk.FillUp();
 
         using TestGame game = TestGame.Started(new TestPackage(), new TestOptions { DataFolder = _data });
         game.StepUntil(() => Scenes.FindComponents<UIWindow>().Exists(window => window.Path == "ui/menu"));
@@ -43,9 +45,9 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Saves_refused_for_a_local_data_file_that_can_be_neither_read_nor_moved_aside_are_told_at_quit_with_their_number()
     {
-        Run("mount", "-t", "tmpfs", "tmpfs", _data);
+        _disk.Mount();
         File.WriteAllBytes(Directory.CreateDirectory(Path.Combine(_data, "Cache")).FullName + "/LocalData.csv", [0xFF]);
-        Run("mount", "-o", "remount,ro", _data);
+        _disk.Remount("ro");
         using TestGame game = TestGame.Empty(new TestOptions { DataFolder = _data });
         game.AddDriver();
 
@@ -97,29 +99,5 @@ public sealed class DataFolderTests : IDisposable
             Assert.Equal(4, saves.Count);
         }
         Assert.Equal("someone else's", File.ReadAllText(Path.Combine(_data, "Cache")));
-    }
-
-    private static void FillUp(string folder)
-    {
-        try
-        {
-            using var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.Create);
-            filler.Write(new byte[1 << 20]);
-        }
-        catch (IOException)
-        {
-            // Full.
-        }
-    }
-
-    private void Run(string program, params string[] arguments)
-    {
-        using Process process = Process.Start(program, arguments);
-        process.WaitForExit();
-        if (program != "mount")
-            return;
-
-        Assert.Equal(0, process.ExitCode);
-        _isMounted = true;
     }
 }
