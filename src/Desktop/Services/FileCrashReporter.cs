@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Ostrel.Framework;
 
 namespace Ostrel.Desktop;
@@ -23,7 +25,16 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
 
     // Where the folder cannot be written, each new error fails: a folder that is a file fails them all alike.
     private readonly FailureRun<Exception> _failures = new(FailureInterval, "writes");
+
+    // The run's one report, named at its first error whatever becomes of the writes, so that a disk that fails them
+    // part-way leaves one file for the run and not one for each error.
     private string? _file;
+
+    // Bytes of the report that were written whole: the head and the errors before. What a failed write left after them
+    // is cut off at the next write, which also writes the errors that failed.
+    private long _whole;
+    private readonly StringBuilder _unwritten = new();
+    private bool _isPruned;
     private bool _isWatching;
 
     public bool IsVerbose { get; set; }
@@ -120,15 +131,13 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
     private void Write(string error, bool isFatal)
     {
         DateTimeOffset now = Time.Clock.GetLocalNow();
-        string file = _file ?? Path.Combine(folder, $"{now:yyyy-MM-dd_HH-mm-ss}_{Environment.ProcessId}.txt");
+        string file = _file ??= Path.Combine(folder, $"{now:yyyy-MM-dd_HH-mm-ss}_{Environment.ProcessId}.txt");
+        _unwritten.Append(CultureInfo.InvariantCulture, $"\n[{now:O}] {error}\n");
         try
         {
             Directory.CreateDirectory(folder);
-            File.AppendAllText(file, $"{(_file is null ? DescribeVersions() : "")}\n[{now:O}] {error}\n");
-            bool isFirst = _file is null;
-            _file = file;
-            if (isFirst)
-                DeleteOldReports(file);
+            _whole = Append(file, _whole, _whole == 0 ? DescribeVersions() + _unwritten : _unwritten.ToString());
+            _unwritten.Clear();
             if (IsVerbose)
                 Log.Info($"The error is reported in {file}");
         }
@@ -138,8 +147,29 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
                 TellFailure(failure, note);
             return;
         }
+        finally
+        {
+            // Once the run's report stands, also one that a full disk left empty.
+            if (!_isPruned && File.Exists(file))
+            {
+                _isPruned = true;
+                DeleteOldReports(file);
+            }
+        }
         if (_failures.Succeed(out string leftOut))
             Log.Warning($"The crash report is written again{leftOut}");
+    }
+
+    /// <summary>Writes the text after the first bytes of the file, which are kept, and returns the file's new length.</summary>
+    private static long Append(string file, long kept, string text)
+    {
+        using var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        if (stream.Length > kept)
+            stream.SetLength(kept);
+        stream.Seek(0, SeekOrigin.End);
+        stream.Write(Encoding.UTF8.GetBytes(text));
+        stream.Flush();
+        return stream.Position;
     }
 
     private static void TellFailure(Exception failure, string note) =>

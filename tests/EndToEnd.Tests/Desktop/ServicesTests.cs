@@ -148,6 +148,51 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal("not a report", File.ReadAllText(Path.Combine(folder, "link.txt")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disk_that_fills_up_leaves_one_report_for_the_run_which_is_written_whole_once_there_is_room(bool isFullLater)
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(_game.DataFolder, "Crashes")).FullName;
+        using var disk = new Tmpfs(folder);
+        disk.Mount("size=64k");
+        for (int run = 0; run < FileCrashReporter.MostReports; run++)
+        {
+            // Empty, as a full disk leaves them, and so taking no room.
+            string path = Path.Combine(folder, $"run{run:D2}.txt");
+            File.WriteAllBytes(path, []);
+            File.SetLastWriteTimeUtc(path, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddHours(run));
+        }
+        _game.RunLua("BuglyWraper.InitWithAppId('app')");
+        if (isFullLater)
+            _game.RunLua("error('before it is full')");
+        disk.FillUp();
+
+        // A second apart, as reports are named by the second of their run's first error. Where the run has written
+        // before, the first fills what room the report's last block has, and is cut off there.
+        const int Faults = 5;
+        for (int i = 0; i < Faults; i++)
+        {
+            _game.RunLua($"error('fault {i}' .. ('.'):rep(3900) .. 'end of fault {i}')");
+            _game.StepSeconds(1.5);
+        }
+        string[] reports = Directory.GetFiles(folder, "*.txt");
+        Assert.Equal(FileCrashReporter.MostReports, reports.Length);
+        string report = Assert.Single(reports, path => !Path.GetFileName(path).StartsWith("run", StringComparison.Ordinal));
+        disk.Free();
+        _game.RunLua("error('with room')");
+
+        _game.Log.TakeErrors();
+        Assert.Equal(reports.Order(StringComparer.Ordinal), Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal));
+        string text = File.ReadAllText(report);
+        Assert.StartsWith($"Ostrel {Driver.PackageVersion}, build {Driver.BuildVersion}", text);
+        string[] errors = [.. Enumerable.Range(0, Faults).SelectMany(i => new[] { $"fault {i}.", $"end of fault {i}" }), "with room"];
+        Assert.All(["Ostrel ", .. errors], part => Assert.Equal(2, text.Split(part).Length));
+        Assert.Equal(isFullLater, text.Contains("before it is full", StringComparison.Ordinal));
+        string again = Assert.Single(_game.Log.Entries, entry => entry.Message.StartsWith("The crash report is written again", StringComparison.Ordinal)).Message;
+        Assert.EndsWith($"({Faults - 1} more writes failed before)", again);
+    }
+
     [Fact]
     public void Where_a_file_stands_in_place_of_the_reports_folder_it_is_kept_and_the_failures_reach_the_log_file_by_the_quit_and_at_once_at_a_crash()
     {
