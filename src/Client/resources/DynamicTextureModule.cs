@@ -19,12 +19,6 @@ public sealed class DynamicTextureModule : Module
     /// </summary>
     private const float FetchIdleTimeout = 10f;
 
-    /// <summary>
-    /// Fetches that run at once; the others wait for them in the order asked. A list of a hundred players would
-    /// otherwise open a hundred connections in one frame.
-    /// </summary>
-    internal const int MostFetchesAtOnce = 6;
-
     /// <summary>Real seconds between two lines about pictures that could not be kept, one after another.</summary>
     private const double WriteFailureInterval = 10;
 
@@ -37,8 +31,12 @@ public sealed class DynamicTextureModule : Module
     /// <summary>The callers of each picture that is fetched or waits to be, in the order asked; null for a caller that wants none.</summary>
     private readonly Dictionary<string, List<Action<Texture2D>?>> _asked = [];
 
-    private readonly Queue<(string Url, string Name, int Width, int Height, List<Action<Texture2D>?> Callers)> _waiting = [];
-    private int _fetching;
+    /// <summary>
+    /// A few fetches run at once, and the others wait for them in the order asked: a list of a hundred players would
+    /// otherwise open a hundred connections in one frame. Made anew at each uninstall, so that no fetch of before starts
+    /// after it.
+    /// </summary>
+    private RequestTurns _turns = new();
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
 
@@ -67,8 +65,8 @@ public sealed class DynamicTextureModule : Module
         {
             List<Action<Texture2D>?> asked = [callback];
             _asked.Add(name, asked);
-            _waiting.Enqueue((url, name, width, height, asked));
-            StartWaiting();
+            RequestTurns.Turn turn = _turns.Ask(url, null, Limits.MaxReplyBytes);
+            Requests.Start(CoLoadDynamicTexture(turn, name, width, height, asked), turn);
         }
     }
 
@@ -80,18 +78,8 @@ public sealed class DynamicTextureModule : Module
             DestroyImmediate(texture);
         _cacheTextures.Clear();
         _asked.Clear();
-        _waiting.Clear();
-        _fetching = 0;
-    }
-
-    private void StartWaiting()
-    {
-        while (_fetching < MostFetchesAtOnce && _waiting.TryDequeue(out var next))
-        {
-            _fetching++;
-            var request = new WebRequest(next.Url, null, Limits.MaxReplyBytes);
-            Requests.Start(CoLoadDynamicTexture(request, next.Name, next.Width, next.Height, next.Callers), request);
-        }
+        _turns.Clear();
+        _turns = new RequestTurns();
     }
 
     /// <summary>The MD5 digest of the address, each byte in hexadecimal without a leading zero.</summary>
@@ -186,13 +174,21 @@ public sealed class DynamicTextureModule : Module
         Log.Error($"Framework.DynamicTextureModule: {path} cannot be written ({failure.Message}), and the picture is fetched again at the next run{note}");
 
     /// <param name="callers">Those who asked for the picture, which this fetch answers.</param>
-    private IEnumerator CoLoadDynamicTexture(WebRequest request, string name, int width, int height, List<Action<Texture2D>?> callers)
+    private IEnumerator CoLoadDynamicTexture(RequestTurns.Turn turn, string name, int width, int height, List<Action<Texture2D>?> callers)
     {
-        yield return HTTPTool.WhileHeard(request, FetchIdleTimeout);
+        // The wait for a turn is no silence of the host: a long list's last pictures would otherwise fail unasked.
+        while (turn.Request is null)
+        {
+            if (turn.IsEnded)
+                yield break;
+            yield return null;
+        }
+
+        yield return HTTPTool.WhileHeard(turn.Request, FetchIdleTimeout);
         Texture2D? texture = null;
         try
         {
-            texture = Receive(request, name, width, height);
+            texture = Receive(turn, name, width, height);
         }
         finally
         {
@@ -201,10 +197,12 @@ public sealed class DynamicTextureModule : Module
         }
     }
 
-    private Texture2D Receive(WebRequest request, string name, int width, int height)
+    /// <summary>Takes the reply, and gives the turn up so that the next fetch that waits begins.</summary>
+    private Texture2D Receive(RequestTurns.Turn turn, string name, int width, int height)
     {
+        WebRequest request = turn.Request!;
         string? silence = request.IsDone ? null : string.Create(CultureInfo.InvariantCulture, $"it was silent for {FetchIdleTimeout} seconds");
-        request.Dispose();
+        turn.Dispose();
 
         // Only a reply that is a picture is kept for later runs: a file is taken before the address is fetched.
         Texture2D? picture = Texture2D.Decode(request.Bytes);
@@ -226,7 +224,7 @@ public sealed class DynamicTextureModule : Module
         return texture;
     }
 
-    /// <summary>Hands a fetched picture to everyone who asked for it, and lets the next fetch begin.</summary>
+    /// <summary>Hands a fetched picture to everyone who asked for it.</summary>
     /// <param name="texture">Null when the reply could not be taken: its callers get nothing.</param>
     private void Answer(string name, List<Action<Texture2D>?> callers, Texture2D? texture)
     {
@@ -236,8 +234,6 @@ public sealed class DynamicTextureModule : Module
             return;
 
         _asked.Remove(name);
-        _fetching--;
-        StartWaiting();
         if (texture is null)
             return;
 

@@ -197,12 +197,12 @@ public sealed class DynamicTextureTests : NetFixture
         for (int i = 0; i < 4; i++)
             Module.LoadDynamceTexture(this, _server.Url("held"), 8, 8, shared.Add);
         Module.LoadDynamceTexture(null, _server.Url("held"), 8, 8, shared.Add);
-        const int Others = DynamicTextureModule.MostFetchesAtOnce * 3;
+        const int Others = RequestTurns.MostAtOnce * 3;
         for (int i = 0; i < Others; i++)
             Load(_server.Url($"held?{i}"));
-        Game.WaitUntil(() => _server.Requests.Count == DynamicTextureModule.MostFetchesAtOnce);
+        Game.WaitUntil(() => _server.Requests.Count == RequestTurns.MostAtOnce);
         Game.StepSeconds(1);
-        Assert.Equal(DynamicTextureModule.MostFetchesAtOnce, _server.Requests.Count);
+        Assert.Equal(RequestTurns.MostAtOnce, _server.Requests.Count);
 
         answer.Set();
         Game.WaitUntil(() => shared.Count == 4 && _textures.Count == Others);

@@ -1,9 +1,9 @@
 namespace Ostrel;
 
 /// <summary>
-/// Web requests that run a few at a time while the others wait in the order asked, as the pictures from the web are
-/// fetched. A script may ask for an address with each server message, and thousands asked in one frame would otherwise
-/// open thousands of connections. A request is made only when its turn comes, and one given up while it waits never is.
+/// Web requests that run a few at a time while the others wait in the order asked. A script may ask for an address with
+/// each server message, and a list of a hundred players for as many pictures, and thousands asked in one frame would
+/// otherwise open thousands of connections. A request is made only when its turn comes, and one given up while it waits never is.
 /// Main thread only.
 /// </summary>
 internal sealed class RequestTurns
