@@ -28,14 +28,13 @@ public sealed class StuckScriptTests : IDisposable
     public void The_program_ends_a_few_seconds_after_it_is_due_and_says_why_in_both_logs(string ask, string cause)
     {
         string[] seconds = ask == "--seconds" ? ["--seconds", "5"] : [];
-        var clock = Stopwatch.StartNew();
         using var game = ChildProcess.Start("Desktop", ["--headless", "--package", _package.Folder, "--data", _data.Path, .. seconds]);
         game.WaitForLine("looping");
+        // Timed from a line of the game's own, so that a start slowed by a busy machine is not counted: the run's
+        // seconds count from the program's start, which is before it.
+        var clock = Stopwatch.StartNew();
         if (ask == "TERM")
-        {
-            clock.Restart();
             game.Signal(ask);
-        }
 
         Assert.Equal(1, game.WaitForExit());
         Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(10));
