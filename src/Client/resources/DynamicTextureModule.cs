@@ -245,7 +245,8 @@ public sealed class DynamicTextureModule : Module
             }
             catch (Exception failure)
             {
-                Log.Exception(failure);
+                // A list of rows whose callback fails fails it for every row.
+                Log.Exception(failure, LogSource.Of("the picture callbacks of", callback!));
             }
         }
     }

@@ -212,6 +212,29 @@ public sealed class DynamicTextureTests : NetFixture
         Assert.All([.. shared, .. _textures], texture => Assert.Equal(new Vector2(3, 2), texture.Size));
     }
 
+    [Fact]
+    public void A_callback_that_fails_for_every_picture_of_a_list_costs_a_few_lines_and_a_count()
+    {
+        byte[] picture = new Texture2D(3, 2).EncodeToPng();
+        const int Addresses = 40;
+        for (int i = 0; i < Addresses; i++)
+        {
+            string url = _server.On($"row{i}", exchange => exchange.Reply(picture));
+            Module.LoadDynamceTexture(this, url, 8, 8, texture =>
+            {
+                _textures.Add(texture);
+                throw new InvalidOperationException("the row is gone");
+            });
+        }
+        Game.WaitUntil(() => _textures.Count == Addresses);
+        Log.ReportHeldBack(all: true);
+
+        IReadOnlyList<LogEntry> told = Game.Log.TakeErrors();
+        Assert.All(told, entry => Assert.Contains("the row is gone", entry.Message));
+        Assert.InRange(told.Count, 1, Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(Addresses, told.Count + Game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the picture callbacks of")));
+    }
+
     private string[] Told() =>
     [
         .. Game.Log.Entries
