@@ -7,12 +7,28 @@ namespace Ostrel.Framework;
 // The queue of bundles and the loops that serve it. Dependencies are queued first, so the loops cannot all be waiting.
 public sealed partial class ResourceModule
 {
+    /// <summary>
+    /// Real seconds for which a bundle that failed to open is not read again: a script may ask for it in every frame or
+    /// with every message, and each read of a damaged one takes the whole file and its hash.
+    /// </summary>
+    public const double FailedBundleRetrySeconds = 10;
+
     private const int m_LoadingCoroutineCount = 5;
     private const string SceneGroup = "scene";
     private const string AtlasGroup = "atlas";
 
+    /// <summary>
+    /// What the loads of bundles that fail log, where the caller brings no source of its own: a stream of them costs a
+    /// few lines a second and a count.
+    /// </summary>
+    private static readonly LogSource s_logSource = new("the resource module's bundles");
+
     private readonly LinkedList<Task> _taskQueue = [];
     private readonly List<TaskHandle> m_ListCoLoadingLoop = [];
+
+    // The hashed names of the bundles that failed to open, each with the real time from which it is read again. Only
+    // the manifest's names come here, so there are never more of them than it lists.
+    private readonly Dictionary<string, double> _failedBundles = new(StringComparer.Ordinal);
 
     /// <param name="arg">Called when the start-up is complete.</param>
     public void StartLoadingLoop(Action? arg)
@@ -43,10 +59,17 @@ public sealed partial class ResourceModule
 
     private void Enqueue(ResourceHolder holder, bool isAsync)
     {
+        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
         if (!Normal2RealMapping.TryGetValue(holder.Path, out string? hashedName))
         {
             Log.Error("Load Bundle Failed:" + holder.Path);
             holder.IsDone = true;
+            return;
+        }
+        if (HasFailedLately(hashedName))
+        {
+            Log.Error($"Framework.ResourceModule.Load: {hashedName} failed to open a moment ago, and is not read again yet");
+            (holder.IsDone, holder.State) = (true, LoadState.Loaded);
             return;
         }
 
@@ -68,6 +91,7 @@ public sealed partial class ResourceModule
         {
             if (node.Value.holder == holder)
             {
+                using Log.SourceScope from = Log.From(s_logSource);
                 Log.Error($"Framework.ResourceModule.CoCheckRelease:重复的加载资源{node.Value.path}");
                 _taskQueue.Remove(node);
                 return;
@@ -99,6 +123,8 @@ public sealed partial class ResourceModule
             yield return null;
 
         yield return CoOpenBundle(task);
+        if (holder.Bundle is null)
+            _failedBundles[task.path] = Time.RealtimeSinceStartup + FailedBundleRetrySeconds;
 
         string group = task.path.Split('/')[0];
         if (holder.Bundle is { } bundle && group != SceneGroup)
@@ -130,11 +156,23 @@ public sealed partial class ResourceModule
         if (request.Error is null)
             yield break;
 
-        Log.Error($"Framework.ResourceModule.CoLoadingLoop:cached download of {url} failed, Error {request.Error}");
+        using (Log.From(s_logSource))
+            Log.Error($"Framework.ResourceModule.CoLoadingLoop:cached download of {url} failed, Error {request.Error}");
 
         // Without the bad download, or what stands in its place, the package's own copy serves, if it has one.
         if (isPatched && request.IsDamaged && TryDelete(downloadPath) && _packageManifest!.Contains(task.path))
             yield return CoOpenBundle(task);
+    }
+
+    private bool HasFailedLately(string hashedName)
+    {
+        if (!_failedBundles.TryGetValue(hashedName, out double retryAt))
+            return false;
+        if (Time.RealtimeSinceStartup < retryAt)
+            return true;
+
+        _failedBundles.Remove(hashedName);
+        return false;
     }
 
     /// <summary>A bundle that waits for a loading loop.</summary>

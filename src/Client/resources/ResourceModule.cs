@@ -43,6 +43,9 @@ public sealed partial class ResourceModule : Module
         foreach (ResourceHolder holder in _cacheResources.Values)
             Unload(holder);
         _cacheResources.Clear();
+
+        // The next start may run a patch that brings them.
+        _failedBundles.Clear();
         Initialized = false;
     }
 

@@ -173,6 +173,38 @@ public sealed class DamagedContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Damage.Missing)]
+    [InlineData(Damage.Truncated)]
+    public void A_stream_of_loads_of_a_damaged_bundle_reads_it_once_in_a_while_and_costs_a_few_lines_and_a_count(Damage damage)
+    {
+        const double Seconds = 30;
+        _game.Start();
+        Inflict(damage, _game.Package.PathOf(Note));
+        ResourceModule resources = Driver.Query<ResourceModule>()!;
+
+        int requests = 0, reads = 0;
+        for (double end = Time.RealtimeSinceStartup + Seconds; Time.RealtimeSinceStartup < end; requests++)
+        {
+            ResourceHolder note = resources.LoadResourceHolder(Note)!;
+            if (!note.IsDone)
+            {
+                reads++;
+                _game.StepUntil(() => note.IsDone);
+            }
+            Assert.Null(note.Asset);
+            note.Release();
+            _game.Step();
+        }
+        Log.ReportHeldBack(all: true);
+
+        int written = _game.Log.TakeErrors().Count;
+        int counted = _game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the resource module's bundles"));
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(requests, written + counted);
+        Assert.InRange(reads, 2, (int)(Seconds / ResourceModule.FailedBundleRetrySeconds) + 1);
+    }
+
+    [Theory]
     [InlineData(Damage.Missing, true)]
     [InlineData(Damage.Truncated, true)]
     [InlineData(Damage.SignedByAStranger, true)]
