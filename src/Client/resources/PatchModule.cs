@@ -24,6 +24,8 @@ public sealed class PatchModule : Module
 
     private const string BadList = "[ResourceMode] Net Resource List File!";
 
+    private const string NoAddress = "There is no address to try.";
+
     /// <summary>
     /// A host that fails every try, of a script that tries again at each failure, costs the log a few lines a second and
     /// a count, where it would cost a few lines a try.
@@ -48,7 +50,7 @@ public sealed class PatchModule : Module
     /// </summary>
     private BundleManifest? _checked;
 
-    /// <param name="index">The address that answered, or else the last.</param>
+    /// <param name="index">The address that answered, or else the last; -1 when there was none.</param>
     /// <param name="text">The number of files to download, or what went wrong.</param>
     public delegate void ListReport(bool ok, int index, int totalBytes, string text);
 
@@ -84,9 +86,14 @@ public sealed class PatchModule : Module
 
     public override void UnInstalled() => ReleasePatchs();
 
-    /// <summary>Reads the patch list from the first address that answers. Reports once, unless there is no address.</summary>
-    /// <param name="timeouts">The time limit of each address, as <see cref="NetModule.Get(string, float, bool, Action{bool, string})"/> takes it.</param>
-    public void TryPatch(string[] urls, float[] timeouts, ListReport? callback) => StartTask(CoTryPatch(urls, timeouts, callback));
+    /// <summary>Reads the patch list from the first address that answers. Reports once, a failure also where there is no address.</summary>
+    /// <param name="urls">The addresses to try in turn; none, or null, is a failure of its own.</param>
+    /// <param name="timeouts">
+    /// The time limit of each address, as <see cref="NetModule.Get(string, float, bool, Action{bool, string})"/> takes it;
+    /// an address without one fails.
+    /// </param>
+    public void TryPatch(string[]? urls, float[]? timeouts, ListReport? callback) =>
+        StartTask(CoTryPatch(urls ?? [], timeouts ?? [], callback));
 
     /// <summary>
     /// Downloads what the last list left to do, reporting each file and the end. Nothing to do, no report. A manifest
@@ -162,6 +169,13 @@ public sealed class PatchModule : Module
 
     private IEnumerator CoTryPatch(string[] urls, float[] timeouts, ListReport? callback)
     {
+        if (urls.Length == 0)
+        {
+            Tell(LogType.Warning, $"Framework.PatchModule.TryPatch: {NoAddress}");
+            callback?.Invoke(false, -1, 0, NoAddress);
+            yield break;
+        }
+
         for (int index = 0; index < urls.Length; index++)
         {
             (bool Ok, string Text)? answer = null;

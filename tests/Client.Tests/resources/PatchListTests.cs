@@ -73,6 +73,17 @@ public sealed class PatchListTests : NetFixture
         Assert.Equal(lines[..taken].Select(line => line.Split('\t')[0]), Driver.Query<PatchModule>()!.NetPatchMap.Keys);
     }
 
+    [Theory]
+    [InlineData("nil, { 600 }", "false 0 0 There is no address to try.")]
+    [InlineData("{}, { 600 }", "false 0 0 There is no address to try.")]
+    [InlineData("{ 'a', 'b' }, nil", "false 2 0 There is no time limit for b.")]
+    public void A_try_without_addresses_or_time_limits_is_reported_as_a_failure(string arguments, string report)
+    {
+        Lua.DoString($"api.TryPatch({arguments}, note)");
+
+        Expect(report);
+    }
+
     [Fact]
     public void Only_the_last_failure_is_reported_and_without_the_module_there_is_nothing_to_fetch()
     {
