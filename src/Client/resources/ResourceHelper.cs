@@ -24,7 +24,8 @@ public sealed class ResourceHelper : SingletonComponent<ResourceHelper>
         if (!string.IsNullOrEmpty(abPath))
             return ResourceLoader.LoadResourceInstance(abPath, loadFnish, reportFailure);
 
-        Log.Error("ResourceHelper.LoadGameObjectResource:错误的资源路径");
+        using (Log.From(Log.Source.IsNone ? ResourceLoader.s_logSource : Log.Source))
+            Log.Error("ResourceHelper.LoadGameObjectResource:错误的资源路径");
         if (reportFailure)
             loadFnish?.Invoke(null);
         return 0;

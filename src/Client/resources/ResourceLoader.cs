@@ -9,6 +9,12 @@ namespace Ostrel.Framework;
 /// </summary>
 public class ResourceLoader : Component
 {
+    /// <summary>
+    /// What the loads that fail log, where the caller brings no source of its own: a stream of them costs a few lines a
+    /// second and a count.
+    /// </summary>
+    internal static readonly LogSource s_logSource = new("the resource loaders");
+
     private static int m_GameObjectInstanceID;
 
     private readonly Dictionary<string, ResourceHolderRef> _holders = [];
@@ -33,6 +39,7 @@ public class ResourceLoader : Component
     {
         int id = GetGameObjectInstanceID();
         m_DictGameObjectInstance[id] = null;
+        LogSource source = SourceOfCaller();
         Action? failed = null;
         if (reportFailure && callback is not null)
         {
@@ -49,7 +56,7 @@ public class ResourceLoader : Component
                 DecreaseRefCount(reference);
                 return;
             }
-            SceneObject? instance = MakeInstance(id, reference);
+            SceneObject? instance = MakeInstance(id, reference, source);
             callback?.Invoke(instance);
         }, failed);
         return id;
@@ -88,7 +95,7 @@ public class ResourceLoader : Component
     private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback, Action? failed)
     {
         // This part runs inside the caller's request, so that a failure takes its turn in the bound on the caller's source.
-        LogSource source = Log.Source;
+        LogSource source = SourceOfCaller();
         if (Driver.Query<ResourceModule>()?.Load(name, isAsync: true, preload: false) is not { } holder)
         {
             failed?.Invoke();
@@ -116,11 +123,14 @@ public class ResourceLoader : Component
         }
     }
 
-    private SceneObject? MakeInstance(int id, ResourceHolderRef reference)
+    private static LogSource SourceOfCaller() => Log.Source.IsNone ? s_logSource : Log.Source;
+
+    private SceneObject? MakeInstance(int id, ResourceHolderRef reference, LogSource source)
     {
         if (reference.holder.As<SceneObject>() is not { } template)
         {
             DecreaseRefCount(reference);
+            using Log.SourceScope from = Log.From(source);
             Log.Error($"Framework.ResourceLoader.LoadResourceInstance:加载资源 {reference.path} 失败");
             return null;
         }

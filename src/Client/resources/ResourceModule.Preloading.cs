@@ -19,9 +19,13 @@ public sealed partial class ResourceModule
     public void UnPreloadResources(string resourcePath)
     {
         if (PreloadList.Remove(resourcePath, out ResourceHolder? holder))
+        {
             holder.Release();
-        else
-            Log.Error($"Framework.ResourceModule.UnPreloadResources:path {resourcePath} fail");
+            return;
+        }
+
+        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
+        Log.Error($"Framework.ResourceModule.UnPreloadResources:path {resourcePath} fail");
     }
 
     /// <summary>Loads the driver's list, all of it at once.</summary>

@@ -144,6 +144,35 @@ public sealed class ResourceModuleTests : IDisposable
         _game.Log.TakeError("错误的资源路径");
     }
 
+    [Theory]
+    [InlineData("probe/none", false)]
+    [InlineData(Note, false)]
+    [InlineData("", false)]
+    [InlineData(Note, true)]
+    public void A_stream_of_instances_that_cannot_be_made_or_preloads_that_are_not_there_costs_a_few_lines_and_a_count(
+        string path, bool unpreload)
+    {
+        const int Seconds = 30, PerFrame = 10;
+        int requests = 0;
+        for (int frame = 0; frame < Seconds * TestGame.FramesPerSecond; frame++, requests += PerFrame)
+        {
+            for (int i = 0; i < PerFrame; i++)
+            {
+                if (unpreload)
+                    _resources.UnPreloadResources(path);
+                else
+                    ResourceHelper.Instance.LoadGameObjectInstance(path, null);
+            }
+            _game.Step();
+        }
+        Log.ReportHeldBack(all: true);
+
+        int written = _game.Log.TakeErrors().Count;
+        int counted = _game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the resource"));
+        Assert.InRange(written, 1, 2 * (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.InRange(written + counted, requests, 2 * requests);
+    }
+
     [Fact]
     public void Five_bundles_load_at_once_and_one_that_is_released_in_the_queue_is_dropped()
     {
