@@ -13,11 +13,12 @@ public sealed class SceneModule : Module
     private ResourceHolder? _lastSceneHolder;
 
     /// <summary>Switches to the scene of the bundle "scene/" + name.</summary>
+    /// <param name="name">Null, as a script's nil, names no scene, as the empty text does.</param>
     /// <param name="callback">
     /// Gets whether the switch has ended and its progress from 0 to 1. It ends also when the scene cannot be loaded,
     /// which is logged.
     /// </param>
-    public void LoadScene(string name, Action<bool, float>? callback) => StartTask(CoLoadScene(name, callback));
+    public void LoadScene(string? name, Action<bool, float>? callback) => StartTask(CoLoadScene(name ?? "", callback));
 
     public IEnumerator CoLoadScene(string name, Action<bool, float>? callback)
     {

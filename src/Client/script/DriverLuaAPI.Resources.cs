@@ -61,7 +61,7 @@ public static partial class DriverLuaAPI
 
     /// <summary>Switches scenes, calling back with (done, progress) until done is true.</summary>
     [Scripted]
-    public static void LoadScene(string scene, LuaFunctionRef? fn) => LogFailure(
+    public static void LoadScene(string? scene, LuaFunctionRef? fn) => LogFailure(
         () => Driver.Query<SceneModule>()?.LoadScene(scene, (done, progress) =>
         {
             fn?.Call(done, progress);

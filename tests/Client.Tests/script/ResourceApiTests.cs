@@ -76,4 +76,16 @@ public sealed class ResourceApiTests : IDisposable
         Assert.Matches(@"^false/0\.0 (false/[\d.]+ )*true/1\.0$", Notes);
         Assert.NotNull(SceneObject.Find("Floor"));
     }
+
+    [Fact]
+    public void A_switch_to_no_scene_at_all_says_so_and_ends()
+    {
+        _game.RunLua("api.LoadScene(nil, note)");
+
+        _game.StepUntil(() => Notes.Contains("true"));
+
+        Assert.Equal("false/0.0 true/1.0", Notes);
+        _game.Log.TakeError("Load Bundle Failed:scene/");
+        _game.Log.TakeError("The scene '' is neither in a loaded bundle nor built in.");
+    }
 }
