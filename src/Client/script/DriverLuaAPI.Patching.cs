@@ -26,7 +26,7 @@ public static partial class DriverLuaAPI
             fn?.Call(ok, urlNumber, totalBytes, text);
             LuaRef.Release(ref fn);
         }
-    });
+    }, fn);
 
     /// <summary>Downloads the files that the last <see cref="TryPatch"/> found missing.</summary>
     /// <param name="fn">

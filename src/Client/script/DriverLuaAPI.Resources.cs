@@ -7,6 +7,9 @@ namespace Ostrel.Framework;
 // Texts and bytes from bundles and files, preloading, and switching scenes.
 public static partial class DriverLuaAPI
 {
+    /// <summary>Where the failures of the functions that return normally come from: a script may call one in every frame.</summary>
+    private static readonly LogSource s_failedCallSource = new("the driver's functions that fail");
+
     /// <summary>Calls back once with a bundle's text, or nil; within this call if the bundle is loaded already.</summary>
     [Scripted]
     public static void LoadText(string path, LuaFunctionRef? fn) => LoadTextAsset(path, fn, static asset => asset.Text);
@@ -30,8 +33,10 @@ public static partial class DriverLuaAPI
 
     /// <summary>Loads bundles one after another and keeps them, calling back with (done, total) after each.</summary>
     [Scripted]
-    public static void PreloadResources(string[] paths, LuaFunctionRef? fn) => LogFailure(() =>
+    public static void PreloadResources(string[]? paths, LuaFunctionRef? fn) => LogFailure(() =>
     {
+        // Here, not in the loading task, whose failure would be logged outside the bound on these.
+        ArgumentNullException.ThrowIfNull(paths);
         if (Driver.Query<ResourceModule>() is { } resources)
             resources.PreloadResources(paths, Report);
         else
@@ -43,7 +48,7 @@ public static partial class DriverLuaAPI
             if (done == paths.Length)
                 LuaRef.Release(ref fn);
         }
-    });
+    }, fn);
 
     /// <summary>Loads one bundle and keeps it.</summary>
     [Scripted]
@@ -122,7 +127,7 @@ public static partial class DriverLuaAPI
         }
         catch (Exception failure)
         {
-            Log.Exception(failure);
+            Log.Exception(failure, s_failedCallSource);
             callback?.Release();
         }
     }

@@ -66,6 +66,25 @@ public sealed class ResourceApiTests : IDisposable
     }
 
     [Fact]
+    public void A_stream_of_calls_without_their_lists_costs_a_few_lines_and_a_count_and_keeps_no_callback()
+    {
+        const int Seconds = 30, Frames = Seconds * TestGame.FramesPerSecond;
+        _game.RunLua("alive = setmetatable({}, { __mode = 'k' })");
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            _game.RunLua("local done = function() end alive[done] = true api.PreloadResources(nil, done) api.UnPreloadResources(nil)");
+            _game.Step();
+        }
+        Log.ReportHeldBack(all: true);
+
+        int written = _game.Log.TakeErrors().Count;
+        int counted = _game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the driver's functions"));
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(2 * Frames, written + counted);
+        Assert.Equal("0 nil", _game.LuaText("collectgarbage(), next(alive)"));
+    }
+
+    [Fact]
     public void A_scene_switch_reports_its_start_and_once_its_end()
     {
         _game.RunLua("api.LoadScene('Arena', note)");
