@@ -86,14 +86,14 @@ public sealed class PatchModule : Module
 
     public override void UnInstalled() => ReleasePatchs();
 
-    /// <summary>Reads the patch list from the first address that answers. Reports once, a failure also where there is no address.</summary>
-    /// <param name="urls">The addresses to try in turn; none, or null, is a failure of its own.</param>
+    /// <summary>Reads the patch list from the first address that answers. Reports once, unless the list of addresses is empty.</summary>
+    /// <param name="urls">The addresses to try in turn; null, where a script gives no list, is a failure of its own.</param>
     /// <param name="timeouts">
     /// The time limit of each address, as <see cref="NetModule.Get(string, float, bool, Action{bool, string})"/> takes it;
     /// an address without one fails.
     /// </param>
     public void TryPatch(string[]? urls, float[]? timeouts, ListReport? callback) =>
-        StartTask(CoTryPatch(urls ?? [], timeouts ?? [], callback));
+        StartTask(CoTryPatch(urls, timeouts ?? [], callback));
 
     /// <summary>
     /// Downloads what the last list left to do, reporting each file and the end. Nothing to do, no report. A manifest
@@ -167,9 +167,9 @@ public sealed class PatchModule : Module
     internal bool IsAtHand(string name) =>
         Query<ResourceModule>()?.PackageManifest?.Contains(name) == true || File.Exists(Setting.CacheBundleRoot + name);
 
-    private IEnumerator CoTryPatch(string[] urls, float[] timeouts, ListReport? callback)
+    private IEnumerator CoTryPatch(string[]? urls, float[] timeouts, ListReport? callback)
     {
-        if (urls.Length == 0)
+        if (urls is null)
         {
             Tell(LogType.Warning, $"Framework.PatchModule.TryPatch: {NoAddress}");
             callback?.Invoke(false, -1, 0, NoAddress);

@@ -11,7 +11,7 @@ public static partial class DriverLuaAPI
         Driver.Instance is { Config._localAssetBundleMode: true } && Driver.Query<PatchModule>() is not null;
 
     /// <summary>Reads the patch list from the first address that answers, each under its own time limit.</summary>
-    /// <param name="urls">None, or nil, is reported as a failure with the number 0.</param>
+    /// <param name="urls">Nil is reported as a failure with the number 0; an empty list is not reported.</param>
     /// <param name="fn">Gets (ok, the address's number from 1, bytes to download, files to download or what went wrong).</param>
     [Scripted]
     public static void TryPatch(string[]? urls, float[]? timeouts, LuaFunctionRef? fn) => LogFailure(() =>

@@ -75,13 +75,21 @@ public sealed class PatchListTests : NetFixture
 
     [Theory]
     [InlineData("nil, { 600 }", "false 0 0 There is no address to try.")]
-    [InlineData("{}, { 600 }", "false 0 0 There is no address to try.")]
     [InlineData("{ 'a', 'b' }, nil", "false 2 0 There is no time limit for b.")]
     public void A_try_without_addresses_or_time_limits_is_reported_as_a_failure(string arguments, string report)
     {
         Lua.DoString($"api.TryPatch({arguments}, note)");
 
         Expect(report);
+    }
+
+    [Fact]
+    public void A_try_of_an_empty_list_of_addresses_ends_without_a_report()
+    {
+        Lua.DoString("api.TryPatch({}, {}, note)");
+        Game.StepSeconds(1);
+
+        Assert.Empty(Events);
     }
 
     [Fact]
