@@ -61,7 +61,8 @@ public sealed class TaskHandle : IWaitable
         }
         catch (Exception failure)
         {
-            Log.Exception(failure);
+            // A component may start a task with each message, and each may fail alike.
+            Log.Exception(failure, LogSource.Of("the tasks of", _owner.GetType()));
         }
 
         Stop();

@@ -68,6 +68,23 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_stream_of_tasks_that_fail_alike_costs_a_few_lines_and_a_count()
+    {
+        using var game = TestGame.Empty();
+        var owner = game.Add<Owner>();
+        const int Tasks = 40;
+        for (int i = 0; i < Tasks; i++)
+            owner.StartTask(new[] { new BrokenWork() }.GetEnumerator());
+
+        game.Step();
+        Log.ReportHeldBack(all: true);
+
+        IReadOnlyList<LogEntry> told = game.Log.TakeErrors();
+        Assert.Equal(Log.MaxEntriesPerSecondFromOneSource, told.Count);
+        Assert.Equal(Tasks, told.Count + game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the tasks of Owner")));
+    }
+
+    [Fact]
     public void A_repeating_call_keeps_its_rate_until_cancelled_and_allocates_nothing()
     {
         using var game = TestGame.Empty();
