@@ -123,6 +123,18 @@ public sealed class BattleRankTests : BattleFixture
     }
 
     [Fact]
+    public void A_row_and_a_label_show_the_start_of_a_name_that_the_scripts_get_whole()
+    {
+        SystemConfig.MaxBattleRankListItemNum = 2;
+        string longest = new('<', ushort.MaxValue), shown = new string('<', Limits.MaxShownNameElements) + "…";
+        StartWith(BattleType.SingleBattle, Body(Player, "Me", PlayerPlace, edge: 5), Body(Rival, longest, s_far, edge: 8));
+
+        Assert.Equal([$"1 {shown} 64 first, colour 1", "2 Me 25 second, colour 2", "2 Me 25 with its mass under a line, own colour"], Rows());
+        Assert.Equal([Text.Escape(shown), "Me"], Labels());
+        Assert.Equal("65535 65535", Game.LuaText("#battle:GetEntityName(2), #battle:GetRankItem(2).name"));
+    }
+
+    [Fact]
     public void A_stream_of_ping_replies_waits_for_the_main_thread_as_one_showing_of_the_latest()
     {
         Battle.m_PingInterval = 1000f;

@@ -142,6 +142,27 @@ public sealed class BodyExtrasTests
     }
 
     [Fact]
+    public void A_label_lays_out_only_the_start_of_a_name_of_the_longest_length_that_a_record_carries()
+    {
+        using var game = TestGame.InBattle();
+        BattleManager.CurrentBattle!.m_BattleType = BattleType.TeamBattle;
+        SystemConfig.TeamBattleEnemyNameFormat = "{0}|{1}";
+        string longest = new('<', ushort.MaxValue), shown = new string('<', Limits.MaxShownNameElements) + "…";
+        Model body = game.AddBody(edit: entity => (entity.teamID, entity.teamName, entity.roleName) = (5, longest, longest));
+
+        // Laid out whole, the two names cost 1.6 GB and more than a second.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.ShowPlayerName(ConfigManager.GetResPath("UIPlayerName"), "PlayerNameRoot");
+        game.StepSeconds(0.2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 16 << 20);
+        Transform label = Assert.Single(SceneObject.Find("PlayerNameRoot")!.Transform.Children.ToArray());
+        Assert.Equal($"{Text.Escape(shown)}|{Text.Escape(shown)}", label.GetComponentInChildren<Text>()!.Content);
+        Assert.Same(longest, body.m_RoleName);
+    }
+
+    [Fact]
     public void A_guide_points_at_its_body_and_obeys_what_was_asked_while_it_loaded()
     {
         using var game = TestGame.InBattle();

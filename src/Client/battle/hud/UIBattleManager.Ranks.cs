@@ -129,8 +129,8 @@ public sealed partial class UIBattleManager
             Show("TextRank", Number(Item.Rank), showsRank ? color : color with { A = 0f });
             Show("TextMass", Number(Item.BlockNum), color).SceneObject.SetActive(showsMass);
 
-            // A name comes from another player, so it is never read as markup.
-            Show("TextName", Item.Name ?? "", color).RichText = false;
+            // A name comes from another player, so it is never read as markup, and only so much of it is laid out.
+            Show("TextName", ShownName.Of(Item.Name), color).RichText = false;
         }
 
         public void ShowSeparator(bool shown) => Require<Transform>(Root, "ImageCuttingLine").SceneObject.SetActive(shown);

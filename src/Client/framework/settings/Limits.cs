@@ -41,6 +41,18 @@ public static class Limits
     /// </summary>
     public const int MaxNamesKept = 2 * MaxBodies;
 
+    /// <summary>
+    /// Text elements of a name from the server that the world and the HUD lay out: the label over a body, a row of the
+    /// ranking and the name of a label's scene object. A longer name is cut between elements and shown with "…". Players
+    /// type a dozen or two, and 64 already run past the width of the screen; four characters to an element hold 64 emoji
+    /// with their modifiers, and keep one element of thousands of combining marks from costing what a name of 65,535
+    /// bytes, laid out whole with its outline, cost the label: a second and 800 MB. The battle keeps the whole name.
+    /// </summary>
+    public const int MaxShownNameElements = 64;
+
+    /// <inheritdoc cref="MaxShownNameElements"/>
+    public const int MaxShownNameChars = 4 * MaxShownNameElements;
+
     // Web replies and patches
 
     /// <summary>Bytes of a reply that a script gets whole, as text, bytes or a picture. Larger files are downloaded to disk.</summary>

@@ -92,9 +92,9 @@ public sealed partial class Model
         }
     }
 
-    // The formats may hold markup; the names, which players choose, must not. A body's size decides whether its label
-    // shows, and that is asked with every change of its cells, so the text is composed again only when what it is made
-    // of changed.
+    // The formats may hold markup; the names, which players choose, must not, and only so much of them is laid out. A
+    // body's size decides whether its label shows, and that is asked with every change of its cells, so the text is
+    // composed again only when what it is made of changed.
     private string ComposeName()
     {
         bool isTeamBattle = BattleManager.CurrentBattle?.IsTeamBattle() == true;
@@ -105,8 +105,9 @@ public sealed partial class Model
             return _nameText;
 
         _nameParts = parts;
-        string roleName = Text.Escape(m_RoleName);
-        return isTeamBattle ? string.Format(CultureInfo.InvariantCulture, format ?? "{1}", Text.Escape(m_TeamName), roleName) : roleName;
+        string roleName = Text.Escape(ShownName.Of(m_RoleName));
+        return !isTeamBattle ? roleName
+            : string.Format(CultureInfo.InvariantCulture, format ?? "{1}", Text.Escape(ShownName.Of(m_TeamName)), roleName);
     }
 
     private void RequestName(string? assetPath, string rootPath)
@@ -171,7 +172,7 @@ public sealed partial class Model
         isRequested = false;
         overlay.Transform.SetParent(MySceneTool.Find(rootPath)?.Transform, keepWorldPlacement: false);
         if (SystemConfig.IsRenameGameObject)
-            overlay.Name = $"{m_EntityID}_{m_RoleName}";
+            overlay.Name = $"{m_EntityID}_{ShownName.Of(m_RoleName)}";
         return true;
     }
 }
