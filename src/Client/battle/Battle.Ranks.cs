@@ -22,6 +22,12 @@ public sealed partial class Battle
     private readonly List<RankItem> _emptyRankList = [];
     private readonly List<RankItem> m_SortedRankList = [];
 
+    // The names of the teams' rows as the last ranking made them, and those of the ranking that is made. A server's team
+    // name may be of 65,535 bytes, and formatting a thousand such once a second cost some 130 MB and a hitch of a
+    // tenth of a second; only the teams of the last ranking are kept.
+    private Dictionary<uint, TeamRow> _teamRowNames = [];
+    private Dictionary<uint, TeamRow> _nextTeamRowNames = [];
+
     // Never cleared: from the first change on, every refresh also keeps the zoom and the guides current.
     private bool m_IsRankListDirty;
     private bool m_RankCollapse;
@@ -60,9 +66,24 @@ public sealed partial class Battle
         {
             string format = SystemConfig.TeamBattleRankListItemNameFormat
                 ?? throw new InvalidOperationException("SystemConfig.TeamBattleRankListItemNameFormat has not been set.");
-            row.name = string.Format(CultureInfo.InvariantCulture, format, row.teamName, row.teamMemberCount);
+            row.name = TeamRowName(row, format);
         }
+        (_teamRowNames, _nextTeamRowNames) = (_nextTeamRowNames, _teamRowNames);
+        _nextTeamRowNames.Clear();
         return Ranked(rows);
+    }
+
+    /// <summary>The name of a team's row, formatted again only when the team's name, its members or the format changed.</summary>
+    private string TeamRowName(RankItem row, string format)
+    {
+        if (!_teamRowNames.TryGetValue(row.teamID, out TeamRow known) || known.TeamName != row.teamName
+            || known.MemberCount != row.teamMemberCount || known.Format != format)
+        {
+            string name = string.Format(CultureInfo.InvariantCulture, format, row.teamName, row.teamMemberCount);
+            known = new TeamRow(row.teamName, row.teamMemberCount, format, name);
+        }
+        _nextTeamRowNames[row.teamID] = known;
+        return known.Name;
     }
 
     private static List<RankItem> Ranked(List<RankItem> rows)
@@ -80,6 +101,8 @@ public sealed partial class Battle
             rows.Add(item);
         return rows;
     }
+
+    private readonly record struct TeamRow(string? TeamName, int MemberCount, string Format, string Name);
 
     private static RankItem? FindTeamRow(List<RankItem> rows, uint teamID)
     {

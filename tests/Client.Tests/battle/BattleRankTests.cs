@@ -90,6 +90,31 @@ public sealed class BattleRankTests : BattleFixture
     }
 
     [Fact]
+    public void A_team_s_row_is_named_again_only_when_its_members_change()
+    {
+        string longest = new('<', ushort.MaxValue), shown = new string('<', Limits.MaxShownNameElements) + "…";
+        Entity Member(uint id, Vector2 place)
+        {
+            Entity body = Body(id, "X", place, edge: 4, team: 9);
+            body.teamName = longest;
+            return body;
+        }
+        StartWith(BattleType.TeamBattle, Body(Player, "Me", PlayerPlace, edge: 5, team: 7), Member(Rival, s_far));
+
+        // Each name of such a team had cost the ranking 128 KB, and a thousand teams a hitch once a second.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        List<Battle.RankItem> rows = Battle.GetTeamBattleSortedRankList();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 10);
+        Assert.Equal($"{longest} (1)", rows[1].name);
+        Assert.Equal(["1 T7 (1) 25 first, green", $"2 {shown} 16 second, colour 2"], Rows()[..2]);
+
+        Send(Records.Bodies([Member(Victim, s_far + new Vector2(8f, 0f))]));
+        Game.StepSeconds(1);
+        Assert.Equal($"{longest} (2)", Battle.GetTeamBattleSortedRankList()[0].name);
+        Assert.Equal($"1 {shown} 32 first, colour 1", Rows()[0]);
+    }
+
+    [Fact]
     public void The_rank_counts_only_the_cells_that_a_body_really_gains_or_loses()
     {
         Entity me = Body(Player, "Me", PlayerPlace, edge: 3);
