@@ -167,21 +167,26 @@ public sealed class StarterScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_is_a_toast_that_no_name_can_mark_up_and_final_ranks_run_down_two_columns()
+    public void A_kill_is_a_toast_that_no_name_can_mark_up_or_make_long_and_final_ranks_run_down_two_columns()
     {
+        // The last name is of the 65,535 bytes that a record carries, which the scripts get whole.
         _game.RunLua("""
             players, notices = {}, require("ui.notices").open()
             for place = 1, 5 do players[place] = { name = "<i>" .. place, cells = 9, skin = 1 } end
+            players[6] = { name = ("<"):rep(65535), cells = 1, skin = 1 }
             require("ui.result").open({ players = players }, { bestCells = 0, kills = 0, deaths = 0 }, print, print)
             """);
         Transform feed = Part("notices", "Feed"), ranks = Part("result", "Players");
 
-        _game.RunLua("notices:addKill(nil, players[2])");
+        _game.RunLua("notices:addKill(players[2], players[6])");
         _game.StepUntil(() => ranks.ChildCount > 0);
 
-        Assert.Equal($"A mine broke <color=#5fe0ff>{Text.Escape("<i>2")}</color>", feed.GetComponentInChildren<Text>()!.Content);
+        string shown = new string('<', Limits.MaxShownNameElements) + "…";
         Assert.Equal(
-            ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5"],
+            $"<color=#5fe0ff>{Text.Escape("<i>2")}</color> broke <color=#5fe0ff>{Text.Escape(shown)}</color>",
+            feed.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(
+            ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5", shown],
             ranks.GetComponentsInChildren<Text>().Where(text => text.Name == "Name")
                 .OrderBy(text => (text.Transform.Position.X, -text.Transform.Position.Y)).Select(text => text.Content));
     }

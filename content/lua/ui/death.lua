@@ -8,7 +8,7 @@ local death = {}
 -- Without a killer's name, it was an item.
 function death.open(killerName, score, onRespawn, onLeave)
     return Window.open("death", Window.LAYERS.dialog, function(window, parts)
-        parts.Cause.Text = killerName and killerName .. " broke your core" or "Your core hit a mine"
+        parts.Cause.Text = killerName and ShownName.Of(killerName) .. " broke your core" or "Your core hit a mine"
         showScore(parts, score)
         window:onClick(parts.Respawn, onRespawn)
         window:onClick(parts.Leave, onLeave)

@@ -8,9 +8,10 @@ local BANNER_SECONDS = 1.6
 local Notices = {}
 Notices.__index = Notices
 
--- In the colour of the player's skin. An empty pair of tags breaks up any markup that the name itself holds.
+-- In the colour of the player's skin, and as much of it as a label shows. An empty pair of tags breaks up any markup
+-- that the name itself holds.
 local function nameOf(player)
-    return palette.paint((player.name:gsub("<", "<<b></b>")), palette.ofSkin(player.skin))
+    return palette.paint((ShownName.Of(player.name):gsub("<", "<<b></b>")), palette.ofSkin(player.skin))
 end
 
 function Notices.open()
@@ -25,7 +26,7 @@ function Notices:addKill(killer, victim, isFirst)
 
     self.parts.Feed:Show(("%s broke %s"):format(killer and nameOf(killer) or "A mine", nameOf(victim)))
     if killer and killer.isOwn then
-        self:announce((isFirst and "First kill! You broke %s" or "You broke %s"):format(victim.name))
+        self:announce((isFirst and "First kill! You broke %s" or "You broke %s"):format(ShownName.Of(victim.name)))
     end
 end
 

@@ -14,7 +14,7 @@ local function verdictOf(final)
     if not final.place then return "" end
 
     local place = ORDINALS[final.place] or final.place .. "th"
-    if final.teams then return ("Team %s finished %s"):format(final.teams[final.place].name, place) end
+    if final.teams then return ("Team %s finished %s"):format(ShownName.Of(final.teams[final.place].name), place) end
     return final.place == 1 and "You are the largest in the arena" or "You finished " .. place
 end
 
@@ -23,7 +23,7 @@ end
 local function fillRow(row, entry, place)
     row.Own.IsActive = entry.isOwn and not entry.members or false
     row.Mvp.IsActive = entry.isMvp or false
-    row.Name.Text, row.Cells.Text = entry.name, tostring(entry.cells)
+    row.Name.Text, row.Cells.Text = ShownName.Of(entry.name), tostring(entry.cells)
     row.Name.Color = entry.members and palette.ofSkin(entry.skin) or palette.text
 
     row.Place.Text = place and not MEDALS[place] and tostring(place) or ""

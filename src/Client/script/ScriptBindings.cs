@@ -48,6 +48,7 @@ public static class ScriptBindings
 
         // Tools for windows
         typeof(RegularExpression),
+        typeof(ShownName),
         typeof(UISortingOrderHelper),
         typeof(UITableImageBtn),
         typeof(BarcodeTool),

@@ -18,8 +18,8 @@ public sealed class ScriptBindingsTests
             Framework.UILuaToolTipHandle Framework.UILuaWaitingTipHandle Framework.UIMarqueeHandle Framework.UIProgressBarHandle
             UIProgressBarWithIndicatorHandle TweenPlayer Framework.UIFixedListHandle
 
-            RegularExpression UISortingOrderHelper UITableImageBtn BarcodeTool Battle BattleManager ConfigManager EffectHolder
-            GCVoice Joystick VornVoiceEngineWraper Framework.QuillonNativeRongCloud IosMutex NativeEmoji NativeIOSDeviceID
+            RegularExpression ShownName UISortingOrderHelper UITableImageBtn BarcodeTool Battle BattleManager ConfigManager
+            EffectHolder GCVoice Joystick VornVoiceEngineWraper Framework.QuillonNativeRongCloud IosMutex NativeEmoji NativeIOSDeviceID
             BuglyWraper Framework.ChannelSDKDriver ShareSdkWraper MD5Tool
 
             Vector2 Vector3 Vector4 Rect Color Color32 Application Screen RuntimePlatform SystemLanguage EngineObject Component

@@ -43,10 +43,11 @@ public static class Limits
 
     /// <summary>
     /// Text elements of a name from the server that the world and the HUD lay out: the label over a body, a row of the
-    /// ranking and the name of a label's scene object. A longer name is cut between elements and shown with "…". Players
-    /// type a dozen or two, and 64 already run past the width of the screen; four characters to an element hold 64 emoji
-    /// with their modifiers, and keep one element of thousands of combining marks from costing what a name of 65,535
-    /// bytes, laid out whole with its outline, cost the label: a second and 800 MB. The battle keeps the whole name.
+    /// ranking, the name of a label's scene object and the starter scripts' notices of kills. A longer name is cut between
+    /// elements and shown with "…". Players type a dozen or two, and 64 already run past the width of the screen; four
+    /// characters to an element hold 64 emoji with their modifiers, and keep one element of thousands of combining marks
+    /// from costing what a name of 65,535 bytes, laid out whole with its outline, cost the label: a second and 800 MB.
+    /// The battle keeps the whole name.
     /// </summary>
     public const int MaxShownNameElements = 64;
 

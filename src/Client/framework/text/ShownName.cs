@@ -3,14 +3,15 @@ using System.Globalization;
 namespace Ostrel;
 
 /// <summary>
-/// What is shown of a name that a server sent: the whole of an ordinary one, and the start of one that passes
-/// <see cref="Limits.MaxShownNameElements"/>, cut between text elements and followed by "…".
+/// What is shown of a name that a server sent: the whole of an ordinary one, and of a longer one its first 64 text
+/// elements and 256 characters at most, the bounds of <c>Limits</c>, cut between elements and followed by "…".
 /// </summary>
 public static class ShownName
 {
     public const string Ellipsis = "…";
 
-    /// <returns>The name itself when it is shown whole, and "" for none.</returns>
+    /// <summary>The name itself when it is shown whole, its start and "…" when it is cut, and "" for none.</summary>
+    [Scripted]
     public static string Of(string? name)
     {
         if (name is null)
