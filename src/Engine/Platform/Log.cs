@@ -200,8 +200,10 @@ public static partial class Log
 
     private static string Cut(string text, int limit) => text.Length <= limit ? text : Cut(text.AsSpan(), limit);
 
+    /// <summary>The text whole, or its start and its length; a character of two halves is kept whole or left out.</summary>
     private static string Cut(ReadOnlySpan<char> text, int limit) =>
-        text.Length <= limit ? new string(text) : $"{text[..limit]}... ({text.Length} characters)";
+        text.Length <= limit ? new string(text)
+        : $"{text[..(char.IsHighSurrogate(text[limit - 1]) ? limit - 1 : limit)]}... ({text.Length} characters)";
 
     [StaticReset]
     private static void ResetStatics()

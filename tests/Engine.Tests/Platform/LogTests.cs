@@ -33,6 +33,14 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_quote_cut_where_a_character_of_two_halves_stands_leaves_it_out_whole()
+    {
+        string text = new string('x', Log.MaxQuotedLength - 1) + "\U0001F600" + "tail";
+
+        Assert.Equal(new string('x', Log.MaxQuotedLength - 1) + $"... ({text.Length} characters)", Log.Quote(text));
+    }
+
+    [Fact]
     public void A_stream_of_errors_deep_in_the_stack_carries_short_traces_and_bounded_messages()
     {
         using var game = TestGame.Empty();
