@@ -191,6 +191,28 @@ public sealed class HttpTests : NetFixture
     }
 
     [Fact]
+    public void A_download_does_not_wait_behind_the_requests_of_the_scripts()
+    {
+        using var answer = new ManualResetEventSlim();
+        string held = _server.On("held", exchange =>
+        {
+            answer.Wait(RealTime.Limit);
+            exchange.Reply("x");
+        });
+        for (int i = 0; i < RequestTurns.MostAtOnce; i++)
+            Lua.DoString($"HTTPTool.GetText('{held}?{i}', note, 600)");
+        Game.WaitUntil(() => _server.Requests.Count == RequestTurns.MostAtOnce);
+
+        // Its silence would end it in a few seconds, as a patch's bundle behind a slow host's replies to the scripts.
+        Net.Download(_server.Serve("file", "file"), "d", Note);
+        Game.WaitUntil(() => Events.Count == 1);
+        Assert.Equal("True d", Events[0]);
+
+        answer.Set();
+        Game.WaitUntil(() => Events.Count == 1 + RequestTurns.MostAtOnce);
+    }
+
+    [Fact]
     public void The_waiting_indicator_stays_until_the_last_request_that_showed_it_has_ended()
     {
         var background = new SceneObject("Background");

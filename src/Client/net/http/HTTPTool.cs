@@ -19,8 +19,14 @@ public static partial class HTTPTool
     /// </summary>
     private static readonly LogSource s_logSource = new("the web hosts");
 
-    /// <summary>The requests made here, those of the downloads included.</summary>
+    /// <summary>The requests made here for the scripts.</summary>
     private static RequestTurns s_turns = new();
+
+    /// <summary>
+    /// Those of the network module's downloads, which come one at a time: behind the scripts' requests to a host that is
+    /// slow to answer, a patch's bundles would each fail for their silence while they waited.
+    /// </summary>
+    private static RequestTurns s_downloadTurns = new();
 
     /// <summary>Adds a query that no cache on the way has seen before.</summary>
     [Scripted]
@@ -50,9 +56,10 @@ public static partial class HTTPTool
     /// <inheritdoc cref="GetBytes(string, Action{byte[]}, float)"/>
     /// <param name="maxLength">The longest reply that the caller can use, in bytes.</param>
     /// <param name="logFailure">Takes the text of a failure in place of the log, or null.</param>
+    /// <remarks>For the network module's downloads, which take their turns apart from the scripts' requests.</remarks>
     internal static void GetBytes(string url, Action<byte[]?>? callback, float timeout, long maxLength, Action<string>? logFailure) =>
         ScriptThread.Start(CountDownImp(
-            s_turns.Ask(GetURL(url ?? ""), null, maxLength),
+            s_downloadTurns.Ask(GetURL(url ?? ""), null, maxLength),
             ResultHandler(BytesOf, callback),
             timeout,
             logFailure is null ? LogEngineFailure : turn => logFailure(EngineFailureOf(turn.Url, turn.Request))));
@@ -148,5 +155,5 @@ public static partial class HTTPTool
     }
 
     [StaticReset]
-    private static void ResetStatics() => s_turns = new RequestTurns();
+    private static void ResetStatics() => (s_turns, s_downloadTurns) = (new RequestTurns(), new RequestTurns());
 }
