@@ -154,11 +154,16 @@ public sealed class DispatchTests : IDisposable
         _game.Log.TakeError("broken");
     }
 
-    [Fact]
-    public void A_timer_that_fails_at_every_pass_costs_the_log_a_few_lines_and_a_count()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_timer_that_fails_at_every_pass_costs_the_log_a_few_lines_and_a_count(bool withArgument)
     {
         const int Passes = 50;
-        GlobalThreadTimerManager.AddTimer(FailAtEveryPass, 0.01f, isLoop: true);
+        if (withArgument)
+            GlobalThreadTimerManager.AddTimer(FailWith, "broken", 0.01f, isLoop: true);
+        else
+            GlobalThreadTimerManager.AddTimer(FailAtEveryPass, 0.01f, isLoop: true);
         for (int pass = 0; pass < Passes; pass++)
             AdvanceTimers(10);
         _game.Step();
@@ -169,6 +174,7 @@ public sealed class DispatchTests : IDisposable
         Assert.InRange(_game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the worker timers of DispatchTests.")), Passes - written, 2 * Passes);
 
         static void FailAtEveryPass() => throw new InvalidOperationException("broken");
+        static void FailWith(string text) => throw new InvalidOperationException(text);
     }
 
     private Action Note(string call) => () => _calls.Enqueue(call);

@@ -33,24 +33,16 @@ public sealed class ThreadTimerManager
 
     /// <summary>Arms a timer and returns its id; the first is 1. Usable from any thread.</summary>
     /// <param name="duration">Seconds. A repeating timer counts them anew from each firing.</param>
-    public uint AddTimer(Action handler, float duration, bool isLoop)
-    {
-        lock (m_Lock)
-        {
-            double milliseconds = Math.Round(duration * 1000.0);
-            m_ListTimer.Add(new TimerCallBack(++m_TimerID, handler, milliseconds, isLoop) { armedAt = _clock.GetTimestamp() });
-            return m_TimerID;
-        }
-    }
+    public uint AddTimer(Action handler, float duration, bool isLoop) => Arm(handler, handler, duration, isLoop);
 
     public uint AddTimer<T1>(Action<T1> handler, T1 args1, float duration, bool isLoop) =>
-        AddTimer(() => handler(args1), duration, isLoop);
+        Arm(() => handler(args1), handler, duration, isLoop);
 
     public uint AddTimer<T1, T2>(Action<T1, T2> handler, T1 args1, T2 args2, float duration, bool isLoop) =>
-        AddTimer(() => handler(args1, args2), duration, isLoop);
+        Arm(() => handler(args1, args2), handler, duration, isLoop);
 
     public uint AddTimer<T1, T2, T3>(Action<T1, T2, T3> handler, T1 args1, T2 args2, T3 args3, float duration, bool isLoop) =>
-        AddTimer(() => handler(args1, args2, args3), duration, isLoop);
+        Arm(() => handler(args1, args2, args3), handler, duration, isLoop);
 
     /// <summary>Usable from any thread, a handler included. An id that is not armed is ignored.</summary>
     public void RemoveTimer(uint timerID)
@@ -60,6 +52,19 @@ public sealed class ThreadTimerManager
             // Only marked, because a handler calls this in the middle of a pass.
             foreach (TimerCallBack timer in m_ListTimer)
                 timer.isOver |= timer.timerID == timerID;
+        }
+    }
+
+    /// <param name="given">The handler as its caller gave it, which names the bound on its failures.</param>
+    private uint Arm(Action handler, Delegate given, float duration, bool isLoop)
+    {
+        // A repeating timer may fail at every pass, a hundred times a second; each handler is a source of its own.
+        LogSource source = LogSource.Of("the worker timers of", given);
+        lock (m_Lock)
+        {
+            double milliseconds = Math.Round(duration * 1000.0);
+            m_ListTimer.Add(new TimerCallBack(++m_TimerID, handler, source, milliseconds, isLoop) { armedAt = _clock.GetTimestamp() });
+            return m_TimerID;
         }
     }
 
@@ -90,16 +95,16 @@ public sealed class ThreadTimerManager
             }
             catch (Exception failure)
             {
-                // A repeating timer may fail at every pass, a hundred times a second; each handler is a source of its own.
-                using Log.SourceScope from = Log.From(LogSource.Of("the worker timers of", timer.handler));
+                using Log.SourceScope from = Log.From(timer.source);
                 MyLogger.ThreadLogException(failure);
             }
         }
         m_ListTimer.RemoveAll(static timer => timer.isOver);
     }
 
+    /// <param name="source">The bound on the log lines of the handler's failures.</param>
     /// <param name="duration">Milliseconds.</param>
-    private sealed record TimerCallBack(uint timerID, Action handler, double duration, bool isLoop)
+    private sealed record TimerCallBack(uint timerID, Action handler, LogSource source, double duration, bool isLoop)
     {
         public long armedAt;
         public bool isOver;
