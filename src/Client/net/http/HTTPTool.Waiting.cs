@@ -38,19 +38,19 @@ public static partial class HTTPTool
 
     /// <inheritdoc cref="WhileHeard(WebRequest, float)"/>
     /// <remarks>
-    /// The wait for a turn is silence too, so that a request behind others that never answer is given up in its time, as
-    /// it would have been had it run.
+    /// The wait for a turn is no silence of the host: a request behind others to a host that is slow to answer would
+    /// otherwise fail without having been made. One given up while it waits ends at once.
     /// </remarks>
     private static IEnumerator WhileHeard(RequestTurns.Turn turn, float timeout)
     {
-        float secondsLeft = timeout;
-        while (turn.Request is null)
+        do
         {
             yield return null;
-            if (turn.Request is null && timeout > 0f && (secondsLeft -= Time.UnscaledDeltaTime) < 0f)
-                yield break;
         }
-        yield return WhileHeard(turn.Request, timeout, secondsLeft);
+        while (turn.Request is null && !turn.IsEnded);
+
+        if (turn.Request is { } request)
+            yield return WhileHeard(request, timeout, timeout);
     }
 
     /// <param name="secondsLeft">The seconds of silence left before the first frame.</param>
