@@ -125,6 +125,24 @@ public sealed class ModelManagerTests
     }
 
     [Fact]
+    public void A_body_whose_atlas_cannot_be_loaded_is_drawn_without_it_and_goes_when_it_is_destroyed()
+    {
+        using var game = TestGame.InBattle();
+        game.RunLua("ConfigManager.SetSkinConfig { [77] = { atlasName = 'atlas/missing', animationID = 0, spriteName1 = 'aqua', blockSize1 = 1 } }");
+        bool isPlaced = false;
+        Models.CreateEntityModelUnit(new Entity { entityId = 7, skinId = 77, godMode = 1, blocks = [new(0, 0)] });
+        Models.CreateModel(7, () => isPlaced = true);
+        game.StepSeconds(1);
+        Assert.NotEmpty(game.Log.TakeErrors());
+        Assert.True(isPlaced);
+
+        Models.DestroyModel(7);
+        game.Step();
+        Assert.Equal((0, false), (Models.ModelUnitCount, Models.IsModelUnitExsit(7)));
+        Assert.Empty(Scenes.FindComponents<Model>());
+    }
+
+    [Fact]
     public void The_food_pool_fills_for_the_scripts_and_lends_its_views()
     {
         using var game = TestGame.InBattle();

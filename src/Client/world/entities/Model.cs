@@ -101,14 +101,16 @@ public sealed partial class Model : ResourceLoader
             return;
         }
 
-        // A pooled view may be another entity's by the time the atlas arrives.
+        // A pooled view may be another entity's by the time the atlas arrives. One that cannot be loaded, which the
+        // loader logs, leaves the view without it as a skin without a path does: a view that never ended its load
+        // could not be destroyed either, and would count against the cap on bodies for the rest of the match.
         ModelUnit unit = m_ModelUnit;
         LoadResource<Atlas>(path, atlas =>
         {
             if (unit == m_ModelUnit)
                 m_Atlas = atlas;
             finish?.Invoke();
-        });
+        }, () => finish?.Invoke());
     }
 
     /// <summary>The skin's sprite for a square of this edge.</summary>
