@@ -143,6 +143,31 @@ public sealed class ModelManagerTests
     }
 
     [Fact]
+    public void A_stream_of_bodies_of_a_skin_and_effects_that_the_tables_lack_costs_a_few_lines_a_second()
+    {
+        const int Seconds = 5, BodiesPerSecond = 200;
+        using var game = TestGame.InBattle();
+        EntityBlock[] blocks = [.. TestGame.Blocks(9, 9).Select(block => new EntityBlock { x = (short)block.X, y = (short)block.Y })];
+        for (uint id = 1; id <= Seconds * BodiesPerSecond; id++)
+        {
+            Models.CreateEntityModelUnit(new Entity { entityId = id, skinId = 77, godMode = 1, haloEffectID = 98, moveEffectID = 99, blocks = blocks });
+            Models.EnterCameraView(id);
+            uint shown = id;
+            Models.CreateModel(id, () => Models.GetModel(shown)!.SetMovementVelocity(1f, 0f));
+            if (id > BodiesPerSecond)
+                Models.DestroyModel(id - BodiesPerSecond);
+            if (id % BodiesPerSecond == 0)
+                game.StepSeconds(1);
+        }
+        game.StepSeconds(1);
+        Log.ReportHeldBack(all: true);
+
+        // Each body would tell of its skin, its squares, its mesh and both its effects.
+        Assert.InRange(game.Log.TakeErrors().Count, 1, (Seconds + 2) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Contains(game.Log.Entries, entry => entry.Message.Contains("from the entity views were left out", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_food_pool_fills_for_the_scripts_and_lends_its_views()
     {
         using var game = TestGame.InBattle();

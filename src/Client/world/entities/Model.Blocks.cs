@@ -191,6 +191,7 @@ public sealed partial class Model
 
     private void ShowUnlessOvertaken(TaskResult result)
     {
+        using Log.SourceScope from = FromViews();
         TellServerCoreFault(result);
         if (result.combination < m_ShownCombination)
         {

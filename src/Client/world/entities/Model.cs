@@ -11,6 +11,13 @@ public sealed partial class Model : ResourceLoader
 {
     public const long PositionIDMask = long.MinValue;
 
+    /// <summary>
+    /// What the views log in their frames, as their load ends and as a cover arrives, where nothing names a source: a
+    /// server that sends body after body of a skin or an effect that the tables lack costs a few lines a second and a
+    /// count, not a few lines for each body.
+    /// </summary>
+    private static readonly LogSource s_viewSource = new("the entity views");
+
     private const float PlayerDepthSpread = 1f;
     private const float FoodDepthSpread = 0.1f;
 
@@ -169,6 +176,7 @@ public sealed partial class Model : ResourceLoader
         if (m_ModelUnit is null)
             return;
 
+        using Log.SourceScope from = FromViews();
         if (m_ModelUnit.IsPlayer && m_IsInCameraView && IsBattleRunning)
             StepBody();
         if (m_ModelUnit.IsDataDirty)
@@ -183,6 +191,9 @@ public sealed partial class Model : ResourceLoader
         Destroy(m_TeammateGuide?.SceneObject);
         CloseBornEffect();
     }
+
+    /// <summary>Makes this thread's entries come from the views, unless they come from a source already.</summary>
+    internal static Log.SourceScope FromViews() => Log.From(Log.Source.IsNone ? s_viewSource : Log.Source);
 
     /// <returns>True in the one frame in which the time runs out.</returns>
     private static bool CountDown(ref float secondsLeft, float deltaTime) => secondsLeft > 0f && (secondsLeft -= deltaTime) <= 0f;

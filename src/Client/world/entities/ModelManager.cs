@@ -166,6 +166,7 @@ public sealed partial class ModelManager : Singleton<ModelManager>
 
     private void AttachView(ModelUnit unit, SceneObject? view, Action? finish)
     {
+        using Log.SourceScope from = Model.FromViews();
         if (_abandonedLoads.Remove(unit) || unit.state != ModelState.LoadingModel)
         {
             EngineObject.Destroy(view);
