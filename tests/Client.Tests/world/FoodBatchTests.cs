@@ -234,6 +234,27 @@ public sealed class FoodBatchTests
     }
 
     [Fact]
+    public void A_region_whose_foods_come_and_go_batch_after_batch_keeps_them_at_the_food_depth()
+    {
+        using var game = TestGame.InBattle();
+        SystemConfig.FoodsBatchMaxNum = 1;
+        uint kept = game.AddFood(new Vector2(30, 1));
+
+        // Each stepped the region back by a tenth or more: past the bodies after some hundreds, out of the camera's reach after thousands.
+        for (int i = 0; i < 10_000; i++)
+            ModelManager.Instance.DestroyModel(game.AddFood(new Vector2(1, 1)));
+        game.AddFood(new Vector2(2, 1));
+        game.AddFood(new Vector2(3, 1));
+        ModelManager.Instance.DestroyModel(kept);
+        game.AddFood(new Vector2(31, 1));
+
+        float[] depths = [.. Scenes.FindComponents<MultiSpriteFoodBatch>().Where(batch => batch.Count > 0).Select(batch => batch.Transform.Position.Z)];
+        Assert.Equal(3, depths.Length);
+        Assert.All(depths, depth => Assert.InRange(depth, SystemConfig.PositionZFood, SystemConfig.PositionZFood + 0.2f));
+        Assert.Equal(SystemConfig.PositionZFood, depths.Min());
+    }
+
+    [Fact]
     public void Eating_replacing_and_flying_foods_and_emptying_batches_after_warm_up_allocates_nothing()
     {
         using var game = TestGame.InBattle();

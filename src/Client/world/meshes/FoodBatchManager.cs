@@ -40,11 +40,13 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     private static readonly Predicate<MultiSpriteFoodBatch> s_isGone = batch => !batch.IsAlive();
 
     /// <summary>
-    /// The world z for the next new batch of a region. Each region steps on from <see cref="SystemConfig.PositionZFood"/>
-    /// on its own, so that the foods of a place lie over one another in the order in which their batches came, and the
-    /// food layer as a whole stays as deep as one region's batches.
+    /// The world z for the next new batch of a region, and how many of its batches are live. Each region steps on from
+    /// <see cref="SystemConfig.PositionZFood"/> on its own, so that the foods of a place lie over one another in the
+    /// order in which their batches came, and the food layer as a whole stays as deep as one region's batches. A region
+    /// whose last batch retires starts again: the foods that come and go in it, batch after batch, would otherwise step
+    /// it back without end, behind the bodies and then out of the camera's reach.
     /// </summary>
-    private readonly Dictionary<Region, float> m_DictRegionPosZ = [];
+    private readonly Dictionary<Region, RegionDepth> m_DictRegionPosZ = [];
 
     /// <summary>A new batch for foods of an atlas around a place, in world units.</summary>
     public MultiSpriteFoodBatch GetNewFoodBatch(string? abPath, Vector2 place)
@@ -185,16 +187,17 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
         return spare;
     }
 
-    /// <summary>The depth of a region's next batch, which steps the one after it back.</summary>
+    /// <summary>The depth of a region's next batch, which is live from now on and steps the one after it back.</summary>
     private float NextDepth(Region region)
     {
         // Read when a region's first batch comes, so that a depth that the scripts set takes effect after a clear.
-        ref float depth = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictRegionPosZ, region, out bool isKnown);
+        ref RegionDepth depth = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictRegionPosZ, region, out bool isKnown);
         if (!isKnown)
-            depth = SystemConfig.PositionZFood;
+            depth.next = SystemConfig.PositionZFood;
 
-        float next = depth;
-        depth += GameRandom.Range(LeastDepthStep, MostDepthStep);
+        float next = depth.next;
+        depth.next += GameRandom.Range(LeastDepthStep, MostDepthStep);
+        depth.liveBatches++;
         return next;
     }
 
@@ -202,7 +205,7 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
     private PlaceBatches BatchesAt(BatchPlace at)
     {
         ref PlaceBatches? batches = ref CollectionsMarshal.GetValueRefOrAddDefault(m_DictPlaceBatches, at, out _);
-        return batches ??= new PlaceBatches();
+        return batches ??= new PlaceBatches(at.region);
     }
 
     private bool TryRemoveFrom(int batchID, uint entityID)
@@ -220,18 +223,33 @@ public sealed class FoodBatchManager : Singleton<FoodBatchManager>
             m_DictBatch.Remove(batchID);
             // The place keeps its list, empty or not, for the foods that come back to it.
             info.place.batches.Remove(info.batch);
+            RetireFrom(info.place.region);
         }
         return true;
+    }
+
+    private void RetireFrom(Region region)
+    {
+        ref RegionDepth depth = ref CollectionsMarshal.GetValueRefOrNullRef(m_DictRegionPosZ, region);
+        if (!Unsafe.IsNullRef(ref depth) && --depth.liveBatches <= 0)
+            m_DictRegionPosZ.Remove(region);
     }
 
     /// <summary>
     /// The batches of a place, and where to start looking for room: every batch before <see cref="firstWithRoom"/> was
     /// full when it was last looked at, and none has lost a food since.
     /// </summary>
-    private sealed class PlaceBatches
+    private sealed class PlaceBatches(Region region)
     {
+        public readonly Region region = region;
         public readonly List<MultiSpriteFoodBatch> batches = [];
         public int firstWithRoom;
+    }
+
+    private struct RegionDepth
+    {
+        public float next;
+        public int liveBatches;
     }
 
     private readonly record struct BatchInfo(PlaceBatches place, MultiSpriteFoodBatch batch);
