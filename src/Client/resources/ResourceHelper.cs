@@ -24,7 +24,7 @@ public sealed class ResourceHelper : SingletonComponent<ResourceHelper>
         if (!string.IsNullOrEmpty(abPath))
             return ResourceLoader.LoadResourceInstance(abPath, loadFnish, reportFailure);
 
-        using (Log.From(Log.Source.IsNone ? ResourceLoader.s_logSource : Log.Source))
+        using (Log.From(Log.SourceOr(ResourceLoader.s_logSource)))
             Log.Error("ResourceHelper.LoadGameObjectResource:错误的资源路径");
         if (reportFailure)
             loadFnish?.Invoke(null);

@@ -39,7 +39,7 @@ public class ResourceLoader : Component
     {
         int id = GetGameObjectInstanceID();
         m_DictGameObjectInstance[id] = null;
-        LogSource source = SourceOfCaller();
+        LogSource source = Log.SourceOr(s_logSource);
         Action? failed = null;
         if (reportFailure && callback is not null)
         {
@@ -95,7 +95,7 @@ public class ResourceLoader : Component
     private IEnumerator CoLoadResource(string name, Action<ResourceHolderRef> callback, Action? failed)
     {
         // This part runs inside the caller's request, so that a failure takes its turn in the bound on the caller's source.
-        LogSource source = SourceOfCaller();
+        LogSource source = Log.SourceOr(s_logSource);
         if (Driver.Query<ResourceModule>()?.Load(name, isAsync: true, preload: false) is not { } holder)
         {
             failed?.Invoke();
@@ -122,8 +122,6 @@ public class ResourceLoader : Component
             failed?.Invoke();
         }
     }
-
-    private static LogSource SourceOfCaller() => Log.Source.IsNone ? s_logSource : Log.Source;
 
     private SceneObject? MakeInstance(int id, ResourceHolderRef reference, LogSource source)
     {

@@ -59,7 +59,7 @@ public sealed partial class ResourceModule
 
     private void Enqueue(ResourceHolder holder, bool isAsync)
     {
-        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
+        using Log.SourceScope from = Log.From(Log.SourceOr(s_logSource));
         if (!Normal2RealMapping.TryGetValue(holder.Path, out string? hashedName))
         {
             Log.Error("Load Bundle Failed:" + holder.Path);

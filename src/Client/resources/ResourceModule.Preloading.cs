@@ -24,7 +24,7 @@ public sealed partial class ResourceModule
             return;
         }
 
-        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
+        using Log.SourceScope from = Log.From(Log.SourceOr(s_logSource));
         Log.Error($"Framework.ResourceModule.UnPreloadResources:path {resourcePath} fail");
     }
 

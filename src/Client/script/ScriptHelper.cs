@@ -100,7 +100,7 @@ public static class ScriptHelper
         if (isResumed)
             return;
 
-        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_wakeSource : Log.Source);
+        using Log.SourceScope from = Log.From(Log.SourceOr(s_wakeSource));
         errorReport(thread);
     }
 }

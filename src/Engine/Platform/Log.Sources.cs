@@ -40,6 +40,12 @@ public static partial class Log
     public static LogSource Source => t_source;
 
     /// <summary>
+    /// This thread's source, or else one of the callee's own: code that a server message or a script's request reaches
+    /// takes its turn in the bound on that caller, and otherwise in its own, as a frame hook brings none.
+    /// </summary>
+    public static LogSource SourceOr(LogSource own) => t_source.IsNone ? own : t_source;
+
+    /// <summary>
     /// Makes the entries that this thread writes until the scope is disposed come from a source:
     /// <c>using Log.SourceScope from = Log.From(new LogSource("message", id));</c>
     /// </summary>

@@ -101,13 +101,7 @@ public static partial class Log
     /// </summary>
     public static void Exception(Exception exception, LogSource repeating)
     {
-        if (!t_source.IsNone)
-        {
-            Exception(exception);
-            return;
-        }
-
-        using SourceScope from = From(repeating);
+        using SourceScope from = From(SourceOr(repeating));
         Exception(exception);
     }
 

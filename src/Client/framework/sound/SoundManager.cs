@@ -77,7 +77,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     public void GetAudioClip(string? abPath, Action<AudioClip> loadFinish)
     {
         // A stream of requests that fail costs a few lines a second and a count.
-        using Log.SourceScope from = Log.From(Log.Source.IsNone ? s_logSource : Log.Source);
+        using Log.SourceScope from = Log.From(Log.SourceOr(s_logSource));
         if (string.IsNullOrEmpty(abPath))
         {
             Log.Error("SoundManager.GetAudioClip:错误的资源路径");
