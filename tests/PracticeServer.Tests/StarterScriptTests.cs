@@ -189,6 +189,13 @@ public sealed class StarterScriptTests : IDisposable
             ["<i>1", "<i>2", "<i>3", "<i>4", "<i>5", shown],
             ranks.GetComponentsInChildren<Text>().Where(text => text.Name == "Name")
                 .OrderBy(text => (text.Transform.Position.X, -text.Transform.Position.Y)).Select(text => text.Content));
+
+        // Without a killer, it was an item.
+        _game.RunLua("notices:addKill(nil, players[2])");
+        _game.Step();
+        Assert.Contains(
+            $"A mine broke <color=#5fe0ff>{Text.Escape("<i>2")}</color>",
+            feed.GetComponentsInChildren<Text>().Select(text => text.Content));
     }
 
     [Fact]
