@@ -26,9 +26,9 @@ public sealed partial class ResourceModule
     private readonly LinkedList<Task> _taskQueue = [];
     private readonly List<TaskHandle> m_ListCoLoadingLoop = [];
 
-    // The hashed names of the bundles that failed to open, each with the real time from which it is read again. Only
-    // the manifest's names come here, so there are never more of them than it lists.
-    private readonly Dictionary<string, double> _failedBundles = new(StringComparer.Ordinal);
+    // The hashed names of the bundles that failed to open. Only the manifest's names come here, so there are never more
+    // of them than it lists.
+    private readonly FailedLately _failedBundles = new(FailedBundleRetrySeconds);
 
     /// <param name="arg">Called when the start-up is complete.</param>
     public void StartLoadingLoop(Action? arg)
@@ -66,7 +66,7 @@ public sealed partial class ResourceModule
             holder.IsDone = true;
             return;
         }
-        if (HasFailedLately(hashedName))
+        if (_failedBundles.Has(hashedName))
         {
             Log.Error($"Framework.ResourceModule.Load: {hashedName} failed to open a moment ago, and is not read again yet");
             (holder.IsDone, holder.State) = (true, LoadState.Loaded);
@@ -124,7 +124,7 @@ public sealed partial class ResourceModule
 
         yield return CoOpenBundle(task);
         if (holder.Bundle is null)
-            _failedBundles[task.path] = Time.RealtimeSinceStartup + FailedBundleRetrySeconds;
+            _failedBundles.Remember(task.path);
 
         string group = task.path.Split('/')[0];
         if (holder.Bundle is { } bundle && group != SceneGroup)
@@ -162,17 +162,6 @@ public sealed partial class ResourceModule
         // Without the bad download, or what stands in its place, the package's own copy serves, if it has one.
         if (isPatched && request.IsDamaged && TryDelete(downloadPath) && _packageManifest!.Contains(task.path))
             yield return CoOpenBundle(task);
-    }
-
-    private bool HasFailedLately(string hashedName)
-    {
-        if (!_failedBundles.TryGetValue(hashedName, out double retryAt))
-            return false;
-        if (Time.RealtimeSinceStartup < retryAt)
-            return true;
-
-        _failedBundles.Remove(hashedName);
-        return false;
     }
 
     /// <summary>A bundle that waits for a loading loop.</summary>

@@ -32,8 +32,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     private ResourceLoader m_ResourceLoader = null!;
 
-    // The paths whose clips failed to load, each with the real time from which it is asked for again.
-    private readonly Dictionary<string, double> _failedClips = new(StringComparer.Ordinal);
+    // The paths whose clips failed to load.
+    private readonly FailedLately _failedClips = new(FailedClipRetrySeconds, MaxFailedClips);
 
     public void PlaySceneSound(string? filePath, float volume, bool stopPrevious = false) =>
         PlayOnce(m_SceneAudioSource, filePath, volume, stopPrevious);
@@ -83,7 +83,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
             Log.Error("SoundManager.GetAudioClip:错误的资源路径");
             return;
         }
-        if (HasFailedLately(abPath))
+        if (_failedClips.Has(abPath))
         {
             Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} failed to load a moment ago, and is not played");
             return;
@@ -100,8 +100,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
             using Log.SourceScope from = Log.From(source);
             Log.Error($"SoundManager.GetAudioClip: {Log.Quote(abPath)} is not a sound");
-            RememberFailure(abPath);
-        }, () => RememberFailure(abPath));
+            _failedClips.Remember(abPath);
+        }, () => _failedClips.Remember(abPath));
     }
 
     protected override void Init()
@@ -119,33 +119,6 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         source.Volume = volume;
         source.PlayOneShot(clip);
     });
-
-    private bool HasFailedLately(string path)
-    {
-        if (!_failedClips.TryGetValue(path, out double retryAt))
-            return false;
-        if (Time.RealtimeSinceStartup < retryAt)
-            return true;
-
-        _failedClips.Remove(path);
-        return false;
-    }
-
-    private void RememberFailure(string path)
-    {
-        double now = Time.RealtimeSinceStartup;
-        if (_failedClips.Count >= MaxFailedClips && !_failedClips.ContainsKey(path))
-        {
-            foreach ((string failed, double retryAt) in _failedClips)
-            {
-                if (retryAt <= now)
-                    _failedClips.Remove(failed);
-            }
-            if (_failedClips.Count >= MaxFailedClips)
-                return;
-        }
-        _failedClips[path] = now + FailedClipRetrySeconds;
-    }
 
     /// <summary>A manager that was made on first use has no children, and gets plain sources.</summary>
     private AudioSource FindSource(string childName, bool loopIfNew)
