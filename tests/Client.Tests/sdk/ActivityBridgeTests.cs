@@ -104,6 +104,33 @@ public sealed class ActivityBridgeTests : IDisposable
         Assert.DoesNotContain(Game.Log.Entries, entry => entry.Type == LogType.Warning);
     }
 
+    [Theory]
+    [InlineData("Nobody", "N2L_LoginResp", "N2L_LoginResp", 1)]             // lost
+    [InlineData("ChannelReceiver", "AndroidLogResp", "host note", 1)]
+    [InlineData("ChannelReceiver", "N2L_LoginResp", "host note", 2)]    // noted, and the callback fails on it
+    public void A_stream_of_host_messages_costs_the_log_a_few_lines_a_second_and_a_count(
+        string receiver, string method, string logged, int linesEach)
+    {
+        const int Seconds = 10;
+        const int PerFrame = 20;
+        // The channel of the test answers the login at once, with no user id.
+        Game.RunLua("Framework.ChannelSDKDriver.Login(true, function(id) if id ~= '' then error(id) end end)");
+        Game.Log.AllowErrors(logged);
+
+        for (int frame = 0; frame < Seconds * TestGame.FramesPerSecond; frame++)
+        {
+            for (int i = 0; i < PerFrame; i++)
+                _activity.Post(receiver, method, "host note");
+            Game.Step();
+        }
+        Log.ReportHeldBack(all: true);
+
+        int written = Game.Log.Entries.Count(entry => entry.Message.Contains(logged, StringComparison.Ordinal));
+        int counted = Game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the host's messages"));
+        Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.Equal(Seconds * TestGame.FramesPerSecond * PerFrame * linesEach, written + counted);
+    }
+
     [Fact]
     public void Messaging_answers_go_whole_to_the_global_function_of_their_name()
     {

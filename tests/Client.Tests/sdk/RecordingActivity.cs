@@ -66,10 +66,13 @@ internal sealed class RecordingActivity : IHostActivity, IDisposable
         return string.Join("; ", _calls);
     }
 
+    /// <summary>Has a message delivered in the next frame.</summary>
+    public void Post(string receiver, string method, string text = "") => _outbox.Add(new ActivityMessage(receiver, method, text));
+
     /// <summary>Sends a message, and gives what the scripts have heard once it is delivered.</summary>
     public string Send(string receiver, string method, string text = "")
     {
-        _outbox.Add(new ActivityMessage(receiver, method, text));
+        Post(receiver, method, text);
         Game.Step();
         return TakeHeard();
     }
