@@ -106,13 +106,17 @@ public sealed class QRCodeTests
         game.StepUntil(() => game.Log.Contains("QRScane Destroy"));
     }
 
-    [Fact]
-    public void A_picture_too_small_for_the_code_is_refused()
+    [Theory]
+    [InlineData("'text'", 100, "The QR code needs 100 x 29 pixels, not 100 x 16.")]
+    [InlineData("string.rep('a', 3000)", 200, "The text of 3000 characters is longer than a QR code holds.")]
+    [InlineData("string.rep('方', 1000000)", 200, "The text of 1000000 characters is longer than a QR code holds.")]
+    [InlineData("''", 200, "A QR code of an empty text is not made.")]
+    public void A_code_that_cannot_be_drawn_is_refused_with_the_reason(string text, int width, string reason)
     {
         using TestGame game = TestGame.WithScript();
 
-        Assert.StartsWith("false The QR code needs", game.LuaText("BarcodeTool.GenerateQRCodeTexture('text', 100, 16)"));
-        game.Log.TakeError("The QR code needs");
+        Assert.Equal($"false {reason}", game.LuaText($"BarcodeTool.GenerateQRCodeSprite({text}, {width}, 16 * {width} / 100)"));
+        game.Log.TakeError(reason);
     }
 
     [Theory]

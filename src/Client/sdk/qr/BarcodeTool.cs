@@ -18,9 +18,7 @@ public static class BarcodeTool
         // First, so that an absurd size is refused before the writer takes the memory for it.
         var texture = new Texture2D(width, height) { Name = "QR code" };
 
-        // The writer's own character set turns all that is not Latin into question marks.
-        Dictionary<EncodeHintType, object> hints = new() { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
-        BitMatrix code = new QRCodeWriter().encode(textForEncoding, BarcodeFormat.QR_CODE, width, height, hints);
+        BitMatrix code = Encode(textForEncoding, width, height);
         if (code.Width > width || code.Height > height)
             throw new LuaException($"The QR code needs {code.Width} x {code.Height} pixels, not {width} x {height}.");
 
@@ -30,6 +28,25 @@ public static class BarcodeTool
             pixels[i] = code[i % width, height - 1 - i / width] ? new Color32(0, 0, 0) : Color32.White;
         texture.SetPixels(pixels);
         return texture;
+    }
+
+    /// <exception cref="LuaException">The text is empty, or longer than the largest code holds.</exception>
+    private static BitMatrix Encode(string text, int width, int height)
+    {
+        if (text.Length == 0)
+            throw new LuaException("A QR code of an empty text is not made.");
+
+        // The writer's own character set turns all that is not Latin into question marks.
+        Dictionary<EncodeHintType, object> hints = new() { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
+        try
+        {
+            return new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, width, height, hints);
+        }
+        catch (WriterException)
+        {
+            // A text from a server or a player may be of any length, and its refusal is the caller's to handle.
+            throw new LuaException($"The text of {text.Length} characters is longer than a QR code holds.");
+        }
     }
 
     [Scripted]
