@@ -8,10 +8,13 @@ internal sealed class PictureAlbum(string folder)
         Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>Copies a file in. It never replaces a picture: where the name is taken, the copy gets a number.</summary>
+    /// <exception cref="IOException">The path names no regular file, as a pipe that would hold the copy up for ever.</exception>
     public void Add(string path)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"There is no picture {path}.");
+        if (RegularFile.Refusal(path) is { } refusal)
+            throw new IOException($"The picture {path} is not copied to the album: {refusal}.");
 
         Directory.CreateDirectory(folder);
         string copy = Path.Combine(folder, Path.GetFileName(path));

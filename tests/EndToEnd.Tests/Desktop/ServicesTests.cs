@@ -23,16 +23,20 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_album_gets_copies_that_replace_nothing_and_a_missing_picture_fails()
+    public void The_album_gets_copies_that_replace_nothing_and_a_picture_that_is_missing_or_no_file_fails()
     {
+        NamedPipe.Make(MyFileUtil.CacheDir + "pipe.jpg");
+
         _game.RunLua("""
             for _, content in ipairs { "first", "second" } do
                 api.AndroidInsertImageToAlbum(MyFileUtil.WriteFile("code.jpg", content, false))
             end
             assert(api.AndroidInsertImageToAlbum(MyFileUtil.CacheDir .. "missing.jpg") == false)
+            assert(api.AndroidInsertImageToAlbum(MyFileUtil.CacheDir .. "pipe.jpg") == false)
             """);
 
         _game.Log.TakeError("There is no picture");
+        _game.Log.TakeError("pipe.jpg is not copied to the album: it is not a regular file");
         Assert.Equal("first", File.ReadAllText(_pictures.Combine("album/code.jpg")));
         Assert.Equal("second", File.ReadAllText(_pictures.Combine("album/code (2).jpg")));
     }
