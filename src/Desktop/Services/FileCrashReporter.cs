@@ -12,7 +12,7 @@ namespace Ostrel.Desktop;
 internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDisposable
 {
     /// <summary>Keeps an error that comes every frame, with a new text each time, from filling the disk.</summary>
-    private const int MostErrors = 100;
+    internal const int MostErrors = 100;
 
     /// <summary>Reports kept in the folder, this run's included, so that a fault that comes back at every start cannot fill it.</summary>
     internal const int MostReports = 50;
@@ -35,6 +35,7 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
     private long _whole;
     private readonly StringBuilder _unwritten = new();
     private bool _isPruned;
+    private bool _isFull;
     private bool _isWatching;
 
     public bool IsVerbose { get; set; }
@@ -76,8 +77,17 @@ internal sealed class FileCrashReporter(string folder) : ICrashReporter, IDispos
         string error = $"{message}\n{stackTrace}".TrimEnd();
         lock (_lock)
         {
-            if (_reported.Count < MostErrors && _reported.Add(error))
-                Write(error, isFatal: false);
+            if (_reported.Count < MostErrors)
+            {
+                if (_reported.Add(error))
+                    Write(error, isFatal: false);
+            }
+            else if (!_isFull)
+            {
+                // Once, so that a reader does not take the report for all that went wrong.
+                _isFull = true;
+                Write($"The report takes no more errors of this run: it holds the first {MostErrors} that differ.", isFatal: false);
+            }
         }
     }
 

@@ -125,6 +125,21 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_report_that_holds_its_most_errors_says_once_that_it_takes_no_more()
+    {
+        _game.RunLua("BuglyWraper.InitWithAppId('app')");
+        for (int i = 0; i < FileCrashReporter.MostErrors + 20; i++)
+            _game.RunLua($"error('fault {i}.')");
+
+        _game.Log.TakeErrors();
+        string report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_game.DataFolder, "Crashes"))));
+        Assert.Contains($"fault {FileCrashReporter.MostErrors - 1}.", report);
+        Assert.DoesNotContain($"fault {FileCrashReporter.MostErrors}.", report);
+        Assert.Equal(2, report.Split("The report takes no more errors of this run").Length);
+        Assert.EndsWith($"it holds the first {FileCrashReporter.MostErrors} that differ.\n", report);
+    }
+
+    [Fact]
     public void The_first_report_of_a_run_leaves_the_newest_reports_of_earlier_runs_and_what_is_not_a_report()
     {
         using var elsewhere = new TempFolder();
