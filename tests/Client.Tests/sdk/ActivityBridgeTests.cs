@@ -105,7 +105,7 @@ public sealed class ActivityBridgeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Nobody", "N2L_LoginResp", "N2L_LoginResp", 1)]             // lost
+    [InlineData("Nobody", "N2L_LoginResp", "is lost", 1)]
     [InlineData("ChannelReceiver", "AndroidLogResp", "host note", 1)]
     [InlineData("ChannelReceiver", "N2L_LoginResp", "host note", 2)]    // noted, and the callback fails on it
     public void A_stream_of_host_messages_costs_the_log_a_few_lines_a_second_and_a_count(
@@ -126,7 +126,7 @@ public sealed class ActivityBridgeTests : IDisposable
         Log.ReportHeldBack(all: true);
 
         int written = Game.Log.Entries.Count(entry => entry.Message.Contains(logged, StringComparison.Ordinal));
-        int counted = Game.Log.Entries.Sum(entry => entry.EntriesLeftOut("the host's messages"));
+        int counted = Game.Log.Entries.Sum(entry => entry.EntriesLeftOut($"the host's messages {method}"));
         Assert.InRange(written, 1, (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
         Assert.Equal(Seconds * TestGame.FramesPerSecond * PerFrame * linesEach, written + counted);
     }
