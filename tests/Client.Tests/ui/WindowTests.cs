@@ -254,6 +254,32 @@ public sealed class WindowTests
         Assert.Equal((holdings, 0), Use(times: 10));
     }
 
+    [Theory]
+    [InlineData("create('ui/missing', 0)", "Create Window Failed:ui/missing")]
+    [InlineData("api.DestroyWindow(-1, false)", "DestroyWindow id = -1 not exist!")]
+    [InlineData("api.ShowWindow(-1, false, nil) api.HideWindow(-1, false, nil)", "Window id = -1 not exist!")]
+    public void A_stream_of_windows_and_loads_that_cannot_be_had_costs_a_few_lines_and_a_count(string request, string fault)
+    {
+        const int Seconds = 30, PerFrame = 10;
+        using TestGame game = TestGame.WithWindow(
+            "Icon: {OverrideImage: {}, UILuaImageHandle: {}}", ("ui/plain.yaml", Plain), Art.Square("atlas/probe/icon"));
+        game.RunLua(Events);
+        int requests = 0;
+        for (int frame = 0; frame < Seconds * TestGame.FramesPerSecond; frame++, requests += PerFrame)
+        {
+            game.RunLua($"for _ = 1, {PerFrame} do {request} end");
+            game.Step();
+        }
+        game.FinishLoads();
+        Log.ReportHeldBack(all: true);
+
+        IReadOnlyList<LogEntry> written = game.Log.TakeErrors();
+        int counted = game.Log.Entries.Sum(entry => entry.EntriesLeftOut());
+        Assert.Contains(written, entry => entry.Message.Contains(fault, StringComparison.Ordinal));
+        Assert.InRange(written.Count, 1, 2 * (Seconds + 1) * Log.MaxEntriesPerSecondFromOneSource);
+        Assert.InRange(written.Count + counted, requests, 2 * requests);
+    }
+
     private static TestGame Start(params (string, string)[] files)
     {
         var game = TestGame.WithWindow("Dot: {Image: {}}", [("ui/plain.yaml", Plain), ("ui/animated.yaml", Animated), .. files]);

@@ -14,6 +14,12 @@ public sealed class UIModule : Module
 {
     private const float CameraRange = 10000f;
 
+    /// <summary>
+    /// What the manager logs, where the caller brings no source of its own: a script that asks for a window that cannot be
+    /// had with every message or in every frame costs a few lines a second and a count.
+    /// </summary>
+    private static readonly LogSource s_logSource = new("the window manager");
+
     private static int _dynamicID;
 
     private readonly OrderedDictionary<int, UIWindow> _windows = [];
@@ -98,6 +104,7 @@ public sealed class UIModule : Module
             return;
         if (!_windows.Remove(id, out UIWindow? window))
         {
+            using Log.SourceScope from = Log.From(Log.SourceOr(s_logSource));
             Log.Error($"[UIModule] DestroyWindow id = {id} not exist!");
             return;
         }
@@ -152,12 +159,17 @@ public sealed class UIModule : Module
     {
         UIWindow? window = _windows.GetValueOrDefault(id).OrNull();
         if (window is null)
+        {
+            using Log.SourceScope from = Log.From(Log.SourceOr(s_logSource));
             Log.Error($"[UIModule] {operation} id = {id} not exist!");
+        }
         return window;
     }
 
     private IEnumerator CoCreateWindow(Request request)
     {
+        // This part runs inside the caller's request, so that a failure takes its turn in the bound on the caller's source.
+        LogSource source = Log.SourceOr(s_logSource);
         if (TakeFromCache(request.Path) is { } cached)
         {
             Open(cached, cached.Name, request);
@@ -179,7 +191,10 @@ public sealed class UIModule : Module
 
             holder.Release();
             if (template is null)
-                Log.Error("Create Window Failed:" + request.Path);
+            {
+                using Log.SourceScope from = Log.From(source);
+                Log.Error($"Create Window Failed:{request.Path}");
+            }
         }
         LuaRef.ReleaseAny(request.Args);
         LuaRef.ReleaseAny(request.Func);
