@@ -258,6 +258,7 @@ public sealed class WindowTests
     [InlineData("create('ui/missing', 0)", "Create Window Failed:ui/missing")]
     [InlineData("api.DestroyWindow(-1, false)", "DestroyWindow id = -1 not exist!")]
     [InlineData("api.ShowWindow(-1, false, nil) api.HideWindow(-1, false, nil)", "Window id = -1 not exist!")]
+    [InlineData("ui.Icon:SetMaterial('atlas/probe')", "atlas/probe is no Material")]
     public void A_stream_of_windows_and_loads_that_cannot_be_had_costs_a_few_lines_and_a_count(string request, string fault)
     {
         const int Seconds = 30, PerFrame = 10;

@@ -90,15 +90,24 @@ public sealed class UIWindow : ResourceLoader
     /// <summary>Puts a text into the window's context table.</summary>
     public void RawSet(string key, string? val) => _context?.RawSet(key, val);
 
-    /// <param name="callback">Comes in a later frame, and only with an asset. A failure is logged.</param>
+    /// <param name="callback">
+    /// Comes in a later frame, and only with an asset. A failure is logged in the bound on the caller's source.
+    /// </param>
     public void LoadObject<T>(string path, Action<T> callback)
-        where T : EngineObject => LoadResource<T>(path, asset =>
+        where T : EngineObject
+    {
+        LogSource source = Log.SourceOr(s_logSource);
+        LoadResource<T>(path, asset =>
         {
-            if (asset is null)
-                Log.Error($"Framework.UIWindow.LoadObject: {path} is no {typeof(T).Name}");
-            else
+            if (asset is not null)
+            {
                 callback(asset);
+                return;
+            }
+            using Log.SourceScope from = Log.From(source);
+            Log.Error($"Framework.UIWindow.LoadObject: {path} is no {typeof(T).Name}");
         });
+    }
 
     protected override void OnDestroy()
     {
