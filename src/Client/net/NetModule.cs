@@ -86,7 +86,7 @@ public sealed partial class NetModule : Module
 
     private void Start(string url, WebForm? form, long maxLength, float timeout, bool showWaiting, Action<bool, string>? callback)
     {
-        RequestTurns.Turn request = _turns.Ask(url, form, maxLength);
+        RequestTurns.Turn request = timeout == NoTimeLimit ? _turns.Begin(url, form, maxLength) : _turns.Ask(url, form, maxLength);
         if (showWaiting && Waiting.Instance is { } indicator)
         {
             _waitingSet.Add(request);

@@ -179,14 +179,18 @@ public sealed class HttpTests : NetFixture
         Lua.DoString($"HTTPTool.WebRequest_GetText('{held}?late', note, 2)");
         Game.WaitUntil(() => _server.Requests.Count == Running);
 
+        // One without a time limit takes no turn, which a host that never answers would hold for ever.
+        Net.Get($"{held}?free", NetModule.NoTimeLimit, showWaiting: false, Note);
+        Game.WaitUntil(() => _server.Requests.Count == Running + 1);
+
         // The network module's time is that of the whole request; a script's request times the host's silence alone.
         Game.StepSeconds(2.5);
         Assert.Equal(["False timeout"], Events);
-        Assert.Equal(Running, _server.Requests.Count);
+        Assert.Equal(Running + 1, _server.Requests.Count);
 
         answer.Set();
-        Game.WaitUntil(() => Events.Count == 2 + (2 * Crowd));
-        Assert.Equal(1 + (2 * Crowd), _server.Requests.Count);
+        Game.WaitUntil(() => Events.Count == 3 + (2 * Crowd));
+        Assert.Equal(2 + (2 * Crowd), _server.Requests.Count);
         Assert.Single(_server.Requests, request => request.Query == "late");
         Assert.DoesNotContain("nil", Events);
     }
