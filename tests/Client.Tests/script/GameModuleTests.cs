@@ -1,3 +1,4 @@
+using Ostrel.Engine.UI;
 using Ostrel.Framework;
 
 namespace Ostrel.Tests;
@@ -146,5 +147,36 @@ public sealed class GameModuleTests
         Assert.Equal(2f, bridge.GetSceneCameraOrthographicSize(1f, 2f));
         Assert.Equal(3f, bridge.GetSceneCameraOrthographicSizeByRadius(9f));
         Assert.Equal(("一", null), (bridge.GetLanguageText(1), bridge.GetLanguageText(2)));
+    }
+
+    [Fact]
+    public void The_bridge_functions_that_fail_for_every_row_of_a_list_cost_a_few_lines_and_a_count_each()
+    {
+        const int Rows = 1000;
+        using var game = TestGame.WithScript("""
+            LanguageCfgMgr = { GetText = function(id) error('no text ' .. id) end }
+            SoundManager = { PlayUISoundByCS = function(id) error('no sound ' .. id) end }
+            """);
+        game.Log.AllowErrors("no text");
+        game.Log.AllowErrors("no sound");
+
+        for (int i = 1; i <= Rows; i++)
+        {
+            var row = new SceneObject("Row");
+            row.SetActive(false);
+            row.AddComponent<Text>();
+            row.AddComponent<LanguageLocalization>().m_TextID = i;
+            row.AddComponent<SoundPlayer>().m_SoundID = i;
+            row.SetActive(true);
+        }
+        game.Step();
+        game.StepSeconds((float)Log.HeldBackReportInterval + 1);
+
+        foreach ((string fault, string source) in new[] { ("no text", "the scripts' LanguageCfgMgr"), ("no sound", "the scripts' SoundManager") })
+        {
+            int written = game.Log.Entries.Count(entry => entry.Message.Contains(fault, StringComparison.Ordinal));
+            Assert.InRange(written, 1, Log.MaxEntriesPerSecondFromOneSource);
+            Assert.Equal(Rows, written + game.Log.Entries.Sum(entry => entry.EntriesLeftOut(source)));
+        }
     }
 }
