@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
 namespace Ostrel.Engine.Platform;
 
 /// <summary>
@@ -8,6 +12,11 @@ public static partial class Log
 {
     /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
     public const int MaxQuotedLength = 200;
+
+    // What a quote writes as escapes: what may end a line, or be taken for the start of one, and the other controls.
+    private static readonly SearchValues<char> s_controls = SearchValues.Create(
+        "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017" +
+        "\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\u007f\u0085\u2028\u2029");
 
     /// <summary>Characters of one entry's message; a longer one is cut.</summary>
     public const int MaxMessageLength = 4096;
@@ -58,9 +67,14 @@ public static partial class Log
 
     /// <summary>
     /// Outside text as an entry may quote it: cut to <see cref="MaxQuotedLength"/> characters, with the length it had,
-    /// so that a hostile server or file cannot make one line of the log as long as itself.
+    /// so that a hostile server or file cannot make one line of the log as long as itself, and with its line breaks and
+    /// other control characters written as escapes, so that it cannot begin a line that reads as an entry of its own.
     /// </summary>
-    public static string Quote(ReadOnlySpan<char> text) => Cut(text, MaxQuotedLength);
+    public static string Quote(ReadOnlySpan<char> text)
+    {
+        string quoted = Cut(text, MaxQuotedLength);
+        return quoted.AsSpan().ContainsAny(s_controls) ? EscapeControls(quoted) : quoted;
+    }
 
     public static bool IsAllowed(LogType type) =>
         Enabled && (type == LogType.Exception || (Filter != LogType.Exception && type <= Filter));
@@ -190,6 +204,21 @@ public static partial class Log
                 return true;
         }
         return false;
+    }
+
+    private static string EscapeControls(string text)
+    {
+        var escaped = new StringBuilder(text.Length + 16);
+        foreach (char character in text)
+        {
+            if (!s_controls.Contains(character))
+                escaped.Append(character);
+            else if (character is '\n' or '\r' or '\t')
+                escaped.Append(character switch { '\n' => @"\n", '\r' => @"\r", _ => @"\t" });
+            else
+                escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)character:x4}");
+        }
+        return escaped.ToString();
     }
 
     private static string Cut(string text, int limit) => text.Length <= limit ? text : Cut(text.AsSpan(), limit);

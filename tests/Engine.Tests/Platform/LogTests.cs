@@ -32,6 +32,13 @@ public sealed class LogTests
         Assert.Equal(new string('x', Math.Min(length, Log.MaxQuotedLength)) + tail, quoted);
     }
 
+    [Theory]
+    [InlineData("name\n[10:00:00][Error]forged", @"name\n[10:00:00][Error]forged")]
+    [InlineData("a\r\tb\u0000c\u2028d", @"a\r\tb\u0000c\u2028d")]
+    [InlineData("plain, é 😀", "plain, é 😀")]
+    public void A_quote_writes_line_breaks_and_other_controls_as_escapes(string text, string quoted) =>
+        Assert.Equal(quoted, Log.Quote(text));
+
     [Fact]
     public void A_quote_cut_where_a_character_of_two_halves_stands_leaves_it_out_whole()
     {
