@@ -116,6 +116,18 @@ public sealed partial class Battle
 
     private void StopLeftTimeLoop() => StopLoop(ref m_CoroutineLeftTimeLoop);
 
+    /// <summary>
+    /// Ends what a battle that is released still waits for: the time-out of its last ping, which would show on the
+    /// display of the next match, and the time sync under way, which would go on asking the server.
+    /// </summary>
+    private void StopWaitingForReplies()
+    {
+        if (Interlocked.Exchange(ref m_PingRespTimerID, 0) is not 0 and var timer)
+            GlobalThreadTimerManager.RemoveTimer(timer);
+        StopLoop(ref m_CoroutineTimeSync);
+        ForgetTimeRequests();
+    }
+
     private IEnumerator PingLoopImp()
     {
         yield return Wait.Seconds(0.5f);

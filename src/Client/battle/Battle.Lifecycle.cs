@@ -32,6 +32,7 @@ public sealed partial class Battle
     {
         Clear();
         RemoveMsgListener();
+        StopWaitingForReplies();
         Stop();
         Models.ResetFoodCache();
         ReleaseLog();

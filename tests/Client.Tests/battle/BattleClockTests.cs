@@ -136,6 +136,35 @@ public sealed class BattleClockTests : BattleFixture
         Assert.Equal([left[0], left[0] - 1, 0], left);
     }
 
+    [Fact]
+    public void A_destroyed_battle_asks_nothing_more_and_its_last_ping_does_not_reach_the_next_match()
+    {
+        Game.RunLua("api.CreateWindow('UI/hud', 5, 0, nil, function() end)");
+        Game.FinishLoads();
+        Transform tip = MySceneTool.FindChild(UIBattleManager.Instance!.Transform, "BadNetTips")!;
+
+        // A ping has just left, and a time sync begins: the match ends before either is over.
+        NextFrameOf(ID.CS_PING);
+        Game.RunLua("battle:ServerTimeReq()");
+        Game.StepSeconds(0.3);
+        Game.RunLua("BattleManager.DestroyBattle(battle)");
+        Game.StartBattle();
+
+        // The next match has not pinged yet when the ping of the last one would have timed out.
+        Game.StepSeconds(1);
+        bool passed = false;
+        GlobalThreadTimerManager.AddTimer(() => passed = true, 0f, isLoop: false);
+        RealTime.WaitUntil(() => passed);
+        Game.Step();
+        Assert.False(tip.SceneObject.ActiveSelf);
+
+        Battle.SendDebugMsg();
+        int timeRequests = 0;
+        for (int id = 0; id != (int)ID.CS_DEBUG; id = ServerFrame.Open(Server.ReceiveFrame(), key: null, out _))
+            timeRequests += id == (int)ID.CS_TIME_REQ ? 1 : 0;
+        Assert.Equal(1, timeRequests);
+    }
+
     private const long TicksMask = (1L << 62) - 1;
 
     private double Lead() => (TimeManager.Instance.GetCurrentBattleServerDateTime() - Game.Clock.GetUtcNow().UtcDateTime).TotalMilliseconds;
@@ -156,6 +185,17 @@ public sealed class BattleClockTests : BattleFixture
                 Assert.Equal(0b10, stamp >>> 62);
                 return stamp;
             }
+        }
+    }
+
+    /// <summary>Steps until a message of this id has come, and drops those before it.</summary>
+    private void NextFrameOf(ID wanted)
+    {
+        while (true)
+        {
+            Game.WaitUntil(() => Server.HasData);
+            if (ServerFrame.Open(Server.ReceiveFrame(), key: null, out _) == (int)wanted)
+                return;
         }
     }
 
