@@ -143,6 +143,26 @@ public sealed class BattleTests : BattleFixture
     }
 
     [Fact]
+    public void Clearing_the_world_withdraws_the_covers_that_wait_for_the_worker()
+    {
+        Entity[] bodies = [.. Enumerable.Range(1, 40).Select(id => Body((uint)id, "", PlayerPlace + new Vector2(id, 0f), edge: 4))];
+        StartWith(BattleType.SingleBattle, bodies);
+        CombineBlockCalculator worker = CombineBlockCalculator.Instance;
+
+        // The worker is held, as by a large body, while every body changes and asks for a cover.
+        lock (worker)
+        {
+            Game.Deliver(bodies.Select(body => Records.CellsGained(body.entityId, [new EntityBlock(2, 0)])));
+            Game.StepSeconds(SystemConfig.BatchCombineBlockInterval * 2);
+            Assert.Equal(bodies.Length, worker.WaitingTaskCount);
+
+            Game.RunLua("battle:Clear()");
+            Assert.Equal(0, worker.WaitingTaskCount);
+        }
+        AssertThatACleanMatchPlays();
+    }
+
+    [Fact]
     public void Messages_that_are_cut_short_or_garbled_leave_a_running_client()
     {
         PlayUpToTheClose();

@@ -139,6 +139,21 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
         }
     }
 
+    /// <summary>Drops every queued job, as when the world is cleared. One that the worker has already taken still delivers its result.</summary>
+    public void RemoveAllTasks()
+    {
+        lock (this)
+        {
+            while (m_ListTask.First is { } node)
+            {
+                TaskUnit dropped = node.Value;
+                m_ListTask.RemoveFirst();
+                ForgetNode(node);
+                Recycle(dropped);
+            }
+        }
+    }
+
     /// <summary>Takes the entity's newest job out of the queue.</summary>
     public TaskUnit? PopLastTask(uint entityID)
     {
@@ -155,6 +170,16 @@ public sealed partial class CombineBlockCalculator : Singleton<CombineBlockCalcu
                 }
             }
             return null;
+        }
+    }
+
+    /// <summary>The jobs that wait for the worker.</summary>
+    internal int WaitingTaskCount
+    {
+        get
+        {
+            lock (this)
+                return m_ListTask.Count;
         }
     }
 

@@ -120,12 +120,17 @@ public sealed partial class ModelManager : Singleton<ModelManager>
         }
     }
 
-    /// <summary>Destroys all entities and foods. Those still loading go too, or they would haunt the next match.</summary>
+    /// <summary>
+    /// Destroys all entities and foods. Those still loading go too, or they would haunt the next match, and so do the
+    /// covers that wait for the worker, which the next match's bodies would otherwise wait behind.
+    /// </summary>
     public void DestroyAllModel()
     {
         foreach (ModelUnit unit in m_DictModelUnit.Values)
             Remove(unit);
         _abandonedLoads.Clear();
+        if (CombineBlockCalculator.HasInstance())
+            CombineBlockCalculator.Instance.RemoveAllTasks();
         FoodBatchManager.Instance.Clear();
         MainPlayerEntityID = 0;
     }
