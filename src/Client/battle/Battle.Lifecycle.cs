@@ -38,8 +38,10 @@ public sealed partial class Battle
         ReleaseLog();
         UnPreLoadAllRes();
 
-        // The script that set it usually holds this battle too: a cycle through both collectors that neither can break.
+        // The scripts that set them usually hold this battle too: a cycle through both collectors that neither can break.
         m_LeftTimeCountAction = null;
+        m_ActionRankListUpdateNotify = null;
+        UpdateAccelerateState = null;
     }
 
     /// <summary>Empties the world view. The room, the handlers and the periodic tasks stay.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ostrel.BattleMSG;
 using Ostrel.Engine.Graphics;
 using Ostrel.Engine.UI;
@@ -160,6 +161,37 @@ public sealed class BattleTests : BattleFixture
             Assert.Equal(0, worker.WaitingTaskCount);
         }
         AssertThatACleanMatchPlays();
+    }
+
+    [Theory]
+    [InlineData("m_ActionRankListUpdateNotify")]
+    [InlineData("UpdateAccelerateState")]
+    [InlineData("m_LeftTimeCountAction")]
+    public void A_destroyed_battle_is_let_go_though_a_function_that_the_scripts_gave_it_holds_it(string callback)
+    {
+        WeakReference destroyed = PlayAndDestroy();
+        for (int round = 0; round < 3 && destroyed.IsAlive; round++)
+        {
+            Game.RunLua("collectgarbage('collect')");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Game.Step();
+        }
+        Assert.False(destroyed.IsAlive);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        WeakReference PlayAndDestroy()
+        {
+            PlayUpToTheClose();
+            var battle = new WeakReference(Battle);
+            Game.RunLua($"""
+                local held = battle
+                held.{callback} = function() return held end
+                BattleManager.DestroyBattle(held)
+                battle = nil
+                """);
+            return battle;
+        }
     }
 
     [Fact]
