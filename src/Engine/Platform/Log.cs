@@ -13,10 +13,9 @@ public static partial class Log
     /// <summary>Characters of outside text (a server's name, a line of a downloaded file) that one entry quotes.</summary>
     public const int MaxQuotedLength = 200;
 
-    // What a quote writes as escapes: what may end a line, or be taken for the start of one, and the other controls.
-    private static readonly SearchValues<char> s_controls = SearchValues.Create(
-        "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017" +
-        "\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\u007f\u0085\u2028\u2029");
+    // What a quote writes as escapes: what may end a line of the file, or of a reader's view of it. A tab, which
+    // separates the fields of a list that a failure quotes, stays.
+    private static readonly SearchValues<char> s_lineBreaks = SearchValues.Create("\n\u000b\f\r\u0085\u2028\u2029");
 
     /// <summary>Characters of one entry's message; a longer one is cut.</summary>
     public const int MaxMessageLength = 4096;
@@ -67,13 +66,13 @@ public static partial class Log
 
     /// <summary>
     /// Outside text as an entry may quote it: cut to <see cref="MaxQuotedLength"/> characters, with the length it had,
-    /// so that a hostile server or file cannot make one line of the log as long as itself, and with its line breaks and
-    /// other control characters written as escapes, so that it cannot begin a line that reads as an entry of its own.
+    /// so that a hostile server or file cannot make one line of the log as long as itself, and with its line breaks
+    /// written as escapes, so that it cannot begin a line that reads as an entry of its own.
     /// </summary>
     public static string Quote(ReadOnlySpan<char> text)
     {
         string quoted = Cut(text, MaxQuotedLength);
-        return quoted.AsSpan().ContainsAny(s_controls) ? EscapeControls(quoted) : quoted;
+        return quoted.AsSpan().ContainsAny(s_lineBreaks) ? EscapeLineBreaks(quoted) : quoted;
     }
 
     public static bool IsAllowed(LogType type) =>
@@ -206,15 +205,15 @@ public static partial class Log
         return false;
     }
 
-    private static string EscapeControls(string text)
+    private static string EscapeLineBreaks(string text)
     {
         var escaped = new StringBuilder(text.Length + 16);
         foreach (char character in text)
         {
-            if (!s_controls.Contains(character))
+            if (!s_lineBreaks.Contains(character))
                 escaped.Append(character);
-            else if (character is '\n' or '\r' or '\t')
-                escaped.Append(character switch { '\n' => @"\n", '\r' => @"\r", _ => @"\t" });
+            else if (character is '\n' or '\r')
+                escaped.Append(character == '\n' ? @"\n" : @"\r");
             else
                 escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)character:x4}");
         }

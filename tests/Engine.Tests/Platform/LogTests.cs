@@ -34,9 +34,9 @@ public sealed class LogTests
 
     [Theory]
     [InlineData("name\n[10:00:00][Error]forged", @"name\n[10:00:00][Error]forged")]
-    [InlineData("a\r\tb\u0000c\u2028d", @"a\r\tb\u0000c\u2028d")]
-    [InlineData("plain, é 😀", "plain, é 😀")]
-    public void A_quote_writes_line_breaks_and_other_controls_as_escapes(string text, string quoted) =>
+    [InlineData("a\r\nb\u2028c", @"a\r\nb\u2028c")]
+    [InlineData("name\t1, é 😀", "name\t1, é 😀")]
+    public void A_quote_writes_its_line_breaks_as_escapes(string text, string quoted) =>
         Assert.Equal(quoted, Log.Quote(text));
 
     [Fact]
