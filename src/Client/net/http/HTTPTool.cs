@@ -8,8 +8,9 @@ namespace Ostrel;
 /// One-shot HTTP requests. Each calls back once on the main thread, with null or false after a failure, which is logged.
 /// A time-out is in real seconds and limits silence, not the whole transfer; 0 or less means no limit. A reply longer
 /// than <see cref="Limits.MaxReplyBytes"/> is a failure, which comes as soon as it passes that length. A few requests
-/// run at once and the others wait in the order asked, their wait counted as silence; a request that a script makes
-/// itself, as a <see cref="WebRequest"/> or with <see cref="GetWWW(string, WebForm?)"/>, runs at once.
+/// run at once and the others wait in the order asked, a wait that is no silence of the host and does not count against
+/// the time-out; a request that a script makes itself, as a <see cref="WebRequest"/> or with
+/// <see cref="GetWWW(string, WebForm?)"/>, runs at once.
 /// </summary>
 public static partial class HTTPTool
 {
