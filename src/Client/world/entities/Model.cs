@@ -193,7 +193,7 @@ public sealed partial class Model : ResourceLoader
     }
 
     /// <summary>Makes this thread's entries come from the views, unless they come from a source already.</summary>
-    internal static Log.SourceScope FromViews() => Log.From(Log.Source.IsNone ? s_viewSource : Log.Source);
+    internal static Log.SourceScope FromViews() => Log.From(Log.SourceOr(s_viewSource));
 
     /// <returns>True in the one frame in which the time runs out.</returns>
     private static bool CountDown(ref float secondsLeft, float deltaTime) => secondsLeft > 0f && (secondsLeft -= deltaTime) <= 0f;
