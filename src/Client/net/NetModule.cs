@@ -20,6 +20,12 @@ public sealed partial class NetModule : Module
     /// <summary>Made anew at each install, so that no request of the last one starts or counts after it.</summary>
     private RequestTurns _turns = new();
 
+    /// <summary>
+    /// Those of requests without a time limit, which take turns of their own: six of them to a host that never answers
+    /// would otherwise hold every turn for ever, and every request after them would wait.
+    /// </summary>
+    private RequestTurns _untimedTurns = new();
+
     private TaskHandle? _pump;
 
     private RequestTasks Requests => field ??= new RequestTasks(this);
@@ -49,7 +55,7 @@ public sealed partial class NetModule : Module
     public override void PrepareInstall()
     {
         Requests.CancelAbandoned();
-        _turns = new RequestTurns();
+        (_turns, _untimedTurns) = (new RequestTurns(), new RequestTurns());
         _downloadLoop = StartTask(CoDownloadLoop());
         _pump = StartTask(CoPump());
     }
@@ -60,6 +66,7 @@ public sealed partial class NetModule : Module
         StopTask(_pump);
         FailQueuedDownloads();
         _turns.Clear();
+        _untimedTurns.Clear();
         foreach (RequestTurns.Turn request in _waitingSet.ToArray())
             HideWaiting(request);
         NetManager.CloseAll();
@@ -86,7 +93,7 @@ public sealed partial class NetModule : Module
 
     private void Start(string url, WebForm? form, long maxLength, float timeout, bool showWaiting, Action<bool, string>? callback)
     {
-        RequestTurns.Turn request = timeout == NoTimeLimit ? _turns.Begin(url, form, maxLength) : _turns.Ask(url, form, maxLength);
+        RequestTurns.Turn request = (timeout == NoTimeLimit ? _untimedTurns : _turns).Ask(url, form, maxLength);
         if (showWaiting && Waiting.Instance is { } indicator)
         {
             _waitingSet.Add(request);

@@ -179,18 +179,19 @@ public sealed class HttpTests : NetFixture
         Lua.DoString($"HTTPTool.WebRequest_GetText('{held}?late', note, 2)");
         Game.WaitUntil(() => _server.Requests.Count == Running);
 
-        // One without a time limit takes no turn, which a host that never answers would hold for ever.
+        // Those without a time limit take turns of their own, which a host that never answers may hold for ever.
         Net.Get($"{held}?free", NetModule.NoTimeLimit, showWaiting: false, Note);
-        Game.WaitUntil(() => _server.Requests.Count == Running + 1);
+        Lua.DoString($"HTTPTool.GetText('{held}?free', note, 0)");
+        Game.WaitUntil(() => _server.Requests.Count == Running + 2);
 
         // The network module's time is that of the whole request; a script's request times the host's silence alone.
         Game.StepSeconds(2.5);
         Assert.Equal(["False timeout"], Events);
-        Assert.Equal(Running + 1, _server.Requests.Count);
+        Assert.Equal(Running + 2, _server.Requests.Count);
 
         answer.Set();
-        Game.WaitUntil(() => Events.Count == 3 + (2 * Crowd));
-        Assert.Equal(2 + (2 * Crowd), _server.Requests.Count);
+        Game.WaitUntil(() => Events.Count == 4 + (2 * Crowd));
+        Assert.Equal(3 + (2 * Crowd), _server.Requests.Count);
         Assert.Single(_server.Requests, request => request.Query == "late");
         Assert.DoesNotContain("nil", Events);
     }

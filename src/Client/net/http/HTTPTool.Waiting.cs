@@ -28,7 +28,7 @@ public static partial class HTTPTool
     private static void WebRequestImp<T>(
         string url, Func<WebRequest, T> read, Action<T?>? callback, float timeout, Action<RequestTurns.Turn> logFailure) =>
         ScriptThread.Start(
-            CountDownImp(s_turns.Ask(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
+            CountDownImp(TurnsFor(timeout).Ask(url, null, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, logFailure));
 
     /// <summary>
     /// Waits until a request is done or has been silent for the time-out, in real seconds; 0 or less waits for ever. A

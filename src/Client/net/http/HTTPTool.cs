@@ -24,6 +24,12 @@ public static partial class HTTPTool
     private static RequestTurns s_turns = new();
 
     /// <summary>
+    /// Those of them without a time-out, which take turns of their own: six of them to a host that never answers would
+    /// otherwise hold every turn for ever, and every request after them would wait.
+    /// </summary>
+    private static RequestTurns s_untimedTurns = new();
+
+    /// <summary>
     /// Those of the network module's downloads, which come one at a time: behind the scripts' requests to a host that is
     /// slow to answer, a patch's bundles would each fail for their silence while they waited.
     /// </summary>
@@ -127,7 +133,10 @@ public static partial class HTTPTool
 
     private static void Fetch<T>(string url, WebForm? form, Func<WebRequest, T> read, Action<T?>? callback, float timeout) =>
         ScriptThread.Start(CountDownImp(
-            s_turns.Ask(GetURL(url ?? ""), form, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, LogEngineFailure));
+            TurnsFor(timeout).Ask(GetURL(url ?? ""), form, Limits.MaxReplyBytes), ResultHandler(read, callback), timeout, LogEngineFailure));
+
+    /// <summary>A time-out of 0 or less waits for ever.</summary>
+    private static RequestTurns TurnsFor(float timeout) => timeout > 0f ? s_turns : s_untimedTurns;
 
     private static Action<WebRequest?> ResultHandler<T>(Func<WebRequest, T> read, Action<T?>? callback) =>
         request => callback?.Invoke(ResultOf(request, read));
@@ -156,5 +165,6 @@ public static partial class HTTPTool
     }
 
     [StaticReset]
-    private static void ResetStatics() => (s_turns, s_downloadTurns) = (new RequestTurns(), new RequestTurns());
+    private static void ResetStatics() =>
+        (s_turns, s_untimedTurns, s_downloadTurns) = (new RequestTurns(), new RequestTurns(), new RequestTurns());
 }

@@ -24,18 +24,6 @@ internal sealed class RequestTurns
         return turn;
     }
 
-    /// <summary>
-    /// Starts a request at once, beside those that take turns and without one of their own: one that its owner waits
-    /// for without a time limit would otherwise hold its turn for as long as a host that never answers keeps it open,
-    /// and six of them every request after them.
-    /// </summary>
-    public Turn Begin(string url, WebForm? form, long maxLength)
-    {
-        var turn = new Turn(null, url, form, maxLength);
-        turn.Begin();
-        return turn;
-    }
-
     /// <summary>Gives up every request that waits. Those that run end with their owners.</summary>
     public void Clear()
     {
@@ -62,8 +50,7 @@ internal sealed class RequestTurns
     }
 
     /// <summary>One request's place in the queue. Its owner disposes it when done with it, as it would the request.</summary>
-    /// <param name="turns">Null for a request that takes no turn.</param>
-    public sealed class Turn(RequestTurns? turns, string url, WebForm? form, long maxLength) : IDisposable
+    public sealed class Turn(RequestTurns turns, string url, WebForm? form, long maxLength) : IDisposable
     {
         public string Url => url;
 
@@ -87,7 +74,7 @@ internal sealed class RequestTurns
             if (Request is null)
                 return;
             Request.Dispose();
-            turns?.Finished();
+            turns.Finished();
         }
 
         internal void Begin() => Request = new WebRequest(url, form, maxLength);
