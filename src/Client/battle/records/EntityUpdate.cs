@@ -30,30 +30,17 @@ public struct EntityUpdate
     public uint foodRate;
 
     /// <summary>
-    /// The cells that the lists in the pool keep room for together: one message's worth. A message rents a list for each
-    /// of its records, and a list keeps the room of its largest drop, so a stream of messages that each put a large drop
-    /// in another list would otherwise leave a message's worth of room in each of them. Main thread only, as the pool is.
+    /// Gives a record's cells back to the pool, which keeps room for one message's cells in all: a message rents a list
+    /// for each of its records, and a stream of messages that each put a large drop in another list would otherwise
+    /// leave a message's worth of room in each of them.
     /// </summary>
-    private const int MaxPooledRoom = Limits.MaxCellsPerMessage;
-
-    /// <summary>The room, in cells, of the lists that are in the pool now.</summary>
-    private static int s_pooledRoom;
-
-    /// <summary>Gives a record's cells back to the pool, with their room as long as the pool keeps no more than its bound.</summary>
-    public static void GiveBack(List<GeneratedBlock> cells)
-    {
-        cells.Clear();
-        if (s_pooledRoom + cells.Capacity > MaxPooledRoom)
-            cells.Capacity = 0;
-        s_pooledRoom += cells.Capacity;
-        ListPool<GeneratedBlock>.Return(cells);
-    }
+    public static void GiveBack(List<GeneratedBlock> cells) =>
+        ListPool<GeneratedBlock>.Return(cells, Limits.MaxCellsPerMessage);
 
     public static EntityUpdate Read(BytesStream stream, ref CellBudget budget)
     {
         var update = new EntityUpdate { entityId = stream.ReadEntityId(), delLength = stream.ReadUInt16() };
         update.delList = ListPool<GeneratedBlock>.Rent();
-        s_pooledRoom -= update.delList.Capacity;
         update.delList.EnsureCapacity(budget.SpendOnSquares(stream, update.delLength, wide: true));
         for (int i = 0; i < update.delLength; i++)
         {
